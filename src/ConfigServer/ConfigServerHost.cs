@@ -4,6 +4,7 @@ using ConfigServer.Endpoints;
 using ConfigServer.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Mvc;
 
 namespace ConfigServer;
 
@@ -47,7 +48,7 @@ public static class ConfigServerHost
         foreach (var folder in new[] { PromoFolder.Images, PromoFolder.Videos })
         {
             root.MapMethods(PromoFileEndpoint.RouteOf(folder), [HttpMethods.Get, HttpMethods.Head],
-                (HttpContext context, string file, PromoContent promos) => PromoFileEndpoint.Serve(context, folder, file, promos));
+                (HttpContext context, [FromRoute(Name = PromoFileEndpoint.FileParameter)] string file, PromoContent promos) => PromoFileEndpoint.Serve(context, folder, file, promos));
         }
 
         await app.StartAsync(cancellation);
