@@ -14,6 +14,7 @@ public static class ConfigServerHost
     /// <exception cref="ArgumentException">An address or the path base is not acceptable.</exception>
     /// <exception cref="InvalidDataException">The configuration is not valid.</exception>
     /// <exception cref="DirectoryNotFoundException">The content folder does not exist.</exception>
+    /// <exception cref="IOException">The address is already in use.</exception>
     public static async Task<RunningConfigServer> StartAsync(ConfigServerOptions options, CancellationToken cancellation = default)
     {
         ListenAddressPolicy.Check(options.Urls, options.AllowRemote);
@@ -48,12 +49,13 @@ public static class ConfigServerHost
         foreach (var folder in new[] { PromoFolder.Images, PromoFolder.Videos })
         {
             root.MapMethods(PromoFileEndpoint.RouteOf(folder), [HttpMethods.Get, HttpMethods.Head],
-                (HttpContext context, [FromRoute(Name = PromoFileEndpoint.FileParameter)] string file, PromoContent promos) => PromoFileEndpoint.Serve(context, folder, file, promos));
+                (HttpContext context, [FromRoute(Name = PromoFileEndpoint.FileParameter)] string file, PromoContent promos) =>
+                    PromoFileEndpoint.Serve(context, folder, file, promos));
         }
 
-        await app.StartAsync(cancellation);
         try
         {
+            await app.StartAsync(cancellation);
             var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(address => new Uri(address)).ToList();
             // Belt and braces: whatever the host made of the addresses, nothing beyond loopback unless asked.
@@ -65,6 +67,7 @@ public static class ConfigServerHost
         }
         catch
         {
+            // A port already taken, or a bind we refuse: let go of whatever was bound.
             await app.StopAsync(CancellationToken.None);
             await app.DisposeAsync();
             throw;

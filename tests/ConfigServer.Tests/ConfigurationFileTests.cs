@@ -16,6 +16,8 @@ public sealed class ConfigurationFileTests
     [InlineData("""{ "default": { "bundle": "b", "rawReply": "" } }""", "default entry")]
     [InlineData("""{ "entries": [ { "platform": "Android", "rawReply": "" } ] }""", "names no bundle")]
     [InlineData("""{ "entries": [ null ] }""", "empty")]
+    [InlineData("""{ "entries": null }""", "entries are null")]
+    [InlineData("""{ "default": { "reply": { "AdmobTestDevices": [null] } } }""", "missing")]
     [InlineData("""{ "default": { "reply": { "videoPriorityPattern": ["KVAdRelay,KVClipcastAds"] } } }""", "comma")]
     [InlineData("""{ "default": { "reply": { "crossPromoGameName": "bell\u0007" } } }""", "XML cannot carry")]
     [InlineData("""{ "default": """, "not valid")]

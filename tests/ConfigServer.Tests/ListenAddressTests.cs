@@ -137,6 +137,21 @@ public sealed class ListenAddressTests
         }));
     }
 
+    [Fact]
+    public async Task APortAlreadyTakenFailsTheStartAndLeavesTheOtherServerRunning()
+    {
+        using var folder = new TemporaryFolder();
+        await using var first = await ConfigServerHost.StartAsync(Options(folder, ConfigServerOptions.FreeLoopbackUrl));
+
+        await Assert.ThrowsAnyAsync<IOException>(() =>
+            ConfigServerHost.StartAsync(Options(folder, $"http://127.0.0.1:{first.BaseAddress.Port}")));
+
+        using var client = new HttpClient();
+        using var response = await client.PostAsync(new Uri(first.BaseAddress, "ADN/Seladn.php"),
+            new FormUrlEncodedContent([new("bundle", "b"), new("platform", "Android"), new("domain", "d")]));
+        Assert.Equal("<AdNetwork/>", await response.Content.ReadAsStringAsync());
+    }
+
     private static IEnumerable<IPAddress> NonLoopbackAddresses() =>
         NetworkInterface.GetAllNetworkInterfaces()
             .Where(nic => nic.OperationalStatus == OperationalStatus.Up)

@@ -18,6 +18,8 @@ public sealed class AdConfigCatalogue
 
     public AdConfigCatalogue(AdConfigFile file)
     {
+        if (file.Entries is null)
+            throw new InvalidDataException("The entries are null; leave them out or give a list.");
         var prepared = new List<(AdConfigEntry, PreparedReply)>();
         for (var i = 0; i < file.Entries.Count; i++)
         {
