@@ -40,6 +40,18 @@ public sealed class PromoFileTests
     }
 
     [Fact]
+    public async Task AHeadRequestTellsTheTypeAndSizeWithoutTheBody()
+    {
+        await using var server = await TestServer.StartAsync(prepare: Prepare);
+        using var response = await server.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, "ADN/PromoImages/cupcakecove_banner.png"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(Png.Length, response.Content.Headers.ContentLength);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
     public async Task AVideoCanBeFetchedInRanges()
     {
         await using var server = await TestServer.StartAsync(prepare: Prepare);
