@@ -191,21 +191,15 @@ public sealed class AdRelayAdapterTests : IDisposable
     [Fact]
     public void FailedShowLiftsTheAudioPause()
     {
-        Start(true, true, true);
+        Start(true, true, false);
         scene.Host.StepSeconds(0.6f);
-        hub.interstitialQueue.Add(relay);
+        // Queued by hand although the SDK holds nothing: the show fails.
         hub.interstitialQueue.Add(relay);
 
         hub.ShowInterstitialAd(false);
-        scene.Host.StepSeconds(0.1f);
-        agent.Overlay.PressClose();
-        hub.ShowInterstitialAd(false);
-        scene.Host.StepSeconds(0.1f);
+        scene.Host.StepFrames(3);
 
-        Assert.True(agent.Overlay.IsShowing);
-        scene.Host.StepSeconds(AdOverlay.InterstitialCloseDelay);
-        agent.Overlay.PressClose();
-        scene.Host.StepFrames(2);
+        Assert.False(agent.Overlay.IsShowing);
         Assert.False(scene.World.Audio.Paused);
     }
 }
