@@ -15,11 +15,12 @@ namespace FrostPop.Scene;
 public static class HubDemoScene
 {
     public const string HubName = "KVUtilities";
-    public static readonly Rect InterstitialButton = new(60f, 40f, 220f, 140f);
-    public static readonly Rect RewardedButton = new(320f, 40f, 220f, 140f);
-    public static readonly Rect MessageButton = new(580f, 40f, 220f, 140f);
-    public static readonly Rect ConsentYesButton = new(380f, 220f, 220f, 120f);
-    public static readonly Rect ConsentNoButton = new(680f, 220f, 220f, 120f);
+    // Above the banner strip at the bottom of the screen.
+    public static readonly Rect InterstitialButton = new(60f, 120f, 220f, 140f);
+    public static readonly Rect RewardedButton = new(320f, 120f, 220f, 140f);
+    public static readonly Rect MessageButton = new(580f, 120f, 220f, 140f);
+    public static readonly Rect ConsentYesButton = new(380f, 240f, 220f, 120f);
+    public static readonly Rect ConsentNoButton = new(680f, 240f, 220f, 120f);
     public static readonly Rect MessageOkButton = new(540f, 220f, 200f, 100f);
     public static readonly Rect RewardStar = new(40f, 600f, 80f, 80f);
 
@@ -45,9 +46,10 @@ public static class HubDemoScene
         Box(Child(sharePanel, "Image_SocialShareTexture"), new Rect(440f, 200f, 400f, 300f), Color32.White, 5f);
         var preLoader = Child(hubObject, "KVPreLoaderCanvas");
         Box(preLoader, new Rect(0f, 0f, 1280f, 720f), new Color32(0, 0, 0, 160), 50f);
+        preLoader.SetActive(false);
 
         var consent = Child(hubObject, "ConsentPopUpLandscape");
-        Box(consent, new Rect(290f, 160f, 700f, 400f), new Color32(255, 250, 235, 255), 60f);
+        Box(consent, new Rect(290f, 200f, 700f, 400f), new Color32(255, 250, 235, 255), 60f);
         var yes = Box(Child(consent, "Button_Yes"), ConsentYesButton, new Color32(90, 200, 110, 255), 61f);
         var no = Box(Child(consent, "Button_No"), ConsentNoButton, new Color32(230, 100, 90, 255), 61f);
         consent.SetActive(false);
