@@ -62,7 +62,7 @@ public sealed class MediationAgentTests : IDisposable
     {
         Init(true);
         agent.ShowInterstitial();
-        Assert.Empty(events.Where(e => e.StartsWith("show")));
+        Assert.DoesNotContain(events, e => e.StartsWith("show"));
 
         sdk.Host.StepFrame();
         Assert.Contains("show failed no ad loaded", events);
