@@ -208,8 +208,8 @@ public class GameNavigationController : Component
     /// </summary>
     private BasePanel MakeCopy(BasePanel template)
     {
+        // Registration left the template inactive, so the copy sleeps until it is placed and shown.
         var copyObject = SceneObject.Instantiate(template.SceneObject);
-        copyObject.SetActive(false);
         var camera = World.FindWithTag(CameraTag);
         if (camera != null) copyObject.Transform.SetParent(camera.Transform, keepWorldPosition: true);
         else World.Log.Warning($"No object tagged \"{CameraTag}\": panel {template.state} stays at the scene root.");
