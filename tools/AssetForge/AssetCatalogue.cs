@@ -1,0 +1,18 @@
+using AssetForge.Pictures;
+
+namespace AssetForge;
+
+/// <summary>Every picture and sound the game ships, in a fixed order.</summary>
+public static class AssetCatalogue
+{
+    public static IReadOnlyList<PictureAsset> Pictures() =>
+    [
+        .. LollyPictures.All(),
+        .. ButtonPictures.All(),
+        .. PromoPictures.All(),
+    ];
+
+    public static IReadOnlyList<SoundAsset> Sounds() =>
+    [
+    ];
+}
