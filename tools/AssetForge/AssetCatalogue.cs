@@ -8,6 +8,8 @@ public static class AssetCatalogue
     public static IReadOnlyList<PictureAsset> Pictures() =>
     [
         .. LollyPictures.All(),
+        .. ItemPictures.All(),
+        .. StagePictures.All(),
         .. ButtonPictures.All(),
         .. PromoPictures.All(),
     ];
