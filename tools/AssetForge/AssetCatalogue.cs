@@ -10,6 +10,11 @@ public static class AssetCatalogue
         .. LollyPictures.All(),
         .. ItemPictures.All(),
         .. StagePictures.All(),
+        .. EffectPictures.All(),
+        .. BackgroundPictures.All(),
+        .. FrameworkPictures.All(),
+        .. AdPictures.All(),
+        .. MiscPictures.All(),
         .. ButtonPictures.All(),
         .. PromoPictures.All(),
     ];
