@@ -1,3 +1,4 @@
+using AssetForge.Audio;
 using AssetForge.Pictures;
 
 namespace AssetForge;
@@ -19,7 +20,5 @@ public static class AssetCatalogue
         .. PromoPictures.All(),
     ];
 
-    public static IReadOnlyList<SoundAsset> Sounds() =>
-    [
-    ];
+    public static IReadOnlyList<SoundAsset> Sounds() => [.. SoundCatalogue.All()];
 }
