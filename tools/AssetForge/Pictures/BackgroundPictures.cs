@@ -32,7 +32,7 @@ public static class BackgroundPictures
     private static void DrawMenu(SKCanvas canvas)
     {
         Gradient(canvas, Palette.SkyTop, Palette.SkyBottom);
-        using var rays = Candy.Fill(new SKColor(0xFF, 0xF4, 0xB0, 90));
+        using var rays = Candy.Fill(SKColors.White.WithAlpha(70));
         for (var i = 0; i < 12; i++)
         {
             canvas.Save();

@@ -53,7 +53,7 @@ public static class ButtonPictures
         using var disc = Shapes.Circle(size / 2f, cy, radius);
         Candy.Paint(canvas, disc, color, outline, shadow);
 
-        var glyphBox = radius * 1.05f;
+        var glyphBox = radius * 1.3f;
         using var glyph = Glyphs.Fit(look.Glyph(), new SKRect(size / 2f - glyphBox / 2, cy - glyphBox / 2, size / 2f + glyphBox / 2, cy + glyphBox / 2));
         Candy.PaintGlyph(canvas, glyph, drop: size * 0.025f);
     }

@@ -23,7 +23,7 @@ public static class ItemPictures
         for (var f = 0; f < Palette.Flavours.Length; f++)
         {
             var flavour = f;
-            yield return new PictureAsset($"ui/items/flavour_{flavour}", TileSize, TileSize, c => Tile(c, TileSize, Palette.Lighten(Palette.Flavours[flavour], 0.65f), () => FruitArt.Draw(c, flavour, TileSize / 2f, TileSize / 2f - 4, TileSize * 0.56f)));
+            yield return new PictureAsset($"ui/items/flavour_{flavour}", TileSize, TileSize, c => Tile(c, TileSize, Palette.Lighten(Palette.Flavours[flavour], 0.65f), () => FruitArt.Draw(c, flavour, TileSize / 2f, TileSize / 2f - 4, TileSize * 0.64f)));
         }
 
         for (var m = 0; m < MouldShapes.Count; m++)
@@ -41,7 +41,7 @@ public static class ItemPictures
         for (var t = 0; t < ToppingArt.Count; t++)
         {
             var topping = t;
-            yield return new PictureAsset($"ui/items/topping_{topping}", ToppingTileSize, ToppingTileSize, c => Tile(c, ToppingTileSize, Palette.Cream, () => ToppingArt.Draw(c, topping, ToppingTileSize / 2f, ToppingTileSize / 2f - 3, ToppingTileSize * 0.58f)));
+            yield return new PictureAsset($"ui/items/topping_{topping}", ToppingTileSize, ToppingTileSize, c => Tile(c, ToppingTileSize, Palette.Cream, () => ToppingArt.Draw(c, topping, ToppingTileSize / 2f, ToppingTileSize / 2f - 3, ToppingTileSize * 0.7f)));
             yield return new PictureAsset($"toppings/{topping}", PlacedToppingSize, PlacedToppingSize, c => ToppingArt.Draw(c, topping, PlacedToppingSize / 2f, PlacedToppingSize / 2f - 4, PlacedToppingSize * 0.84f));
         }
 

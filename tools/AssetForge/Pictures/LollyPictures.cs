@@ -81,7 +81,6 @@ public static class LollyPictures
         {
             0 => new SKColor(0xFF, 0xEB, 0x9A),
             2 => Palette.Darken(color, 0.3f),
-            3 => Palette.Darken(color, 0.35f),
             _ => Palette.Lighten(color, 0.55f),
         };
         using var paint = Candy.Fill(fleck.WithAlpha(200));

@@ -211,7 +211,7 @@ public static class StagePictures
     private static void DrawFrost(SKCanvas canvas)
     {
         using var haze = SKShader.CreateRadialGradient(new SKPoint(240, 300), 300,
-            [new SKColor(0xFF, 0xFF, 0xFF, 30), new SKColor(0xE8, 0xF8, 0xFF, 90), new SKColor(0xFF, 0xFF, 0xFF, 0)], [0f, 0.75f, 1f], SKShaderTileMode.Clamp);
+            [new SKColor(0xF0, 0xFA, 0xFF, 60), new SKColor(0xD8, 0xF0, 0xFF, 150), new SKColor(0xFF, 0xFF, 0xFF, 0)], [0f, 0.78f, 1f], SKShaderTileMode.Clamp);
         using var hazePaint = new SKPaint { IsAntialias = true, Shader = haze };
         canvas.DrawOval(new SKRect(0, 0, 480, 600), hazePaint);
         var random = new SeededRandom(1234);
@@ -221,8 +221,10 @@ public static class StagePictures
             var distance = random.Range(0.55, 0.95);
             var x = 240 + (float)(Math.Cos(angle) * distance * 220);
             var y = 300 + (float)(Math.Sin(angle) * distance * 280);
-            using var flake = Snowflake(x, y, (float)random.Range(8, 20));
-            canvas.DrawPath(flake, Candy.Fill(SKColors.White.WithAlpha((byte)random.Range(170, 250))));
+            using var flake = Snowflake(x, y, (float)random.Range(10, 24));
+            // A pale blue edge lets white frost read over a light lolly too.
+            canvas.DrawPath(flake, Candy.Stroke(new SKColor(0x7C, 0xC4, 0xEC, 200), 3));
+            canvas.DrawPath(flake, Candy.Fill(SKColors.White.WithAlpha((byte)random.Range(200, 255))));
         }
 
         for (var i = 0; i < 10; i++)

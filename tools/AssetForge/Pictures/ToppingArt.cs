@@ -31,7 +31,7 @@ public static class ToppingArt
             case 2: ChocolateChips(canvas); break;
             case 3: StrawberrySlice(canvas); break;
             case 4: Slice(canvas, new SKColor(0x8C, 0x6A, 0x3A), new SKColor(0x7C, 0xC8, 0x3C), new SKColor(0xF4, 0xF8, 0xD8), Palette.Berry, 10); break;
-            case 5: Slice(canvas, new SKColor(0xF5, 0xD8, 0x5A), new SKColor(0xFF, 0xF4, 0xCC), new SKColor(0xF8, 0xEA, 0xB0), new SKColor(0xC8, 0xA8, 0x60), 3); break;
+            case 5: Slice(canvas, new SKColor(0xFF, 0xD2, 0x3A), new SKColor(0xFF, 0xF0, 0xB8), new SKColor(0xFF, 0xE4, 0x8A), new SKColor(0x8A, 0x6A, 0x3A), 5); break;
             case 6: Candy.Paint(canvas, Shapes.Star(0, 2, 46, 21, 5, 7), Palette.Yellow, 4, 3); break;
             case 7: Candy.Paint(canvas, Shapes.Heart(new SKRect(-44, -38, 44, 42)), Palette.Pink, 4, 3); break;
             case 8: GummyBear(canvas); break;
@@ -52,7 +52,7 @@ public static class ToppingArt
     private static void Sprinkles(SKCanvas canvas)
     {
         var random = new SeededRandom(5);
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < 13; i++)
         {
             var angle = random.Range(0, Math.PI * 2);
             var distance = Math.Sqrt(random.NextDouble()) * 34;
@@ -60,8 +60,8 @@ public static class ToppingArt
             var y = (float)(Math.Sin(angle) * distance);
             canvas.Save();
             canvas.RotateDegrees((float)random.Range(0, 180), x, y);
-            using var rod = Shapes.RoundRect(new SKRect(x - 11, y - 4, x + 11, y + 4), 4);
-            Candy.Paint(canvas, rod, Palette.Party[i % Palette.Party.Length], 2, 1.5f, false);
+            using var rod = Shapes.RoundRect(new SKRect(x - 13, y - 5, x + 13, y + 5), 5);
+            Candy.Paint(canvas, rod, Palette.Party[i % Palette.Party.Length], 2.5f, 1.5f, false);
             canvas.Restore();
         }
     }
@@ -236,12 +236,10 @@ public static class ToppingArt
         {
             canvas.Save();
             canvas.RotateDegrees(angle, x, y);
-            using var bean = new SKPath();
-            bean.MoveTo(x - 22, y);
-            bean.CubicTo(x - 22, y - 18, x - 4, y - 16, x, y - 8);
-            bean.CubicTo(x + 4, y - 16, x + 22, y - 18, x + 22, y);
-            bean.CubicTo(x + 22, y + 18, x - 22, y + 18, x - 22, y);
-            bean.Close();
+            // A bean is a short, fat, gently bent stroke.
+            using var curve = new SKPath();
+            curve.AddArc(new SKRect(x - 26, y - 4, x + 26, y + 44), 235, 70);
+            using var bean = Shapes.Thick(new SKPath(curve), 28);
             Candy.Paint(canvas, bean, color, 3.5f, 3);
             canvas.Restore();
         }
