@@ -171,7 +171,7 @@ public static class StagePictures
     {
         using var door = Shapes.RoundRect(new SKRect(70, 130, 530, 710), 46);
         using var glass = SKShader.CreateRadialGradient(new SKPoint(300, 420), 340,
-            [new SKColor(0xF4, 0xFB, 0xFF, 70), new SKColor(0xE6, 0xF6, 0xFF, 120), new SKColor(0xFF, 0xFF, 0xFF, 215)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
+            [new SKColor(0xF4, 0xFB, 0xFF, 25), new SKColor(0xE6, 0xF6, 0xFF, 60), new SKColor(0xFF, 0xFF, 0xFF, 200)], [0f, 0.62f, 1f], SKShaderTileMode.Clamp);
         using var glassPaint = new SKPaint { IsAntialias = true, Shader = glass };
         canvas.DrawPath(door, glassPaint);
 
@@ -195,7 +195,7 @@ public static class StagePictures
 
         using var streak = Candy.Stroke(SKColors.White.WithAlpha(150), 18);
         canvas.DrawLine(130, 300, 230, 200, streak);
-        canvas.DrawLine(140, 360, 300, 200, Candy.Stroke(SKColors.White.WithAlpha(110), 10));
+        canvas.DrawLine(140, 340, 280, 200, Candy.Stroke(SKColors.White.WithAlpha(100), 10));
         canvas.Restore();
 
         using var frame = Candy.Stroke(Palette.Berry, 8);
@@ -211,7 +211,7 @@ public static class StagePictures
     private static void DrawFrost(SKCanvas canvas)
     {
         using var haze = SKShader.CreateRadialGradient(new SKPoint(240, 300), 300,
-            [new SKColor(0xF0, 0xFA, 0xFF, 60), new SKColor(0xD8, 0xF0, 0xFF, 150), new SKColor(0xFF, 0xFF, 0xFF, 0)], [0f, 0.78f, 1f], SKShaderTileMode.Clamp);
+            [new SKColor(0xF0, 0xFA, 0xFF, 15), new SKColor(0xD8, 0xF0, 0xFF, 110), new SKColor(0xFF, 0xFF, 0xFF, 0)], [0f, 0.8f, 1f], SKShaderTileMode.Clamp);
         using var hazePaint = new SKPaint { IsAntialias = true, Shader = haze };
         canvas.DrawOval(new SKRect(0, 0, 480, 600), hazePaint);
         var random = new SeededRandom(1234);
