@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>Calls operations by name on the components of one object.</summary>
+public sealed class MessageDispatcher
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?[]> Cache = new();
+    private readonly World world;
+
+    internal MessageDispatcher(World world) => this.world = world;
+
+    internal void Send(SceneObject target, string operation, object? argument, bool requireReceiver)
+    {
+        var received = false;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c.Destroyed) continue;
+            var methods = Cache.GetOrAdd((c.GetType(), operation), key => new[]
+            {
+                ComponentTypeInfo.FindOperation(key.Item1, key.Item2, 0),
+                ComponentTypeInfo.FindOperation(key.Item1, key.Item2, 1),
+            });
+            var withArg = methods[1];
+            var withoutArg = methods[0];
+            if (withArg != null && (argument != null || withoutArg == null))
+            {
+                var p = withArg.GetParameters()[0].ParameterType;
+                if (argument == null ? !p.IsValueType : p.IsInstanceOfType(argument))
+                {
+                    received = true;
+                    world.Guard(c, operation, () => withArg.Invoke(c, new[] { argument }));
+                    continue;
+                }
+            }
+            if (withoutArg != null)
+            {
+                received = true;
+                world.Guard(c, operation, () => withoutArg.Invoke(c, null));
+            }
+        }
+        if (!received && requireReceiver)
+            world.Log.Error($"SendMessage {operation} has no receiver on '{target.Name}'.");
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// Everything one frame draws, collected from the renderers and sorted by depth; both backends draw
+/// the same list. Buffers are kept between frames so steady drawing does not allocate.
+/// </summary>
+public sealed class DrawList
+{
+    private static readonly CommandOrder Order = new();
+    private DrawVertex[] vertices = new DrawVertex[1024];
+    private DrawCommand[] commands = new DrawCommand[256];
+
+    public int VertexCount { get; private set; }
+    public int CommandCount { get; private set; }
+    public ReadOnlySpan<DrawVertex> Vertices => vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, CommandCount);
+
+    /// <summary>The clip rectangle given to commands added from now on (scroll views set it).</summary>
+    public RectInt? CurrentClip { get; set; }
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        CommandCount = 0;
+        CurrentClip = null;
+    }
+
+    /// <summary>Adds triangles (three vertices each) with one texture; null draws untextured (white).</summary>
+    public void AddTriangles(Texture2D? texture, ReadOnlySpan<DrawVertex> triangleVertices, float depth, bool additive = false)
+    {
+        if (triangleVertices.Length == 0) return;
+        EnsureVertices(triangleVertices.Length);
+        triangleVertices.CopyTo(vertices.AsSpan(VertexCount));
+        AddCommand(texture, triangleVertices.Length, depth, additive);
+    }
+
+    /// <summary>
+    /// Adds a quad from four corners in order bottom-left, bottom-right, top-right, top-left, with the
+    /// texture rectangle <paramref name="uv"/> (0..1, v up) and one tint.
+    /// </summary>
+    public void AddQuad(Texture2D? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect uv, Color32 tint, float depth, bool additive = false)
+    {
+        EnsureVertices(6);
+        var v = vertices.AsSpan(VertexCount, 6);
+        var uvBl = new Vector2(uv.X, uv.Y);
+        var uvBr = new Vector2(uv.XMax, uv.Y);
+        var uvTr = new Vector2(uv.XMax, uv.YMax);
+        var uvTl = new Vector2(uv.X, uv.YMax);
+        v[0] = new DrawVertex(bl, uvBl, tint);
+        v[1] = new DrawVertex(br, uvBr, tint);
+        v[2] = new DrawVertex(tr, uvTr, tint);
+        v[3] = new DrawVertex(bl, uvBl, tint);
+        v[4] = new DrawVertex(tr, uvTr, tint);
+        v[5] = new DrawVertex(tl, uvTl, tint);
+        AddCommand(texture, 6, depth, additive);
+    }
+
+    /// <summary>An axis-aligned quad on the screen.</summary>
+    public void AddRect(Texture2D? texture, Rect screen, Rect uv, Color32 tint, float depth) =>
+        AddQuad(texture, new Vector2(screen.X, screen.Y), new Vector2(screen.XMax, screen.Y),
+            new Vector2(screen.XMax, screen.YMax), new Vector2(screen.X, screen.YMax), uv, tint, depth);
+
+    private void AddCommand(Texture2D? texture, int count, float depth, bool additive)
+    {
+        if (CommandCount == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        commands[CommandCount] = new DrawCommand
+        {
+            Texture = texture,
+            FirstVertex = VertexCount,
+            VertexCount = count,
+            Depth = depth,
+            Sequence = CommandCount,
+            Clip = CurrentClip ?? default,
+            Clipped = CurrentClip.HasValue,
+            Additive = additive,
+        };
+        CommandCount++;
+        VertexCount += count;
+    }
+
+    private void EnsureVertices(int more)
+    {
+        if (VertexCount + more <= vertices.Length) return;
+        Array.Resize(ref vertices, Math.Max(vertices.Length * 2, VertexCount + more));
+    }
+
+    /// <summary>Depth first, then the order of submission (scene order).</summary>
+    public void Sort() => Array.Sort(commands, 0, CommandCount, Order);
+
+    private sealed class CommandOrder : IComparer<DrawCommand>
+    {
+        public int Compare(DrawCommand a, DrawCommand b)
+        {
+            var d = a.Depth.CompareTo(b.Depth);
+            return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using Engine.Core;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// A picture with its pixels on the CPU: RGBA, 8 bits a channel, row 0 at the bottom. <see cref="Apply"/>
+/// marks the pixels for upload; the backend uploads before it next draws the texture.
+/// </summary>
+public sealed class Texture2D
+{
+    private byte[] pixels;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a size, not {width} x {height}.");
+        Width = width;
+        Height = height;
+        Name = name;
+        pixels = new byte[checked(width * height * 4)];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public WrapMode WrapMode { get; set; } = WrapMode.Clamp;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Counts <see cref="Apply"/> calls: a new version to upload.</summary>
+    public int Version { get; private set; }
+    /// <summary>Rows changed since the last upload (an empty rectangle means the whole texture).</summary>
+    public RectInt PendingRegion { get; private set; }
+    /// <summary>The backend's own data for this texture (a GPU texture); null until first drawn.</summary>
+    public object? BackendHandle { get; set; }
+    public int UploadedVersion { get; set; } = -1;
+
+    /// <summary>The live pixel buffer, RGBA, row 0 at the bottom. Call <see cref="Apply"/> after changing it.</summary>
+    public Span<byte> Pixels => pixels;
+    internal byte[] PixelArray => pixels;
+
+    /// <summary>A copy of the pixel buffer.</summary>
+    public byte[] GetRawData() => (byte[])pixels.Clone();
+
+    public void LoadRawData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length != pixels.Length)
+            throw new ArgumentException($"Texture '{Name}' is {Width} x {Height} and takes {pixels.Length} bytes, not {data.Length}.");
+        data.CopyTo(pixels);
+    }
+
+    /// <summary>A texel with channels from 0 to 1; coordinates are clamped into the texture.</summary>
+    public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var i = (y * Width + x) * 4;
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var i = (y * Width + x) * 4;
+        pixels[i] = c.R; pixels[i + 1] = c.G; pixels[i + 2] = c.B; pixels[i + 3] = c.A;
+    }
+
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[Width * Height];
+        for (int i = 0, p = 0; i < result.Length; i++, p += 4)
+            result[i] = new Color32(pixels[p], pixels[p + 1], pixels[p + 2], pixels[p + 3]);
+        return result;
+    }
+
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        if (colors.Length != Width * Height)
+            throw new ArgumentException($"Texture '{Name}' has {Width * Height} texels, not {colors.Length}.");
+        for (int i = 0, p = 0; i < colors.Length; i++, p += 4)
+        {
+            var c = colors[i];
+            pixels[p] = c.R; pixels[p + 1] = c.G; pixels[p + 2] = c.B; pixels[p + 3] = c.A;
+        }
+    }
+
+    public void Fill(Color32 c)
+    {
+        for (var p = 0; p < pixels.Length; p += 4)
+        {
+            pixels[p] = c.R; pixels[p + 1] = c.G; pixels[p + 2] = c.B; pixels[p + 3] = c.A;
+        }
+    }
+
+    /// <summary>Changes the size; the pixels become transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Width = width;
+        Height = height;
+        pixels = new byte[checked(width * height * 4)];
+        PendingRegion = default;
+        Version++;
+    }
+
+    /// <summary>
+    /// Copies a rectangle of the virtual screen as last drawn into this texture at (<paramref name="destX"/>,
+    /// <paramref name="destY"/>); the parts outside the screen or the texture are skipped.
+    /// </summary>
+    public void ReadScreen(RectInt source, int destX, int destY)
+    {
+        var world = World.Current;
+        var screen = new RectInt(0, 0, world.ScreenWidth, world.ScreenHeight);
+        var src = source.Intersect(screen);
+        var w = Math.Min(src.Width, Width - (destX + src.X - source.X));
+        var h = Math.Min(src.Height, Height - (destY + src.Y - source.Y));
+        if (w <= 0 || h <= 0) return;
+        var buffer = new byte[w * h * 4];
+        world.ReadScreen(src.X, src.Y, w, h, buffer);
+        var dx = destX + src.X - source.X;
+        var dy = destY + src.Y - source.Y;
+        for (var row = 0; row < h; row++)
+        {
+            var ty = dy + row;
+            if (ty < 0 || ty >= Height) continue;
+            var x0 = Math.Max(0, dx);
+            var x1 = Math.Min(Width, dx + w);
+            if (x1 <= x0) continue;
+            Array.Copy(buffer, (row * w + (x0 - dx)) * 4, pixels, (ty * Width + x0) * 4, (x1 - x0) * 4);
+        }
+    }
+
+    /// <summary>Marks the whole texture for upload.</summary>
+    public void Apply()
+    {
+        PendingRegion = default;
+        Version++;
+    }
+
+    /// <summary>Marks only <paramref name="changed"/> for upload (merged with what is already pending).</summary>
+    public void Apply(RectInt changed)
+    {
+        var bounds = new RectInt(0, 0, Width, Height);
+        changed = changed.Intersect(bounds);
+        if (UploadedVersion == Version && changed.Width > 0)
+            PendingRegion = changed;
+        else if (PendingRegion.Width > 0 && changed.Width > 0)
+        {
+            var x0 = Math.Min(PendingRegion.X, changed.X);
+            var y0 = Math.Min(PendingRegion.Y, changed.Y);
+            PendingRegion = new RectInt(x0, y0, Math.Max(PendingRegion.XMax, changed.XMax) - x0, Math.Max(PendingRegion.YMax, changed.YMax) - y0);
+        }
+        else PendingRegion = default;
+        Version++;
+    }
+
+    /// <summary>Frees the GPU copy; the texture must not be drawn afterwards.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        if (World.HasCurrent) World.Current.Backend.ReleaseTexture(this);
+    }
+
+    /// <summary>A texture of one colour, handy for plain panels.</summary>
+    public static Texture2D Solid(int width, int height, Color32 color, string name = "solid")
+    {
+        var t = new Texture2D(width, height, name);
+        t.Fill(color);
+        t.Apply();
+        return t;
+    }
+}

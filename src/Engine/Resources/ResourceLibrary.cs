@@ -1,0 +1,107 @@
+using Engine.Audio;
+using Engine.Graphics;
+using Engine.Logging;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// Pictures and sounds under the resource folder, addressed by path without extension ("2/3",
+/// "sounds/click"). A missing path, or one that is not of the kind asked for, gives null.
+/// Loaded assets are shared: every request for a path returns the same object.
+/// </summary>
+public sealed class ResourceLibrary
+{
+    private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
+    private static readonly string[] SoundExtensions = { ".wav" };
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+    private readonly EngineLog log;
+
+    public ResourceLibrary(string root, EngineLog log)
+    {
+        Root = Path.GetFullPath(root);
+        this.log = log;
+    }
+
+    public string Root { get; }
+
+    public Texture2D? LoadTexture(string path)
+    {
+        if (textures.TryGetValue(path, out var cached)) return cached;
+        Texture2D? texture = null;
+        var file = Locate(path, PictureExtensions);
+        if (file != null)
+        {
+            try
+            {
+                texture = ImageCodec.Decode(File.ReadAllBytes(file), path);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException)
+            {
+                log.Warning($"Resource '{path}' is not a picture: {ex.Message}");
+            }
+        }
+        textures[path] = texture;
+        return texture;
+    }
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (clips.TryGetValue(path, out var cached)) return cached;
+        AudioClip? clip = null;
+        var file = Locate(path, SoundExtensions);
+        if (file != null)
+        {
+            try
+            {
+                clip = WavDecoder.Decode(path, File.ReadAllBytes(file));
+            }
+            catch (Exception ex) when (ex is FormatException or IOException)
+            {
+                log.Warning($"Resource '{path}' is not a sound: {ex.Message}");
+            }
+        }
+        clips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>Paths (without extension) of the pictures directly in a folder, sorted.</summary>
+    public IReadOnlyList<string> ListPictures(string folder)
+    {
+        var dir = Resolve(folder);
+        if (dir == null || !Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.EnumerateFiles(dir)
+            .Where(f => PictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+            .Select(f => (folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f)).TrimStart('/'))
+            .OrderBy(p => p, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    /// <summary>Sub-folders of a folder, sorted, as resource paths.</summary>
+    public IReadOnlyList<string> ListFolders(string folder)
+    {
+        var dir = Resolve(folder);
+        if (dir == null || !Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.EnumerateDirectories(dir)
+            .Select(d => (folder.TrimEnd('/') + "/" + Path.GetFileName(d)).TrimStart('/'))
+            .OrderBy(p => p, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    private string? Locate(string path, string[] extensions)
+    {
+        var baseName = Resolve(path);
+        if (baseName == null) return null;
+        foreach (var ext in extensions)
+            if (File.Exists(baseName + ext)) return baseName + ext;
+        return null;
+    }
+
+    /// <summary>Only relative paths that stay inside the resource folder.</summary>
+    private string? Resolve(string path)
+    {
+        if (string.IsNullOrEmpty(path) || Path.IsPathRooted(path) || path.Contains('\\')) return Root;
+        var full = Path.GetFullPath(Path.Combine(Root, path));
+        return full == Root || full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+}
