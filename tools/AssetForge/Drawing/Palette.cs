@@ -41,16 +41,12 @@ public static class Palette
         new(0xFF, 0xC4, 0x2E), // mango
     ];
 
-    public static readonly string[] FlavourNames = ["strawberry", "orange", "lime", "blueberry", "grape", "mango"];
-
     /// <summary>Bright colours for confetti, sprinkles and the like.</summary>
     public static readonly SKColor[] Party = [Pink, Aqua, Yellow, Green, Purple, Orange];
 
     public static SKColor Lighten(SKColor color, float amount) => Mix(color, SKColors.White, amount);
 
     public static SKColor Darken(SKColor color, float amount) => Mix(color, new SKColor(0x3A, 0x10, 0x30), amount);
-
-    public static SKColor WithAlpha(SKColor color, byte alpha) => color.WithAlpha(alpha);
 
     public static SKColor Mix(SKColor from, SKColor to, float amount)
     {

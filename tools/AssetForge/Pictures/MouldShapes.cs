@@ -13,8 +13,6 @@ public static class MouldShapes
     public const int Height = 540;
     public const int Count = 6;
 
-    public static readonly string[] Names = ["classic", "star", "heart", "rocket", "fish", "bear"];
-
     /// <summary>The stick: wooden, from under the body down to a rounded end near the frame's bottom.</summary>
     public static SKPath Stick() => Shapes.RoundRect(new SKRect(154, 300, 206, 522), 14, 26);
 

@@ -9,14 +9,12 @@ namespace AssetForge.Pictures;
 /// </summary>
 public static class ToppingArt
 {
-    public static readonly string[] Names =
-    [
-        "sprinkles", "cherry", "chocolate chips", "strawberry slice", "kiwi slice", "banana slice",
-        "candy star", "candy heart", "gummy bear", "mint leaf", "sugar pearls", "marshmallows",
-        "chocolate drizzle", "orange slice", "blueberries", "jelly beans", "swirl candy",
-    ];
-
-    public static int Count => Names.Length;
+    /// <summary>
+    /// In catalogue order: sprinkles, cherry, chocolate chips, strawberry slice, kiwi slice, banana slice,
+    /// candy star, candy heart, gummy bear, mint leaf, sugar pearls, marshmallows, chocolate drizzle,
+    /// orange slice, blueberries, jelly beans, swirl candy.
+    /// </summary>
+    public const int Count = 17;
 
     /// <summary>Draws topping <paramref name="index"/> inside a square of side <paramref name="size"/> centred at (cx, cy).</summary>
     public static void Draw(SKCanvas canvas, int index, float cx, float cy, float size)

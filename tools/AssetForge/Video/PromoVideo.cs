@@ -16,9 +16,7 @@ public static class PromoVideo
     public const int FramesPerSecond = 24;
     public const int Seconds = 5;
 
-    public sealed record Outcome(bool Written, string Message);
-
-    public static Outcome Encode(string file, string ffmpeg = "ffmpeg")
+    public static PromoVideoOutcome Encode(string file, string ffmpeg = "ffmpeg")
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var temporary = file + ".part";
@@ -48,7 +46,7 @@ public static class PromoVideo
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return new Outcome(false, $"Skipped the promotion video: ffmpeg is not available ({e.Message}). Install it with 'apt-get install -y ffmpeg'.");
+            return new PromoVideoOutcome(false, $"Skipped the promotion video: ffmpeg is not available ({e.Message}). Install it with 'apt-get install -y ffmpeg'.");
         }
 
         using (process)
@@ -73,11 +71,11 @@ public static class PromoVideo
             if (process.ExitCode != 0)
             {
                 File.Delete(temporary);
-                return new Outcome(false, $"ffmpeg failed to encode the promotion video: {errors.Result.Trim()}");
+                return new PromoVideoOutcome(false, $"ffmpeg failed to encode the promotion video: {errors.Result.Trim()}");
             }
         }
 
         File.Move(temporary, file, overwrite: true);
-        return new Outcome(true, $"Wrote the promotion video {file}");
+        return new PromoVideoOutcome(true, $"Wrote the promotion video {file}");
     }
 }
