@@ -57,11 +57,21 @@ public static class AdPictures
 
         using var sand = Shapes.Oval(new SKRect(-200, 440, HouseAdWidth + 200, 800));
         Candy.Paint(canvas, sand, new SKColor(0xFF, 0xE0, 0x9A), 6, 0, false);
-        using var octopus = Shapes.Union(
-            Shapes.Circle(340, 260, 130),
-            Shapes.RoundRect(new SKRect(220, 300, 460, 440), 50));
+        var parts = new List<SKPath> { Shapes.Circle(340, 250, 130) };
+        for (var k = 0; k < 6; k++)
+        {
+            // Six wiggly arms, curling out and back like a happy octopus dancing.
+            var x = 240 + k * 40f;
+            var sway = k % 2 == 0 ? -22f : 22f;
+            var arm = new SKPath();
+            arm.MoveTo(x, 320);
+            arm.CubicTo(x + sway, 380, x - sway, 420, x + sway * 1.4f, 450);
+            parts.Add(Shapes.Thick(arm, 36));
+        }
+
+        using var octopus = Shapes.Union([.. parts]);
         Candy.Paint(canvas, octopus, Palette.Purple, 7, 8);
-        MouldShapes.Face(canvas, 340, 270, 1.4f, Palette.Berry);
+        MouldShapes.Face(canvas, 340, 250, 1.4f, Palette.Berry);
         PlayBadge(canvas, 740, 270, 110);
     }
 
@@ -90,6 +100,14 @@ public static class AdPictures
         canvas.RotateDegrees(25);
         canvas.Scale(0.7f);
         canvas.Translate(-180, -220);
+        // The flame points down out of the tail: a drop drawn upside down.
+        canvas.Save();
+        canvas.Scale(1, -1, 0, 420);
+        using var flame = Shapes.Drop(180, 400, 46);
+        Candy.Paint(canvas, flame, Palette.Orange, 6, 0, false);
+        using var core = Shapes.Drop(180, 404, 24);
+        Candy.PaintBody(canvas, core, Palette.Yellow, 0);
+        canvas.Restore();
         using var rocket = MouldShapes.Body(3);
         Candy.Paint(canvas, rocket, Palette.Red, 8, 8);
         MouldShapes.Decorate(canvas, 3, Palette.Red);
