@@ -107,13 +107,18 @@ public sealed class PictureTests(GeneratedAssets assets)
     }
 
     [Fact]
-    public void EveryNormalButtonHasAPressedTwinOfTheSameSize()
+    public void EveryNormalButtonHasPressedAndDisabledTwinsOfTheSameSize()
     {
         var buttons = assets.Pictures.Where(p => p.Path.StartsWith("ui/buttons/", StringComparison.Ordinal)).ToDictionary(p => p.Path);
-        foreach (var normal in buttons.Values.Where(p => !p.Path.EndsWith("_pressed", StringComparison.Ordinal)))
+        var normals = buttons.Values.Where(p => !p.Path.EndsWith("_pressed", StringComparison.Ordinal) && !p.Path.EndsWith("_disabled", StringComparison.Ordinal)).ToList();
+        Assert.Equal(buttons.Count, normals.Count * 3);
+        foreach (var normal in normals)
         {
-            Assert.True(buttons.TryGetValue(normal.Path + "_pressed", out var pressed), $"{normal.Path} has no pressed look");
-            Assert.Equal((normal.Width, normal.Height), (pressed!.Width, pressed.Height));
+            foreach (var suffix in new[] { "_pressed", "_disabled" })
+            {
+                Assert.True(buttons.TryGetValue(normal.Path + suffix, out var twin), $"{normal.Path} has no {suffix} look");
+                Assert.Equal((normal.Width, normal.Height), (twin!.Width, twin.Height));
+            }
         }
     }
 

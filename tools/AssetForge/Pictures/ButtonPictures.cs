@@ -5,7 +5,7 @@ namespace AssetForge.Pictures;
 
 /// <summary>
 /// Round candy buttons with a white symbol, each with a "_pressed" twin that sits lower with a smaller
-/// shadow, so a tap visibly pushes the button in.
+/// shadow, so a tap visibly pushes the button in, and a faded "_disabled" twin for buttons that wait.
 /// </summary>
 public static class ButtonPictures
 {
@@ -36,12 +36,13 @@ public static class ButtonPictures
     {
         foreach (var look in Looks)
         {
-            yield return new PictureAsset($"ui/buttons/{look.Name}", look.Size, look.Size, c => DrawButton(c, look, pressed: false));
-            yield return new PictureAsset($"ui/buttons/{look.Name}_pressed", look.Size, look.Size, c => DrawButton(c, look, pressed: true));
+            yield return new PictureAsset($"ui/buttons/{look.Name}", look.Size, look.Size, c => DrawButton(c, look, pressed: false, disabled: false));
+            yield return new PictureAsset($"ui/buttons/{look.Name}_pressed", look.Size, look.Size, c => DrawButton(c, look, pressed: true, disabled: false));
+            yield return new PictureAsset($"ui/buttons/{look.Name}_disabled", look.Size, look.Size, c => DrawButton(c, look, pressed: false, disabled: true));
         }
     }
 
-    private static void DrawButton(SKCanvas canvas, ButtonLook look, bool pressed)
+    private static void DrawButton(SKCanvas canvas, ButtonLook look, bool pressed, bool disabled)
     {
         var size = look.Size;
         var outline = size * 0.045f;
@@ -49,12 +50,17 @@ public static class ButtonPictures
         var radius = size / 2f - outline - size * 0.055f;
         var cy = size / 2f - size * 0.025f + (pressed ? size * 0.03f : 0f);
         var color = pressed ? Palette.Darken(look.Color, 0.12f) : look.Color;
+        if (disabled)
+        {
+            // Washed towards grey: still recognisable, clearly not ready to tap.
+            color = Palette.Mix(color, new SKColor(0xC4, 0xBC, 0xC8), 0.7f);
+        }
 
         using var disc = Shapes.Circle(size / 2f, cy, radius);
         Candy.Paint(canvas, disc, color, outline, shadow);
 
         var glyphBox = radius * 1.3f;
         using var glyph = Glyphs.Fit(look.Glyph(), new SKRect(size / 2f - glyphBox / 2, cy - glyphBox / 2, size / 2f + glyphBox / 2, cy + glyphBox / 2));
-        Candy.PaintGlyph(canvas, glyph, drop: size * 0.025f);
+        Candy.PaintGlyph(canvas, glyph, disabled ? SKColors.White.WithAlpha(170) : null, size * 0.025f);
     }
 }
