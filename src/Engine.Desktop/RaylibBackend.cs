@@ -239,10 +239,13 @@ public sealed unsafe class RaylibBackend : IBackend
         for (var start = 0; start < triangles.Length; start += VerticesPerChunk)
         {
             var chunk = triangles.Slice(start, Math.Min(VerticesPerChunk, triangles.Length - start));
-            // A flush resets the batch's texture, so check for room before choosing the texture.
+            // rlgl quirks: a flush resets the batch's texture; a texture change opens a draw entry that
+            // keeps a stale primitive until rlBegin, and rlBegin then resets the texture. Hence texture,
+            // begin, texture again.
             Rlgl.CheckRenderBatchLimit(chunk.Length);
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(RlTriangles);
+            Rlgl.SetTexture(textureId);
             foreach (ref readonly var v in chunk)
             {
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
