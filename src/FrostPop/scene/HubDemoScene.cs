@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Korvel;
 using Korvel.UI;
+using Engine.UI;
 
 namespace FrostPop.Scene;
 
@@ -50,15 +51,19 @@ public static class HubDemoScene
 
         var consent = Child(hubObject, "ConsentPopUpLandscape");
         Box(consent, new Rect(290f, 200f, 700f, 400f), new Color32(255, 250, 235, 255), 60f);
+        Text(consent, "Text_Question", "Show ads picked for you?", new Rect(290f, 440f, 700f, 100f), 44f, 62f);
         var yes = Box(Child(consent, "Button_Yes"), ConsentYesButton, new Color32(90, 200, 110, 255), 61f);
+        Text(yes.SceneObject, "Text_Yes", "Yes", ConsentYesButton, 48f, 62f);
         var no = Box(Child(consent, "Button_No"), ConsentNoButton, new Color32(230, 100, 90, 255), 61f);
+        Text(no.SceneObject, "Text_No", "No", ConsentNoButton, 48f, 62f);
         consent.SetActive(false);
 
         var message = Child(hubObject, "KVMessagePopUp");
         Box(message, new Rect(340f, 180f, 600f, 360f), new Color32(235, 225, 255, 255), 70f);
-        var title = Box(Child(message, "Text_Title"), new Rect(390f, 460f, 500f, 50f), new Color32(120, 90, 200, 255), 71f);
-        var body = Box(Child(message, "Text_Message"), new Rect(390f, 350f, 500f, 80f), new Color32(180, 160, 230, 255), 71f);
+        var title = Text(message, "Text_Title", "", new Rect(390f, 450f, 500f, 70f), 52f, 71f);
+        var body = Text(message, "Text_Message", "", new Rect(390f, 340f, 500f, 90f), 36f, 71f);
         var ok = Box(Child(message, "Button_Ok"), MessageOkButton, new Color32(120, 90, 200, 255), 71f);
+        Text(ok.SceneObject, "Text_Ok", "OK", MessageOkButton, 44f, 72f);
         var panel = message.AddComponent<KVMessagePanel>();
         panel.text_title = title;
         panel.text_message = body;
@@ -98,6 +103,21 @@ public static class HubDemoScene
     {
         var child = new SceneObject(parent.World, name, parent.Transform);
         return child;
+    }
+
+    // Labels sit on the camera's world, where the screen centre is (0, 0).
+    private static Label Text(SceneObject parent, string name, string text, Rect screen, float size, float depth)
+    {
+        var obj = Child(parent, name);
+        obj.Transform.LocalPosition = new Vector3(screen.X + screen.Width / 2f - 640f, screen.Y + screen.Height / 2f - 360f, 0f);
+        var label = obj.AddComponent<Label>();
+        label.Width = screen.Width;
+        label.Height = screen.Height;
+        label.FontSize = size;
+        label.Text = text;
+        label.Color = new Color(0.15f, 0.15f, 0.25f, 1f);
+        label.Depth = depth;
+        return label;
     }
 
     private static HubDemoWidget Box(SceneObject obj, Rect rect, Color32 tint, float depth)

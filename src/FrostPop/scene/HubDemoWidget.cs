@@ -7,14 +7,13 @@ namespace FrostPop.Scene;
 
 /// <summary>
 /// A plain drawn box for the hub trial scene, standing in for the toolkit's widgets: it can be pressed,
-/// switched off, carry a text (kept, not drawn) and show a picture. Presses are ignored while an ad covers the screen.
+/// switched off and show a picture. Presses are ignored while an ad covers the screen.
 /// </summary>
-public sealed class HubDemoWidget : Renderer, IKVText, IKVButton, IKVImage
+public sealed class HubDemoWidget : Renderer, IKVButton, IKVImage
 {
     public Rect ScreenRect { get; set; } = new(0f, 0f, 100f, 100f);
     public Color32 Tint { get; set; } = Color32.White;
     public Action? Pressed { get; set; }
-    public string Text { get; set; } = "";
     public bool Interactable { get; set; } = true;
     public Texture2D? Picture { get; set; }
 

@@ -54,8 +54,8 @@ public sealed class HubScene : IDisposable
         ConsentLandscape.SetActive(false);
         MessagePopUp = new SceneObject(World, "KVMessagePopUp", HubObject.Transform);
         var messagePanel = MessagePopUp.AddComponent<Korvel.UI.KVMessagePanel>();
-        messagePanel.text_title = MessagePopUp.AddComponent<TestText>();
-        messagePanel.text_message = new SceneObject(World, "Text_Message", MessagePopUp.Transform).AddComponent<TestText>();
+        messagePanel.text_title = MessagePopUp.AddComponent<Engine.UI.Label>();
+        messagePanel.text_message = new SceneObject(World, "Text_Message", MessagePopUp.Transform).AddComponent<Engine.UI.Label>();
         MessagePopUp.SetActive(false);
 
         Hub = new KVUtilities

@@ -4,11 +4,6 @@ using Korvel.UI;
 
 namespace FrostPop.Tests.Services;
 
-public sealed class TestText : Component, IKVText
-{
-    public string Text { get; set; } = "";
-}
-
 public sealed class TestButton : Component, IKVButton
 {
     public bool Interactable { get; set; } = true;
