@@ -19,6 +19,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     private readonly List<Voice> history = new();
     private readonly Dictionary<int, Voice> live = new();
+    private readonly List<Voice> finished = new();
     private int nextId;
 
     public bool IsAvailable => true;
@@ -53,15 +54,17 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Update(float realDelta)
     {
-        if (Paused) return;
-        foreach (var v in live.Values.ToArray())
+        if (Paused || live.Count == 0) return;
+        finished.Clear();
+        foreach (var v in live.Values)
         {
             v.Position += realDelta;
-            if (!v.Loop && v.Position >= v.Clip.Length)
-            {
-                v.Playing = false;
-                live.Remove(v.Id);
-            }
+            if (!v.Loop && v.Position >= v.Clip.Length) finished.Add(v);
+        }
+        foreach (var v in finished)
+        {
+            v.Playing = false;
+            live.Remove(v.Id);
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     public bool SurvivesSceneLoads { get; private set; }
     public IReadOnlyList<Component> Components => components;
+    internal List<Component> ComponentList => components;
 
     /// <summary>Keeps this root object (and its children) alive when the scene is built again.</summary>
     public void SurviveSceneLoads()

@@ -18,6 +18,7 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
     public IReadOnlyList<Transform> Children => children;
+    internal List<Transform> ChildList => children;
     public Transform GetChild(int index) => children[index];
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }

@@ -79,6 +79,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<Camera> Cameras => cameras;
     /// <summary>Every created collider, active or not, in creation order.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
+    internal List<Collider> ColliderList => colliders;
 
     public void MakeCurrent() => current = this;
 
@@ -149,7 +150,7 @@ public sealed class World : IDisposable
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T t && c.Enabled && !c.Destroyed) return t;
         }
         return null;
@@ -161,7 +162,7 @@ public sealed class World : IDisposable
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T t && c.Enabled && !c.Destroyed) list.Add(t);
         }
         return list;
@@ -397,14 +398,16 @@ public sealed class World : IDisposable
         if (!obj.ActiveInHierarchy) return;
         if ((cam.CullingMask & (1 << obj.Layer)) != 0)
         {
-            foreach (var c in obj.Components)
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not Renderer r || !c.Enabled || !c.Created || c.Destroyed) continue;
                 try { r.Submit(drawList, cam); }
                 catch (Exception ex) { ReportException(c, nameof(Renderer.Submit), ex); }
             }
         }
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) SubmitTree(children[i].SceneObject, cam);
     }
 

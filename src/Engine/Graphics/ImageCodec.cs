@@ -7,15 +7,13 @@ public static class ImageCodec
 {
     public static Texture2D Decode(byte[] data, string name)
     {
-        using var decoded = SKBitmap.Decode(data) ?? throw new FormatException("unknown picture format");
-        var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        // Straight (unpremultiplied) alpha all the way: the game compares and blends raw bytes.
+        using var codec = SKCodec.Create(new SKMemoryStream(data)) ?? throw new FormatException("unknown picture format");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var rgba = new SKBitmap(info);
-        if (!decoded.CopyTo(rgba, SKColorType.Rgba8888))
-        {
-            using var canvas = new SKCanvas(rgba);
-            canvas.Clear(SKColors.Transparent);
-            canvas.DrawBitmap(decoded, 0, 0);
-        }
+        var result = codec.GetPixels(info, rgba.GetPixels());
+        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+            throw new FormatException($"picture cannot be decoded ({result})");
         var texture = new Texture2D(info.Width, info.Height, name);
         var src = rgba.GetPixelSpan();
         var rowBytes = info.Width * 4;

@@ -42,7 +42,7 @@ public sealed class BoxCollider : Collider
         var point = Vector3.Transform(localPoint, Transform.LocalToWorld);
         var distance = Vector3.Distance(ray.Origin, point);
         if (distance > maxDistance) return false;
-        var n = axisOfEntry == 0 ? Vector3.UnitX : axisOfEntry == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var n = axisOfEntry == 0 ? new Vector3(1, 0, 0) : axisOfEntry == 1 ? new Vector3(0, 1, 0) : new Vector3(0, 0, 1);
         hit = new RaycastHit(this, point, Vector3.Normalize(Vector3.TransformNormal(n, Transform.LocalToWorld)), distance, default);
         return true;
     }

@@ -11,7 +11,7 @@ public static class Raycaster
         hit = default;
         var found = false;
         var best = float.PositiveInfinity;
-        foreach (var c in World.Current.Colliders)
+        foreach (var c in World.Current.ColliderList)
         {
             if (!c.IsActiveAndEnabled) continue;
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;

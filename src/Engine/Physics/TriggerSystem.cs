@@ -18,7 +18,7 @@ public sealed class TriggerSystem
     internal void Step()
     {
         active.Clear();
-        foreach (var c in world.Colliders)
+        foreach (var c in world.ColliderList)
             if (c.IsActiveAndEnabled) active.Add(c);
         var colliders = active;
         if (touching.Count == 0 && !AnyTrigger(colliders)) return;

@@ -1,0 +1,36 @@
+using ConfigServer.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace ConfigServer;
+
+/// <summary>How to start the configuration server. The defaults suit an in-process test: a free loopback port.</summary>
+public sealed class ConfigServerOptions
+{
+    /// <summary>The address a test gets when it says nothing: loopback, a port the system picks.</summary>
+    public const string FreeLoopbackUrl = "http://127.0.0.1:0";
+
+    public const string DefaultPathBase = "/GSrvrsControl/";
+
+    /// <summary>The addresses to listen on; loopback only unless <see cref="AllowRemote"/> is set.</summary>
+    public IReadOnlyList<string> Urls { get; init; } = [FreeLoopbackUrl];
+
+    /// <summary>The path every address of the server lives under; the game's base address ends with it.</summary>
+    public string PathBase { get; init; } = DefaultPathBase;
+
+    /// <summary>The JSON configuration file; ignored when <see cref="Configuration"/> is given.</summary>
+    public string ConfigFile { get; init; } = Path.Combine(AppContext.BaseDirectory, "config", "adconfig.json");
+
+    /// <summary>A configuration built in code, for tests that want a reply of their own.</summary>
+    public AdConfigFile? Configuration { get; init; }
+
+    /// <summary>The folder holding ADN/PromoImages and ADN/PromoVideos.</summary>
+    public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Listening beyond this machine is a deliberate choice, never a default.</summary>
+    public bool AllowRemote { get; init; }
+
+    /// <summary>The three form fields fit easily; anything bigger is refused before it is read.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 8 * 1024;
+
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+}
