@@ -6,6 +6,7 @@ using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Physics;
+using FrostPop.Flow;
 
 namespace FrostPop.Eating;
 
@@ -463,7 +464,7 @@ public sealed class EatingPaint : Component
 
         if (wentDown && isPaintEnable)
         {
-            PlayBiteFeedback();
+            Singleton<SoundManager>.Instance?.PlayEatingSound();
             isPaintEnable = false;
             pixelUVOld = pixelUV;
         }
@@ -536,10 +537,6 @@ public sealed class EatingPaint : Component
         if (!Raycaster.Raycast(paintCamera.ScreenPointToRay(screen), out hit, float.PositiveInfinity, paintLayerMask)) return false;
         canvasPosition = new Vector2(hit.TextureCoord.X * texWidth, hit.TextureCoord.Y * texHeight);
         return true;
-    }
-
-    private void PlayBiteFeedback()
-    {
     }
 
     private void Stamp(int x, int y, bool fill)

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
 using FrostPop.Eating;
+using FrostPop.Flow;
 using static FrostPop.Tests.Eating.Pictures;
 
 namespace FrostPop.Tests.Eating;
@@ -31,14 +34,25 @@ public class PointerAndTouchTests
     private static void AssertNoErrors(CanvasScene s) =>
         Assert.DoesNotContain(s.Host.LogSink.Entries, e => e.Level == LogLevel.Error);
 
+    private static int EatingSounds(CanvasScene s) => s.Host.Backend.Recorder.History.Count(v => v.Clip.Name == "eat");
+
+    private static void AddSoundManager(CanvasScene s)
+    {
+        var obj = new SceneObject(s.Host.World, "SoundManager");
+        obj.AddComponent<AudioSource>();
+        obj.AddComponent<SoundManager>().eatSound = new AudioClip("eat", new short[30], 100, 1);
+    }
+
     [Fact]
     public void APressBitesOnceHoweverFarItDragsAndTheNextPressBitesAgain()
     {
         using var s = EatingCanvas();
+        AddSoundManager(s);
         var backend = s.Host.Backend;
         backend.PressPointer(s.ScreenPoint(10, 10));
         s.Host.StepFrame();
         Assert.Equal(9, Bitten(s));
+        Assert.Equal(1, EatingSounds(s));
         Assert.Equal(Clear, s.PixelAt(10, 10));
         Assert.False(s.Paint.isPaintEnable);
         Assert.Equal(s.Paint.pixels, s.Paint.tex!.GetRawData());
@@ -54,9 +68,11 @@ public class PointerAndTouchTests
         s.Host.StepFrame();
         Assert.True(s.Paint.isPaintEnable);
         Assert.Equal(9, Bitten(s));
+        Assert.Equal(1, EatingSounds(s));
 
         s.Host.Tap(s.ScreenPoint(20, 20));
         Assert.Equal(18, Bitten(s));
+        Assert.Equal(2, EatingSounds(s));
         Assert.Equal(Clear, s.PixelAt(20, 20));
         Assert.Equal(s.Paint.pixels, s.Paint.tex.GetRawData());
         AssertNoErrors(s);
@@ -66,6 +82,7 @@ public class PointerAndTouchTests
     public void APressOffTheCanvasPaintsContinuouslyOnceItSlidesOn()
     {
         using var s = EatingCanvas();
+        AddSoundManager(s);
         var backend = s.Host.Backend;
         backend.PressPointer(new Vector2(20f, 20f));
         s.Host.StepFrame();
@@ -77,6 +94,7 @@ public class PointerAndTouchTests
             Assert.Equal(Clear, s.PixelAt(x, 5));
         }
         Assert.Equal(27, Bitten(s));
+        Assert.Equal(0, EatingSounds(s));
         Assert.True(s.Paint.isPaintEnable);
         Assert.False(s.Paint.wentOutside);
     }
