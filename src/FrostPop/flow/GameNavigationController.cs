@@ -1,0 +1,250 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace FrostPop.Flow;
+
+/// <summary>
+/// Decides which panel is on screen. A stack of states: pushing shows the new state's panel and hides the
+/// one beneath (unless the new one is a popup), popping hides the top and shows the one beneath again.
+/// In template mode every show makes a fresh copy of the panel, so its start-up runs on every visit.
+/// </summary>
+public class GameNavigationController : Component
+{
+    public const string Tag = "GameNavigationController";
+    public const string CameraTag = "Camera";
+
+    public enum GameState
+    {
+        MainMenu = 0,
+        SelectionScene = 1,
+        FreezingScene = 2,
+        ShapeSelection = 3,
+        Pouring = 4,
+        Toppings = 5,
+        StickSelection = 6,
+    }
+
+    public enum Mode
+    {
+        Templates = 0,
+        Objects = 1,
+    }
+
+    public delegate void OnGameStateChange(GameState g);
+
+    private static GameNavigationController? instance;
+
+    public BasePanel[] panels = Array.Empty<BasePanel>();
+    public Mode mode = Mode.Templates;
+    private Dictionary<GameState, BasePanel> panelsTable = new();
+    private Stack<GameState> navigationStack = new();
+    private Dictionary<GameState, BasePanel> createdPanels = new();
+    public GameState initialState = GameState.MainMenu;
+    private bool removedAsDuplicate;
+
+    public event OnGameStateChange? GameStateChanged;
+
+    /// <summary>The controller of the running scene, looked up lazily; none when the scene has none.</summary>
+    public static GameNavigationController? Instance
+    {
+        get
+        {
+            if (!World.HasCurrent) return null;
+            if (instance == null || instance.SceneObject.IsDestroyed || instance.World != World.Current)
+                instance = World.Current.FindFirst<GameNavigationController>();
+            return instance;
+        }
+    }
+
+    /// <summary>How many states are on the stack; the top one is the current state.</summary>
+    public int NavigationStackCount => navigationStack.Count;
+
+    protected override void OnCreate()
+    {
+        GameStateChanged += HandleGameStateChanged;
+        if (World.FindAllWithTag(Tag).Count >= 2)
+        {
+            // A second controller (a reloaded scene) removes itself before it registers anything.
+            removedAsDuplicate = true;
+            World.Destroy(SceneObject);
+            return;
+        }
+        SceneObject.SurviveSceneLoads();
+    }
+
+    protected override void OnStart()
+    {
+        if (removedAsDuplicate) return;
+        if (!RegisterPanels()) return;
+        navigationStack = new Stack<GameState>();
+        HideAllPanels();
+        PushPanel(initialState);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!World.Input.KeyWentDown(Key.Escape)) return;
+        if (navigationStack.Count == 1)
+        {
+            World.Platform.Quit();
+        }
+        else if (navigationStack.Count > 1)
+        {
+            PopMenu();
+            Singleton<SoundManager>.Instance?.StopInGameLoop();
+        }
+    }
+
+    /// <summary>False when the panel list is broken; start-up then stops with nothing shown.</summary>
+    private bool RegisterPanels()
+    {
+        panelsTable = new Dictionary<GameState, BasePanel>();
+        createdPanels = new Dictionary<GameState, BasePanel>();
+        for (var i = 0; i < panels.Length; i++)
+        {
+            var panel = panels[i];
+            if (panel == null)
+            {
+                World.Log.Error($"Panel list entry {i} is empty; registration stops here.");
+                return false;
+            }
+            if (panelsTable.TryGetValue(panel.state, out var first))
+            {
+                World.Log.Error($"Panels '{first.Name}' and '{panel.Name}' are both registered for state {panel.state}; registration stops here.");
+                return false;
+            }
+            World.Log.Info("Creating Menu " + panel.state);
+            panelsTable.Add(panel.state, panel);
+            panel.SceneObject.SetActive(true);
+            panel.SceneObject.SetActive(false);
+        }
+        return true;
+    }
+
+    public void PushPanel(GameState g)
+    {
+        var panel = GetMenuForState(g);
+        if (panel == null) return;
+        if (!panel.isPopup && navigationStack.Count > 0) HideMenuAtState(navigationStack.Peek());
+        navigationStack.Push(g);
+        ChangeGameStateTo(g);
+        ShowPanel(panel);
+    }
+
+    public void PopMenu()
+    {
+        if (navigationStack.Count == 0) return;
+        HideMenuAtState(navigationStack.Peek());
+        navigationStack.Pop();
+        if (navigationStack.Count == 0) return;
+        var top = navigationStack.Peek();
+        ChangeGameStateTo(top);
+        ShowMenuAtState(top);
+    }
+
+    /// <summary>Every panel passed on the way is hidden, and so is <paramref name="g"/>'s, which then starts anew.</summary>
+    public void PopMenuToState(GameState g)
+    {
+        if (navigationStack.Count > 0) HideMenuAtState(navigationStack.Peek());
+        while (navigationStack.Count > 0 && navigationStack.Peek() != g)
+        {
+            navigationStack.Pop();
+            if (navigationStack.Count > 0) HideMenuAtState(navigationStack.Peek());
+        }
+        if (navigationStack.Count == 0) return;
+        ChangeGameStateTo(g);
+        ShowMenuAtState(g);
+    }
+
+    public void ShowPanel(BasePanel bm)
+    {
+        switch (mode)
+        {
+            case Mode.Objects:
+                bm.MenuWillAppear();
+                bm.SceneObject.SetActive(true);
+                bm.MenuDidAppear();
+                break;
+            case Mode.Templates:
+                if (createdPanels.TryGetValue(bm.state, out var live))
+                {
+                    live.MenuWillAppear();
+                    live.SceneObject.SetActive(true);
+                    live.MenuDidAppear();
+                    break;
+                }
+                var copy = MakeCopy(bm);
+                copy.MenuWillAppear();
+                copy.SceneObject.SetActive(true);
+                copy.MenuDidAppear();
+                createdPanels[bm.state] = copy;
+                break;
+        }
+    }
+
+    public void HideMenu(BasePanel bm)
+    {
+        switch (mode)
+        {
+            case Mode.Objects:
+                bm.MenuWillDisappear();
+                bm.SceneObject.SetActive(false);
+                bm.MenuDidDisappear();
+                break;
+            case Mode.Templates:
+                if (!createdPanels.TryGetValue(bm.state, out var live)) break;
+                live.MenuWillDisappear();
+                live.SceneObject.SetActive(false);
+                live.MenuDidDisappear();
+                createdPanels.Remove(bm.state);
+                World.Destroy(live.SceneObject);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A live copy of the template, asleep until shown, under the camera at the template's place in the
+    /// world. Without a camera object the copy stays at the scene root, where it still shows.
+    /// </summary>
+    private BasePanel MakeCopy(BasePanel template)
+    {
+        // Registration left the template inactive, so the copy sleeps until it is placed and shown.
+        var copyObject = SceneObject.Instantiate(template.SceneObject);
+        var camera = World.FindWithTag(CameraTag);
+        if (camera != null) copyObject.Transform.SetParent(camera.Transform, keepWorldPosition: true);
+        else World.Log.Warning($"No object tagged \"{CameraTag}\": panel {template.state} stays at the scene root.");
+        copyObject.Transform.LocalScale = System.Numerics.Vector3.One;
+        var index = template.SceneObject.GetComponents<BasePanel>().IndexOf(template);
+        return copyObject.GetComponents<BasePanel>()[index];
+    }
+
+    public void ShowMenuAtState(GameState g)
+    {
+        var panel = GetMenuForState(g);
+        if (panel != null) ShowPanel(panel);
+    }
+
+    public void HideMenuAtState(GameState g)
+    {
+        var panel = GetMenuForState(g);
+        if (panel != null) HideMenu(panel);
+    }
+
+    public BasePanel? GetMenuForState(GameState g) => panelsTable.GetValueOrDefault(g);
+
+    /// <summary>The current state; an empty stack reads as the initial state.</summary>
+    public GameState NavigationStackPeek() => navigationStack.TryPeek(out var top) ? top : initialState;
+
+    public void ChangeGameStateTo(GameState g) => GameStateChanged?.Invoke(g);
+
+    public void InformStateHandler(GameState g) => ChangeGameStateTo(g);
+
+    public void PurgeNavigationStack() => navigationStack.Clear();
+
+    public void HideAllPanels()
+    {
+        foreach (var panel in panelsTable.Values.ToArray()) HideMenu(panel);
+    }
+
+    private void HandleGameStateChanged(GameState g) { }
+}

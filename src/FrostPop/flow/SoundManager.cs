@@ -1,0 +1,94 @@
+using Engine.Audio;
+
+namespace FrostPop.Flow;
+
+/// <summary>
+/// The game's sound: music and one-shots on the main source (the audio source on this object), and one
+/// stage loop at a time on <see cref="inGameLoopAudioSource"/>. Mute acts on the main source only.
+/// </summary>
+public class SoundManager : Singleton<SoundManager>
+{
+    public AudioSource? inGameLoopAudioSource;
+    public bool isMultipleSounds;
+    public bool isSound = true;
+    public AudioClip? buttonClickSound;
+    public AudioClip? pouringSound;
+    public AudioClip? waterSound;
+    public AudioClip? sparkleSound;
+    public AudioClip? dailyBonusSound;
+    public AudioClip? eatSound;
+    public AudioClip? saltPourSound;
+    public AudioClip? blenderSound;
+    public AudioClip? machineSound;
+    public AudioClip? menuBGSound;
+    public AudioClip? gameBGSound;
+    public AudioClip? endGameBGSound;
+
+    private AudioSource? MainSource => GetComponent<AudioSource>();
+
+    protected override void OnCreate() => SceneObject.SurviveSceneLoads();
+
+    protected override void OnStart()
+    {
+        // The music is chosen once here and plays for the whole run.
+        if (isMultipleSounds) PlayMenuBackgroundSound();
+        else PlayBackgroundSound();
+        var main = MainSource;
+        if (main != null && !main.IsPlaying) main.Play();
+    }
+
+    public void PlayButtonClickSound() => PlayOneShot(buttonClickSound);
+    public void PlayPouringSound() => PlayOneShot(pouringSound);
+    public void PlayWaterSound() => PlayOneShot(waterSound);
+    public void PlayEatingSound() => PlayOneShot(eatSound);
+    public void PlaySparkleSound() => PlayOneShot(sparkleSound);
+    public void PlayDailyBonusSound() => PlayOneShot(dailyBonusSound);
+
+    public void PlayMachineSound() => PlayLoop(machineSound);
+    public void PlaySaltPourSound() => PlayLoop(saltPourSound);
+    public void PlayBlenderSound() => PlayLoop(blenderSound);
+
+    public void StopInGameLoop() => inGameLoopAudioSource?.Stop();
+
+    public void PlayMenuBackgroundSound() => SetMusic(menuBGSound);
+    public void PlayBackgroundSound() => SetMusic(gameBGSound);
+    public void PlayEndGameSound() => SetMusic(endGameBGSound);
+
+    public void PlayMuteSound()
+    {
+        isSound = false;
+        var main = MainSource;
+        if (main != null) main.Mute = true;
+    }
+
+    public void PlayUnMuteSound()
+    {
+        isSound = true;
+        var main = MainSource;
+        if (main != null) main.Mute = false;
+    }
+
+    private void PlayOneShot(AudioClip? clip)
+    {
+        if (clip == null) return;
+        MainSource?.PlayOneShot(clip);
+    }
+
+    /// <summary>The running loop always stops first, so a missing clip still silences the old loop.</summary>
+    private void PlayLoop(AudioClip? clip)
+    {
+        var loop = inGameLoopAudioSource;
+        if (loop == null) return;
+        loop.Stop();
+        if (clip == null) return;
+        loop.Clip = clip;
+        loop.Play();
+    }
+
+    private void SetMusic(AudioClip? clip)
+    {
+        var main = MainSource;
+        if (clip == null || main == null) return;
+        main.Clip = clip;
+    }
+}
