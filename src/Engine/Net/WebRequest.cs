@@ -37,7 +37,7 @@ public sealed class WebRequest : IAwaitable
 
     private WebRequest(string url) => Url = url;
 
-    /// <summary>Requests sent and not yet handed back to the main thread, across every world.</summary>
+    /// <summary>Requests sent whose outcome is not yet queued for the main thread, across every world.</summary>
     public static int InFlightCount => Volatile.Read(ref inFlight);
 
     public string Url { get; }
@@ -129,12 +129,13 @@ public sealed class WebRequest : IAwaitable
         {
             outcome.Error = Describe(ex);
         }
+        // Counted off once the outcome is queued: the next frame hands it over.
+        Interlocked.Decrement(ref inFlight);
         world.Post(() => Complete(outcome));
     }
 
     private void Complete(Outcome outcome)
     {
-        Interlocked.Decrement(ref inFlight);
         StatusCode = outcome.Status;
         Error = outcome.Error;
         // A body cut short, over the cap or timed out is never handed on as if it were the reply.
