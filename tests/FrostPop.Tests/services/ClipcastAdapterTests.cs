@@ -163,4 +163,19 @@ public sealed class ClipcastAdapterTests : IDisposable
         Assert.Equal("true", service.Consent);
         Assert.True(scene.Host.LogSink.Contains("[VideoAds] consent recorded (gdpr consent true)"));
     }
+
+    [Fact]
+    public void DuplicatedVideoAdsEntryIsSkippedByTheCascade()
+    {
+        // The mediation network stays silent, so it is idle when the cascade reaches it.
+        AdSdks.Mediation.MediationAgent.Instance.Fill = new FillPlan(FillProfile.Never) { LatencyOverride = 100f };
+        Start(FillProfile.Never);
+        hub.videoAdImplementsPrioritized = new List<BasicAdNetwork> { clipcast, clipcast, scene.Relay };
+
+        Passes(41);
+
+        Assert.Equal(1, KvLines("Clipcast Video Failed Timed Out"));
+        Assert.True(scene.Relay.videoRequested);
+        Assert.Equal(1, KvLines("AdRelay Video Requested"));
+    }
 }

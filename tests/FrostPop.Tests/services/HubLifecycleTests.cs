@@ -72,6 +72,8 @@ public sealed class HubLifecycleTests : IDisposable
         Assert.NotNull(hub.crossPromoVideoPlayer);
         Assert.NotNull(hub.kvBannerAdCanvas);
         Assert.False(hub.socialSharePanel!.ActiveSelf);
+        Assert.NotNull(hub.socialShareTexture);
+        Assert.Same(hub.socialShareTexture, hub.image_socialShareTexture!.Texture);
         Assert.False(hub.kvPreLoaderCanvas!.ActiveSelf);
         Assert.False(scene.InterstitialButton.Interactable);
     }
