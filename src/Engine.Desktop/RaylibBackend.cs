@@ -65,6 +65,11 @@ public sealed unsafe class RaylibBackend : IBackend
     public static RaylibBackend? TryCreate(int windowWidth, int windowHeight, EngineLog log, out string error)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open.");
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            error = NoWindow(reason);
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag and no MSAA: both break on resize or under Xvfb.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -72,10 +77,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
         {
             // CloseWindow after a failed start crashes, so there is nothing to undo here.
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            error = "Frost Pop cannot open its window: no display could be reached" +
-                    (string.IsNullOrEmpty(display) ? " (DISPLAY is not set)." : $" (DISPLAY is {display}).") +
-                    " Start it from a desktop session, or under xvfb-run for tests.";
+            error = NoWindow("the window system refused it (see raylib's warning above)");
             return null;
         }
         windowOpen = true;
@@ -85,6 +87,9 @@ public sealed unsafe class RaylibBackend : IBackend
         error = "";
         return new RaylibBackend(log);
     }
+
+    private static string NoWindow(string reason) =>
+        $"Frost Pop cannot open its window: {reason}. Start it from a desktop session, or under xvfb-run for tests.";
 
     public int ScreenWidth => VirtualWidth;
     public int ScreenHeight => VirtualHeight;
@@ -170,7 +175,7 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             var left = deadline - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            Thread.Sleep(left > 0.002 ? 1 : 0);
+            Thread.Sleep(left > 0.0012 ? 1 : 0);
             Raylib.PollInputEvents();
             sampler.Sample();
         }
@@ -232,6 +237,9 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         screenCopyValid = false;
+        // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
+        Raylib.PollInputEvents();
+        sampler.Sample();
     }
 
     private static void Emit(ReadOnlySpan<DrawVertex> triangles, uint textureId)
