@@ -2,5 +2,10 @@ using Engine.Core;
 using Engine.Desktop;
 using FrostPop.Scene;
 
-// --gallery shows the widget gallery, kept for developers.
-return DesktopHost.Run(args, world => (world.Settings.Options.ContainsKey("gallery") ? Gallery.Build : (Action<World>)TitleScreen.Build)(world));
+// Developer scenes: --gallery shows every widget kind, --hub-demo the service hub with its stand-in ads.
+return DesktopHost.Run(args, world => ChooseScene(world.Settings.Options)(world));
+
+static Action<World> ChooseScene(IReadOnlyDictionary<string, string> options) =>
+    options.ContainsKey("gallery") ? Gallery.Build
+    : options.ContainsKey("hub-demo") ? HubDemoScene.Build
+    : TitleScreen.Build;
