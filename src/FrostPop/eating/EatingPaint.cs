@@ -6,6 +6,7 @@ using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Physics;
+using Engine.Tweening;
 using FrostPop.Flow;
 
 namespace FrostPop.Eating;
@@ -463,6 +464,7 @@ public sealed class EatingPaint : Component
         if (wentDown && isPaintEnable)
         {
             Singleton<SoundManager>.Instance?.PlayEatingSound();
+            PlayPopupInReverse();
             isPaintEnable = false;
             pixelUVOld = pixelUV;
         }
@@ -526,6 +528,14 @@ public sealed class EatingPaint : Component
                 pixelUVOlds[f] = pixelUVs[f];
             }
         }
+    }
+
+    private void PlayPopupInReverse()
+    {
+        var tweener = popup?.GetComponent<ScaleTweener>();
+        if (tweener == null) return;
+        tweener.Delay = 0f;
+        tweener.PlayReverse();
     }
 
     private bool CastToCanvas(Vector2 screen, out Vector2 canvasPosition)
