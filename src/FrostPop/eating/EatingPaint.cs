@@ -203,7 +203,8 @@ public sealed class EatingPaint : Component
         {
             EnsureCanvasSize();
             tex = new Texture2D(texWidth, texHeight, "EatingCanvas");
-            material?.SetTexture(targetTexture, tex);
+            // A material without the property cannot show the canvas; it is not given one behind its back.
+            if (material != null && material.HasProperty(targetTexture)) material.SetTexture(targetTexture, tex);
             pixels = new byte[texWidth * texHeight * 4];
             return;
         }
