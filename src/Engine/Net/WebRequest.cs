@@ -130,8 +130,8 @@ public sealed class WebRequest : IAwaitable
             outcome.Error = Describe(ex);
         }
         // Counted off once the outcome is queued: the next frame hands it over.
-        Interlocked.Decrement(ref inFlight);
         world.Post(() => Complete(outcome));
+        Interlocked.Decrement(ref inFlight);
     }
 
     private void Complete(Outcome outcome)
