@@ -14,9 +14,9 @@ namespace FrostPop.Tests.Services.Remote;
 /// </summary>
 public sealed class RemoteHubScene : IDisposable
 {
-    public RemoteHubScene(string? dataFolder = null)
+    public RemoteHubScene(string? dataFolder = null, IReadOnlyDictionary<string, string>? options = null)
     {
-        Host = new HeadlessHost(dataFolder: dataFolder);
+        Host = new HeadlessHost(dataFolder: dataFolder, options: options);
         Host.World.MakeCurrent();
     }
 
