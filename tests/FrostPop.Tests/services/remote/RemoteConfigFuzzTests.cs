@@ -78,9 +78,9 @@ public sealed class RemoteConfigFuzzTests
             hub.interstitialImplementsPrioritized = null;
             hub.videoAdImplementsPrioritized = null;
             hub.StartRoutine(hub.SelectAdNetwork());
-            RemoteHubScene.WaitForNetwork();
+            scene.WaitForNetwork();
             scene.Host.StepFrame();
-            RemoteHubScene.WaitForNetwork();
+            scene.WaitForNetwork();
             scene.Host.StepFrame();
         }
         scene.StepWithNetwork(7f);

@@ -225,7 +225,7 @@ public sealed class RemoteConfigTests : IDisposable
 
         scene.Host.StepSeconds(7.1f);
         // The server has not answered yet: this really was the fallback.
-        Assert.Equal(1, WebRequest.InFlightCount);
+        Assert.Equal(1, WebRequest.InFlightCount(scene.World));
         Assert.True(hub.ADNETWORKSTARTED);
         Assert.Equal("ADNETWORK INITIALIZED FROM TIME EXPIRATION", LastStartLine);
         Assert.Equal(5, hub.INTERSTITIALRATE);

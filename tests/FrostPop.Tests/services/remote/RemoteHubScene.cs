@@ -92,10 +92,10 @@ public sealed class RemoteHubScene : IDisposable
         Host.StepFrame();
     }
 
-    public static void WaitForNetwork(double seconds = 20)
+    public void WaitForNetwork(double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
-        while (WebRequest.InFlightCount > 0)
+        while (WebRequest.InFlightCount(World) > 0)
         {
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("a request is still on its way");
             Thread.Sleep(1);
