@@ -2,8 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Net;
 using Engine.Platform;
-using Engine.Video;
-using Korvel.UI;
+using Engine.UI;
 using EngineLog = Engine.Logging.Log;
 
 namespace Korvel;
@@ -82,8 +81,8 @@ public sealed partial class KVUtilities
             yield break;
         }
         placement.SceneObject.SetActive(true);
-        var image = placement.SceneObject.GetComponent<IKVImage>();
-        if (image != null) image.Picture = crossPromoImage;
+        var image = placement.SceneObject.GetComponent<PictureWidget>();
+        if (image != null) image.Texture = crossPromoImage;
     }
 
     public void SetVideoOnCanvas(CrossPromoGame p_game, bool p_isCons)
@@ -91,7 +90,7 @@ public sealed partial class KVUtilities
         if (crossPromoVideoHolder == null) return;
         var cachePath = VideoCachePath(p_game.videoName);
         if (cachePath == null) return;
-        var player = crossPromoVideoPlayer as VideoPlayer;
+        var player = crossPromoVideoPlayer;
         if (player != null) player.Source = cachePath;
         SetLabel(crossPromoVideoHolder, p_game.Name);
         if (p_isCons) ShowCrossPromo();
@@ -110,7 +109,7 @@ public sealed partial class KVUtilities
         {
             if (crossPromoVideoHolder == null) return;
             crossPromoVideoHolder.SetActive(true);
-            (crossPromoVideoPlayer as VideoPlayer)?.Play();
+            crossPromoVideoPlayer?.Play();
         }
         else if (bannerCanvas != null)
         {
@@ -185,7 +184,7 @@ public sealed partial class KVUtilities
 
     private static void SetLabel(SceneObject parent, string text)
     {
-        var label = parent.Transform.Find("Text_Label_Name")?.SceneObject.GetComponent<IKVText>();
+        var label = parent.Transform.Find("Text_Label_Name")?.SceneObject.GetComponent<Label>();
         if (label != null) label.Text = text;
     }
 }

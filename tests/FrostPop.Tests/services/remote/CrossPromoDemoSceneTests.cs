@@ -24,7 +24,7 @@ public sealed class CrossPromoDemoSceneTests
         if (amazon)
         {
             scene.StepWithNetwork(0.5f);
-            var player = hub.crossPromoVideoPlayer as Engine.Video.VideoPlayer;
+            var player = hub.crossPromoVideoPlayer;
             scene.StepUntil(() => player!.FramesShown >= 2);
             scene.Host.StepFrame();
             // The test video is red over blue; the demo shows it in the middle of the screen.

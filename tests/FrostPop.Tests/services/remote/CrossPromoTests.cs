@@ -31,7 +31,7 @@ public sealed class CrossPromoTests : IDisposable
 
         scene.Host.StepSeconds(0.2f);
         Assert.True(place.ActiveSelf);
-        Assert.Same(hub.crossPromoImage, scene.PlacementImage(CrossPromoAdType.BannerBottomRight).Picture);
+        Assert.Same(hub.crossPromoImage, scene.PlacementImage(CrossPromoAdType.BannerBottomRight).Texture);
         Assert.All(Banners.Where(b => b != CrossPromoAdType.BannerBottomRight), b => Assert.False(scene.Placement(b).ActiveSelf));
         // Not consistent: hidden as soon as it is placed, until a screen shows it.
         Assert.False(scene.BannerCanvas.ActiveSelf);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.UI;
 using Engine.Video;
 using Korvel;
 
@@ -132,12 +133,12 @@ public sealed class CrossPromoVideoTests : IDisposable
         server.AddVideo(VideoName);
         using var scene = new RemoteHubScene(dataFolder);
         SceneObject? place = null;
-        TestText? label = null;
+        Label? label = null;
         var hub = scene.Build(server.BaseAddress, h =>
         {
             place = new SceneObject(scene.World, "MenuVideoPlace");
             var frame = new SceneObject(scene.World, "Frame", place.Transform);
-            label = new SceneObject(scene.World, "Text_Label_Name", frame.Transform).AddComponent<TestText>();
+            label = new SceneObject(scene.World, "Text_Label_Name", frame.Transform).AddComponent<Label>();
             h.customVideoCrossPromoObjects.Add(null);
             h.customVideoCrossPromoObjects.Add(place);
         });

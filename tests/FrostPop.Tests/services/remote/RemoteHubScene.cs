@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Headless;
 using Engine.Net;
+using Engine.UI;
 using Engine.Video;
 using Korvel;
 
@@ -26,14 +27,14 @@ public sealed class RemoteHubScene : IDisposable
     public SceneObject HubObject { get; private set; } = null!;
     public SceneObject BannerCanvas { get; private set; } = null!;
     public SceneObject VideoHolder { get; private set; } = null!;
-    public TestText VideoLabel { get; private set; } = null!;
+    public Label VideoLabel { get; private set; } = null!;
     public VideoPlayer Player { get; private set; } = null!;
     public KVAdRelayImplementation Relay { get; private set; } = null!;
     public KVClipcastAdsImplementation Clipcast { get; private set; } = null!;
     public string PersistentFolder => World.PersistentDataPath;
 
     public SceneObject Placement(CrossPromoAdType type) => BannerCanvas.Transform.Find(type.ToString())!.SceneObject;
-    public TestImage PlacementImage(CrossPromoAdType type) => Placement(type).GetComponent<TestImage>()!;
+    public PictureWidget PlacementImage(CrossPromoAdType type) => Placement(type).GetComponent<PictureWidget>()!;
 
     public KVUtilities Build(string baseUrl, Action<KVUtilities>? configure = null)
     {
@@ -46,17 +47,17 @@ public sealed class RemoteHubScene : IDisposable
         {
             if (type == CrossPromoAdType.Video) continue;
             var place = new SceneObject(World, type.ToString(), BannerCanvas.Transform);
-            place.AddComponent<TestImage>();
+            place.AddComponent<PictureWidget>();
             place.SetActive(false);
         }
         var videoCanvas = new SceneObject(World, "KVCrossPromoVideoCanvas", HubObject.Transform);
         VideoHolder = new SceneObject(World, "CrossPromoVideoHolder", videoCanvas.Transform);
-        VideoLabel = new SceneObject(World, "Text_Label_Name", VideoHolder.Transform).AddComponent<TestText>();
+        VideoLabel = new SceneObject(World, "Text_Label_Name", VideoHolder.Transform).AddComponent<Label>();
         VideoHolder.SetActive(false);
         Player = new SceneObject(World, "CrossPromoVideoPlayer", videoCanvas.Transform).AddComponent<VideoPlayer>();
         var share = new SceneObject(World, "KVSocialShareCanvas", HubObject.Transform);
         var panel = new SceneObject(World, "SocialSharePanel", share.Transform);
-        new SceneObject(World, "Image_SocialShareTexture", panel.Transform).AddComponent<TestImage>();
+        new SceneObject(World, "Image_SocialShareTexture", panel.Transform).AddComponent<PictureWidget>();
         var consent = new SceneObject(World, "ConsentLandscape", HubObject.Transform);
         consent.SetActive(false);
 
