@@ -65,7 +65,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public static RaylibBackend? TryCreate(int windowWidth, int windowHeight, EngineLog log, out string error)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open.");
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } reason)
         {
             error = NoWindow(reason);
             return null;
@@ -74,6 +74,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // No high-DPI flag and no MSAA: both break on resize or under Xvfb.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(windowWidth, MinimumWindowWidth), Math.Max(windowHeight, MinimumWindowHeight), WindowTitle);
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             // CloseWindow after a failed start crashes, so there is nothing to undo here.
