@@ -95,7 +95,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public int ScreenWidth => VirtualWidth;
     public int ScreenHeight => VirtualHeight;
     public IAudioDevice Audio => audio;
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => sampler.CloseRequested || Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>Where the virtual screen sits in the window right now.</summary>

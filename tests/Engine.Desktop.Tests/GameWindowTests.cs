@@ -94,9 +94,9 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("--frames needs a whole number", game.Output);
     }
 
-    // A brisk click of 40 ms. xdotool's own "click" releases at once, faster than any hand; under
-    // software GL a frame can be busy for that whole moment and the click never shows as an edge.
-    private static void Click() => X11Window.XdoTool("mousedown", "1", "sleep", "0.04", "mouseup", "1");
+    // A click of 100 ms, like a hand's. xdotool's own "click" releases at once, and under software GL
+    // on a busy machine a frame can outlast so short a press, which then never shows as an edge.
+    private static void Click() => X11Window.XdoTool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
     private static void Move(string window, Vector2 at) =>
         X11Window.XdoTool("mousemove", "--window", window, ((int)MathF.Round(at.X)).ToString(), ((int)MathF.Round(at.Y)).ToString());
