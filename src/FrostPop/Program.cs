@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Desktop;
 using FrostPop.Scene;
 
-return DesktopHost.Run(args, TitleScreen.Build);
+// --gallery shows the widget gallery, kept for developers.
+return DesktopHost.Run(args, world => (world.Settings.Options.ContainsKey("gallery") ? Gallery.Build : (Action<World>)TitleScreen.Build)(world));
