@@ -34,9 +34,15 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         AssertNear(TitleScreen.SkyColor, picture.GetPixel32(20, 700));
         AssertNear(TitleScreen.SnowColor, picture.GetPixel32(20, 20));
-        // Left part of the button face, clear of the play icon: normal, or hovered if the pointer rests there.
-        var face = picture.GetPixel32((int)(TitleScreen.ButtonCentre.X - 80), (int)TitleScreen.ButtonCentre.Y);
-        Assert.True(Near(TitleScreenButton.NormalTint, face) || Near(TitleScreenButton.HoverTint, face), $"button face is {face}");
+        // The play button's green face, left of its white icon.
+        var face = picture.GetPixel32((int)TitleScreen.ButtonCentre.X - 45, (int)TitleScreen.ButtonCentre.Y - 20);
+        Assert.True(face.G > face.R + 40 && face.G > face.B + 40, $"button face is {face}");
+        // The title is drawn in text over the sky.
+        var inked = 0;
+        for (var y = (int)TitleScreen.TitleCentre.Y - 60; y < TitleScreen.TitleCentre.Y + 60; y += 2)
+        for (var x = (int)TitleScreen.TitleCentre.X - 300; x < TitleScreen.TitleCentre.X + 300; x += 2)
+            if (Near(TitleScreen.TitleColor, picture.GetPixel32(x, y))) inked++;
+        Assert.True(inked > 500, $"only {inked} sampled pixels have the title's colour");
         // The lolly picture: not the sky, and more than a flat colour.
         var colours = new HashSet<Color32>();
         for (var y = -100; y <= 100; y += 10)
@@ -57,7 +63,7 @@ public sealed class GameWindowTests : IDisposable
         Thread.Sleep(500);
 
         var box = Letterbox.Fit(1000, 800, 1280, 720);
-        var onButton = box.VirtualToWindow(TitleScreen.ButtonCentre - new Vector2(80f, 0f));
+        var onButton = box.VirtualToWindow(TitleScreen.ButtonCentre);
         var onTopBar = new Vector2(500f, box.OffsetY / 2f);
         Move(window, onTopBar);
         Click();
