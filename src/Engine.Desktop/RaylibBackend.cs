@@ -363,24 +363,27 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!screenCopyValid)
         {
             var image = Raylib.LoadImageFromTexture(screen.Texture);
-            new ReadOnlySpan<byte>(image.Data, screenCopy.Length).CopyTo(screenCopy);
-            Raylib.UnloadImage(image);
+            if (image.Data == null)
+            {
+                log.WarningOnce("screen-read", "The screen could not be read back from the GPU; reads give black.");
+                Array.Clear(screenCopy);
+            }
+            else
+            {
+                new ReadOnlySpan<byte>(image.Data, screenCopy.Length).CopyTo(screenCopy);
+                Raylib.UnloadImage(image);
+            }
             screenCopyValid = true;
         }
+        var x0 = Math.Clamp(x, 0, VirtualWidth);
+        var x1 = Math.Clamp(x + width, 0, VirtualWidth);
         for (var row = 0; row < height; row++)
         {
             var sy = y + row;
             var line = rgba.Slice(row * width * 4, width * 4);
-            if (sy < 0 || sy >= VirtualHeight)
-            {
-                line.Clear();
-                continue;
-            }
-            var x0 = Math.Clamp(x, 0, VirtualWidth);
-            var x1 = Math.Clamp(x + width, 0, VirtualWidth);
             line.Clear();
-            if (x1 > x0)
-                screenCopy.AsSpan((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
+            if (sy < 0 || sy >= VirtualHeight || x1 <= x0) continue;
+            screenCopy.AsSpan((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
         }
     }
 
