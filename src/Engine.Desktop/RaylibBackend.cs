@@ -46,8 +46,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
     private byte[] regionScratch = [];
     private bool screenCopyValid;
-    private bool pendingTouchEnd;
-    private Vector2 lastTouchPosition;
+    private readonly MouseAsTouch mouseTouch = new();
     private bool disposed;
 
     private RaylibBackend(EngineLog log)
@@ -140,33 +139,8 @@ public sealed unsafe class RaylibBackend : IBackend
         input.SetPointerEdges(sampler.Pressed, sampler.Released);
         input.AddScroll(sampler.Wheel);
         foreach (var key in sampler.Keys) input.AddKeyDown(key);
-        ReportMouseAsTouch(input, position, held);
+        if (mouseTouch.Next(sampler.Pressed, sampler.Released, held, position) is { } touch) input.AddTouch(touch);
         sampler.Clear();
-    }
-
-    // GLFW gives no multi-touch on the desktop (a touch screen arrives as the mouse), so the held mouse
-    // is finger 0. A press and release inside one frame is Began now and Ended next frame.
-    private void ReportMouseAsTouch(InputState input, Vector2 position, bool held)
-    {
-        if (pendingTouchEnd)
-        {
-            pendingTouchEnd = false;
-            if (!sampler.Pressed)
-            {
-                input.AddTouch(new Touch(0, TouchPhase.Ended, lastTouchPosition));
-                return;
-            }
-        }
-        if (sampler.Pressed)
-        {
-            input.AddTouch(new Touch(0, TouchPhase.Began, position));
-            pendingTouchEnd = !held;
-        }
-        else if (held)
-            input.AddTouch(new Touch(0, position == lastTouchPosition ? TouchPhase.Stationary : TouchPhase.Moved, position));
-        else if (sampler.Released)
-            input.AddTouch(new Touch(0, TouchPhase.Ended, position));
-        lastTouchPosition = position;
     }
 
     /// <summary>Waits until <paramref name="deadline"/> (on <paramref name="clock"/>), polling input meanwhile.</summary>
