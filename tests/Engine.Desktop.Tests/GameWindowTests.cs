@@ -84,6 +84,24 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
+    public void F11TogglesFullScreenAndBack()
+    {
+        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        var window = X11Window.Find(game.Id, Patience);
+        WaitForLog("Frost Pop starting");
+        Thread.Sleep(300);
+        // Keys go to the window under the pointer: Xvfb has no window manager to give focus.
+        Move(window, new Vector2(500f, 400f));
+        Assert.Equal("1000x800", WindowSize(window));
+        X11Window.XdoTool("key", "F11");
+        Assert.True(WaitFor(() => WindowSize(window) == "1600x900"), $"full screen is {WindowSize(window)}");
+        X11Window.XdoTool("key", "F11");
+        Assert.True(WaitFor(() => WindowSize(window) == "1000x800"), $"back from full screen at {WindowSize(window)}");
+        X11Window.RequestClose(window);
+        Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameSaysSoAndEndsWithoutACrash()
     {
         using var game = new GameProcess(Data, ["--frames", "5"], withDisplay: false);
@@ -106,6 +124,24 @@ public sealed class GameWindowTests : IDisposable
 
     private static void Move(string window, Vector2 at) =>
         X11Window.XdoTool("mousemove", "--window", window, ((int)MathF.Round(at.X)).ToString(), ((int)MathF.Round(at.Y)).ToString());
+
+    private static string WindowSize(string window)
+    {
+        var (_, text) = X11Window.XdoTool("getwindowgeometry", window);
+        var line = text.Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
+        return line?.Split(':')[1].Trim() ?? "";
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
 
     private void WaitForLog(string text)
     {
