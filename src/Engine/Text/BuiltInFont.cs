@@ -44,7 +44,6 @@ internal static class BuiltInFont
             shapes[entry[0]] = rows;
         }
         shapes[' '] = new byte[Rows];
-        for (var c = 'a'; c <= 'z'; c++) shapes[c] = shapes[char.ToUpperInvariant(c)];
 
         var chars = shapes.Keys.OrderBy(c => c).ToArray();
         const int perRow = 16;
@@ -71,6 +70,7 @@ internal static class BuiltInFont
                 (float)Columns * scale / atlas.Width, (float)Rows * scale / atlas.Height);
             glyphs[chars[i]] = new Glyph(uv, Vector2.Zero, new Vector2(Columns * unit, Rows * unit), (Columns + 1) * unit);
         }
+        for (var c = 'a'; c <= 'z'; c++) glyphs[c] = glyphs[char.ToUpperInvariant(c)];
         atlas.Apply();
         return new FontFace(pixelSize, atlas, glyphs, new Dictionary<(char, char), float>(), Rows * unit, unit, 10 * unit);
     }

@@ -1,0 +1,8 @@
+namespace Engine.Tweening;
+
+public enum TweenedProperty
+{
+    Scale,
+    Position,
+    Rotation,
+}

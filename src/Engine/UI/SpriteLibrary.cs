@@ -1,0 +1,157 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.Text;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Every sprite of the game by name. The pictures in <c>Resources/ui/&lt;atlas&gt;/</c> are packed, one
+/// atlas texture per folder (more pages when a folder outgrows one), the first time a sprite is asked
+/// for; so widgets of one atlas draw with one texture and the backend can batch them. Sprite names are
+/// file names without extension and must be unique across atlases.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    public const string Folder = "ui";
+    public const int AtlasWidth = 2048;
+    public const int MaxAtlasHeight = 4096;
+    /// <summary>Each sprite's edge is repeated into this gap so bilinear sampling never picks up a neighbour.</summary>
+    private const int Padding = 2;
+
+    private static readonly ConditionalWeakTable<World, SpriteLibrary> Libraries = new();
+
+    private readonly ResourceLibrary resources;
+    private readonly EngineLog log;
+    private readonly Dictionary<string, AtlasSprite> sprites = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> atlases = new();
+    private bool loaded;
+
+    public SpriteLibrary(ResourceLibrary resources, EngineLog log)
+    {
+        this.resources = resources;
+        this.log = log;
+    }
+
+    public static SpriteLibrary Of(World world) => Libraries.GetValue(world, w => new SpriteLibrary(w.Resources, w.Log));
+
+    /// <summary>The sprite of the current world's library, or null.</summary>
+    public static AtlasSprite? Find(string? name) => string.IsNullOrEmpty(name) ? null : Of(World.Current).Get(name);
+
+    public IReadOnlyList<Texture2D> Atlases
+    {
+        get { EnsureLoaded(); return atlases; }
+    }
+
+    public IEnumerable<string> Names
+    {
+        get { EnsureLoaded(); return sprites.Keys; }
+    }
+
+    public AtlasSprite? Get(string name)
+    {
+        EnsureLoaded();
+        return sprites.GetValueOrDefault(name);
+    }
+
+    /// <summary>Adds a sprite made in code (it keeps its own texture); a name already taken is replaced.</summary>
+    public AtlasSprite Register(string name, Texture2D texture)
+    {
+        EnsureLoaded();
+        var sprite = AtlasSprite.Whole(name, texture);
+        sprites[name] = sprite;
+        return sprite;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        foreach (var folder in resources.ListFolders(Folder)) PackFolder(folder);
+    }
+
+    private void PackFolder(string folder)
+    {
+        var pictures = new List<(string Name, Texture2D Texture)>();
+        foreach (var path in resources.ListPictures(folder))
+        {
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            var texture = resources.LoadTexture(path);
+            if (texture == null) continue;
+            if (sprites.ContainsKey(name) || pictures.Any(p => p.Name == name))
+            {
+                log.Warning($"Sprite '{name}' in '{folder}' has the name of another sprite; the first one is kept.");
+                continue;
+            }
+            if (texture.Width + 2 * Padding > AtlasWidth || texture.Height + 2 * Padding > MaxAtlasHeight)
+            {
+                // Too big to share a page: it draws from its own texture.
+                sprites[name] = AtlasSprite.Whole(name, texture);
+                continue;
+            }
+            pictures.Add((name, texture));
+        }
+        var page = 0;
+        while (pictures.Count > 0)
+        {
+            var take = FitOnePage(pictures);
+            PackPage($"{folder}#{page++}", pictures.GetRange(0, take));
+            pictures.RemoveRange(0, take);
+        }
+    }
+
+    /// <summary>How many of the pictures, in order, fit on one page.</summary>
+    private static int FitOnePage(List<(string Name, Texture2D Texture)> pictures)
+    {
+        var count = pictures.Count;
+        while (count > 1)
+        {
+            ShelfPacker.Pack(Sizes(pictures, count), AtlasWidth, out var height);
+            if (height <= MaxAtlasHeight) break;
+            count = count * 3 / 4;
+        }
+        return Math.Max(1, count);
+    }
+
+    private static (int W, int H)[] Sizes(List<(string Name, Texture2D Texture)> pictures, int count) =>
+        pictures.Take(count).Select(p => (p.Texture.Width + 2 * Padding, p.Texture.Height + 2 * Padding)).ToArray();
+
+    private void PackPage(string atlasName, List<(string Name, Texture2D Texture)> pictures)
+    {
+        var sizes = Sizes(pictures, pictures.Count);
+        var places = ShelfPacker.Pack(sizes, AtlasWidth, out var height);
+        var width = Math.Min(AtlasWidth, places.Select((p, i) => p.X + sizes[i].W).Max());
+        var atlas = new Texture2D(width, Math.Max(1, height), atlasName);
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var (x, y) = places[i];
+            var src = pictures[i].Texture;
+            Blit(src, atlas, x + Padding, y + Padding);
+            sprites[pictures[i].Name] = new AtlasSprite(pictures[i].Name, atlas, new RectInt(x + Padding, y + Padding, src.Width, src.Height));
+        }
+        atlas.Apply();
+        atlases.Add(atlas);
+    }
+
+    /// <summary>Copies the picture and repeats its outermost pixels into the padding around it.</summary>
+    private static void Blit(Texture2D src, Texture2D dst, int dx, int dy)
+    {
+        var from = src.Pixels;
+        var to = dst.Pixels;
+        var rowBytes = src.Width * 4;
+        for (var y = -Padding; y < src.Height + Padding; y++)
+        {
+            var sy = Math.Clamp(y, 0, src.Height - 1);
+            var ty = dy + y;
+            if (ty < 0 || ty >= dst.Height) continue;
+            from.Slice(sy * rowBytes, rowBytes).CopyTo(to.Slice((ty * dst.Width + dx) * 4, rowBytes));
+            for (var p = 1; p <= Padding; p++)
+            {
+                if (dx - p >= 0) from.Slice(sy * rowBytes, 4).CopyTo(to.Slice((ty * dst.Width + dx - p) * 4, 4));
+                if (dx + src.Width - 1 + p < dst.Width) from.Slice(sy * rowBytes + rowBytes - 4, 4).CopyTo(to.Slice((ty * dst.Width + dx + src.Width - 1 + p) * 4, 4));
+            }
+        }
+    }
+}
