@@ -1,0 +1,7 @@
+namespace AdSdks.Mediation;
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,43 @@
+using Engine.Core;
+
+namespace AdSdks;
+
+/// <summary>
+/// The stand-in SDKs' clockwork: a scene object that survives scene loads, runs their timers in real
+/// time (ad networks do not stop with the game's clock) and carries the full-screen overlay and the
+/// banner strip. Everything it calls back runs on the main thread, inside the frame.
+/// </summary>
+public sealed class SdkRuntime : Component
+{
+    private readonly List<(double At, Action Action)> timers = new();
+
+    public AdOverlay Overlay { get; private set; } = null!;
+    public BannerStrip Banner { get; private set; } = null!;
+
+    public static SdkRuntime Create(World world, string name)
+    {
+        var obj = new SceneObject(world, name);
+        obj.SurviveSceneLoads();
+        var runtime = obj.AddComponent<SdkRuntime>();
+        runtime.Overlay = obj.AddComponent<AdOverlay>();
+        runtime.Banner = obj.AddComponent<BannerStrip>();
+        return runtime;
+    }
+
+    /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of real time have passed.</summary>
+    public void After(float seconds, Action action) => timers.Add((World.Clock.RealTime + seconds, action));
+
+    public int PendingTimers => timers.Count;
+
+    protected override void OnUpdate()
+    {
+        var now = World.Clock.RealTime;
+        for (var i = 0; i < timers.Count;)
+        {
+            if (timers[i].At > now + 1e-9) { i++; continue; }
+            var action = timers[i].Action;
+            timers.RemoveAt(i);
+            action();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace AdSdks.VideoAds;
+
+public enum ShowResult
+{
+    Finished,
+    Skipped,
+    Failed,
+}

@@ -1,0 +1,24 @@
+using Engine.Core;
+
+namespace Korvel;
+
+/// <summary>
+/// What the hub asks of every ad network. A network that answers "requested" has a load under way and
+/// must not be asked again; "loaded" means it holds an ad ready to show. The base does nothing.
+/// </summary>
+public class BasicAdNetwork : Component
+{
+    public virtual void InitializeAdNetwork() { }
+    public virtual void RequestBanner() { }
+    public virtual void DestroyBanner() { }
+    public virtual void RequestInterstitial() { }
+    public virtual void RequestVideoAd() { }
+    public virtual void ShowInterstitialAd() { }
+    public virtual void ShowVideoAd() { }
+    public virtual void ShowForcedInterstitial() { }
+    public virtual void ShowForcedVideoAd() { }
+    public virtual bool IsInterstitialRequested() => false;
+    public virtual bool IsInterstitialLoaded() => false;
+    public virtual bool IsVideoAdRequested() => false;
+    public virtual bool IsVideoAdLoaded() => false;
+}

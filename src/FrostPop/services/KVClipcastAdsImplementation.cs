@@ -1,0 +1,176 @@
+using System.Collections;
+using AdSdks.VideoAds;
+using Engine.Core;
+
+namespace Korvel;
+
+/// <summary>
+/// The video-ads network. It never asks the service to load; it polls readiness every 0.1 s of game
+/// time, and gives up on a waiting request after about 4 s with a failure report while keeping the
+/// request open, so it goes on polling and reports again every 41 passes.
+/// </summary>
+public sealed class KVClipcastAdsImplementation : BasicAdNetwork
+{
+    public string ANDROIDID = "";
+    public string IOSID = "";
+    public string rewardedVideoPlacementString = "rewardedVideo";
+    public string videoPlacementString = "video";
+    public bool videoRequested;
+    public bool videoLoaded;
+    public bool interstitialRequested;
+    public bool interstitialLoaded;
+    public bool videoForced;
+    public bool TEST_MODE;
+    public float timeOut;
+    public float timeOutInterstitial;
+
+    private static VideoAdsService Service => VideoAdsService.Instance;
+
+    private KVUtilities? Hub => GetComponent<KVUtilities>();
+
+    public override void InitializeAdNetwork()
+    {
+        var consent = new VideoAdsMetaData("gdpr");
+        consent.Set("consent", KVUtilities.Instance?.USERCONSENT == true ? "true" : "false");
+        Service.SetMetaData(consent);
+        Service.Initialize(ANDROIDID, TEST_MODE);
+        StartRoutine(ClipcastAdsCheckLoop());
+    }
+
+    /// <summary>One polling pass; each pass starts the next, for the life of the component.</summary>
+    public IEnumerator ClipcastAdsCheckLoop()
+    {
+        yield return new WaitSeconds(0.1f);
+
+        if (videoRequested)
+        {
+            videoLoaded = Service.IsReady(rewardedVideoPlacementString);
+            if (videoLoaded)
+            {
+                timeOut = 0f;
+                videoRequested = false;
+                videoLoaded = true;
+                if (videoForced)
+                {
+                    KV.Log("Clipcast Video Forced Show");
+                    Service.Show(rewardedVideoPlacementString, new ShowOptions { ResultCallback = HandleShowResult });
+                }
+                else
+                {
+                    KV.Log("Clipcast Video Loaded");
+                    Hub?.VideoAdLoadSuccess(this);
+                    Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.LOADED);
+                }
+            }
+            else
+            {
+                timeOut += 0.1f;
+                if (timeOut >= 4.0f)
+                {
+                    KV.Log("Clipcast Video Failed Timed Out");
+                    videoRequested = true;
+                    videoLoaded = false;
+                    videoForced = false;
+                    timeOut = 0f;
+                    Hub?.VideoAdLoadFailed(this);
+                    Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.FAILED);
+                }
+            }
+        }
+
+        if (interstitialRequested)
+        {
+            interstitialLoaded = Service.IsReady(videoPlacementString);
+            if (interstitialLoaded)
+            {
+                timeOutInterstitial = 0f;
+                interstitialRequested = false;
+                interstitialLoaded = true;
+                KV.Log("Clipcast Interstitial Loaded");
+                Hub?.InterstitialLoadSuccess(this);
+                Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.LOADED);
+            }
+            else
+            {
+                timeOutInterstitial += 0.1f;
+                if (timeOutInterstitial >= 4.0f)
+                {
+                    KV.Log("Clipcast Interstitial Failed Timed Out");
+                    timeOutInterstitial = 0f;
+                    interstitialRequested = true;
+                    interstitialLoaded = false;
+                    Hub?.InterstitialLoadFailed(this);
+                    Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.FAILED);
+                }
+            }
+        }
+
+        StartRoutine(ClipcastAdsCheckLoop());
+    }
+
+    public override void RequestInterstitial()
+    {
+        if (interstitialRequested) return;
+        KV.Log("ClipcastAds Interstitial Requested");
+        interstitialRequested = true;
+        Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.REQUESTED);
+    }
+
+    public override void RequestVideoAd()
+    {
+        if (videoRequested) return;
+        KV.Log("ClipcastAds Video Requested");
+        videoRequested = true;
+        Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.REQUESTED);
+    }
+
+    /// <summary>Reported complete as soon as it shows: the service gives interstitials no result.</summary>
+    public override void ShowInterstitialAd()
+    {
+        KV.Log("ClipcastAds Interstitial Show");
+        Service.Show(videoPlacementString);
+        interstitialRequested = false;
+        interstitialLoaded = false;
+        Hub?.InterstitialCompleted();
+        Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.SHOWN);
+    }
+
+    public override void ShowVideoAd()
+    {
+        KV.Log("ClipcastAds Video Show");
+        Service.Show(rewardedVideoPlacementString, new ShowOptions { ResultCallback = HandleShowResult });
+        videoRequested = false;
+        videoLoaded = false;
+        Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.SHOWN);
+    }
+
+    public override void ShowForcedVideoAd()
+    {
+        if (videoRequested || videoLoaded) return;
+        KV.Log("ClipcastAds Video Forced");
+        videoRequested = true;
+        videoLoaded = false;
+        videoForced = true;
+    }
+
+    public override bool IsInterstitialRequested() => interstitialRequested;
+    public override bool IsInterstitialLoaded() => interstitialLoaded;
+    public override bool IsVideoAdRequested() => videoRequested;
+    public override bool IsVideoAdLoaded() => videoLoaded;
+
+    public void HandleShowResult(ShowResult result)
+    {
+        if (result != ShowResult.Finished)
+        {
+            // Skipped or failed: nothing is earned, but the audio paused for the show comes back.
+            Hub?.AdClosedWithoutCompletion();
+            return;
+        }
+        KV.Log("Clipcast Ads Video Completed");
+        videoRequested = false;
+        videoLoaded = false;
+        videoForced = false;
+        Hub?.VideoAdCompleted(this);
+        Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.COMPLETED);
+    }
+}
