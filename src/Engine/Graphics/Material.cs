@@ -17,6 +17,8 @@ public sealed class Material
         set => SetTexture(MainTextureProperty, value);
     }
 
+    /// <summary>The main texture property always exists; any other exists once it has been set, even to none.</summary>
+    public bool HasProperty(string property) => property == MainTextureProperty || textures.ContainsKey(property);
     public bool HasTexture(string property) => textures.TryGetValue(property, out var t) && t != null;
     public Texture2D? GetTexture(string property) => textures.GetValueOrDefault(property);
     public void SetTexture(string property, Texture2D? texture) => textures[property] = texture;

@@ -1,0 +1,1051 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Physics;
+using FrostPop.Flow;
+
+namespace FrostPop.Eating;
+
+/// <summary>
+/// The eating canvas: an RGBA byte buffer (<see cref="pixels"/>, row 0 at the bottom) the size of the canvas
+/// texture, filled at set-up from the lolly picture, bitten by presses and touches, and uploaded to
+/// <see cref="tex"/> at most once a frame. Strokes only ever write into the buffer and raise
+/// <see cref="textureNeedsUpdate"/>.
+/// </summary>
+public sealed class EatingPaint : Component
+{
+    public const float BASE_WIDTH = 1024f;
+    public const float BASE_HEIGHT = 1024f;
+
+    /// <summary>Finger ids with their own stroke slot; higher ids are ignored.</summary>
+    public const int MaxFingers = 20;
+
+    // Two positions closer than this (squared) count as the same, so a fill is not repeated in place.
+    private const float SamePositionSquared = 9.9999994e-11f;
+
+    // ---- configuration (scene data) ----
+    public bool enableMouse = true;
+    public bool enableTouch;
+    public SceneObject? popup;
+    public Vector3 paintErazerOffset;
+    public int paintLayerMask;
+    public bool createCanvasMesh = true;
+    public bool connectBrushStokes = true;
+    public Color32 paintColor = new(255, 0, 0, 255);
+    public float resolutionScaler = 1f;
+    public int brushSize = 24;
+    public bool useAdditiveColors = true;
+    public float brushAlphaStrength = 0.5f;
+    public DrawMode1 drawMode = DrawMode1.Default;
+    public bool useLockArea;
+    public bool useMaskLayerOnly;
+    public bool useThreshold;
+    public byte paintThreshold = 128;
+    public bool canDrawOnBlack = true;
+    public Vector2 canvasSizeAdjust = new(-32f, 0f);
+    public string targetTexture = Material.MainTextureProperty;
+    public FilterMode filterMode = FilterMode.Point;
+    public Color32 clearColor = new(255, 255, 255, 255);
+    public bool useMaskImage;
+    public Texture2D? maskTex;
+    public Texture2D?[]? customBrushes;
+    public bool useCustomBrushAlpha = true;
+    public int selectedBrush;
+    public Texture2D?[]? customPatterns;
+    public int selectedPattern;
+    public bool undoEnabled;
+
+    // ---- working state ----
+    public bool isPaintEnable = true;
+    public Camera? paintCamera;
+    public Camera? cam;
+    public Texture2D? tex;
+    public int texWidth;
+    public int texHeight;
+    public byte[] pixels = Array.Empty<byte>();
+    public byte[]? clearPixels;
+    public bool usingClearingImage;
+    public byte[]? maskPixels;
+    public byte[]? undoPixels;
+    public byte[]? lockMaskPixels;
+    public bool textureNeedsUpdate;
+    public float scaleAdjust = 1f;
+    public Vector2 pixelUV;
+    public Vector2 pixelUVOld;
+    public bool wentOutside;
+    public Vector2[] pixelUVs = new Vector2[MaxFingers];
+    public Vector2[] pixelUVOlds = new Vector2[MaxFingers];
+    public RaycastHit hit;
+
+    // ---- loaded brush and pattern ----
+    public byte[]? customBrushBytes;
+    public int customBrushWidth;
+    public int customBrushHeight;
+    public int customBrushWidthHalf;
+    public int texWidthMinusCustomBrushWidth;
+    public int texHeightMinusCustomBrushHeight;
+    public byte[]? patternBrushBytes;
+    public int customPatternWidth;
+    public int customPatternHeight;
+
+    private Mesh? quadMesh;
+    private readonly RegionWalker walker = new();
+    // Per-channel acceptance rows for the channel-by-channel walks, reused by every call.
+    private readonly byte[] channelTable = new byte[4 * 256];
+    // The additive circle blends each byte towards a fixed target, so a stamp is four table look-ups.
+    private readonly byte[] circleBlend = new byte[4 * 256];
+    private Color32 circleBlendColour;
+    private float circleBlendStrength = float.NaN;
+
+    private MeshRenderer? CanvasRenderer => GetComponent<MeshRenderer>();
+    private Material? CanvasMaterial => CanvasRenderer?.Material;
+
+    protected override void OnCreate()
+    {
+        paintCamera = World.FirstCamera;
+        InitializeEverything();
+    }
+
+    protected override void OnStart() => brushSize = (int)(2.0 * World.ScreenHeight);
+
+    protected override void OnUpdate()
+    {
+        if (enableMouse) MousePaint();
+        if (enableTouch) TouchPaint();
+        UpdateTexture();
+    }
+
+    // ======================================================================================
+    // Set-up and buffers
+    // ======================================================================================
+
+    /// <summary>Sizes and fills every buffer; run at creation and again by the eating hand-over.</summary>
+    public void InitializeEverything()
+    {
+        if (enableMouse && enableTouch)
+            Log.Warning("You have enabled both Mouse & Touch, that can cause problems. Also UI hiding won't work..");
+
+        // Kept as the product on purpose: every set-up scales the adjustment once more.
+        canvasSizeAdjust *= scaleAdjust * (World.ScreenHeight * 0.0009765625f);
+
+        pixelUVs = new Vector2[MaxFingers];
+        pixelUVOlds = new Vector2[MaxFingers];
+
+        if (createCanvasMesh) CreateFullScreenQuad();
+        else
+        {
+            if (connectBrushStokes)
+                Log.Warning("Custom mesh used, but connectBrushStokes is enabled, it can cause problems on the mesh borders wrapping");
+            if (GetComponent<MeshCollider>() == null)
+                Log.Error("MeshCollider is missing, won't be able to raycast to canvas object");
+            if (CanvasRenderer?.Mesh == null)
+                Log.Warning("Mesh or MeshFilter is missing, won't be able to see the canvas object");
+        }
+
+        var material = CanvasMaterial;
+        SizeCanvas(material);
+
+        if (material != null && !material.HasProperty(targetTexture))
+            Log.Error("Fatal error: Current shader doesn't have a property: '" + targetTexture + "'");
+
+        CreateCanvasTexture(material);
+        ClearImage();
+
+        tex!.FilterMode = filterMode;
+        tex.WrapMode = WrapMode.Clamp;
+
+        if (useMaskImage) ReadMaskImage();
+        if (undoEnabled)
+        {
+            undoPixels = new byte[pixels.Length];
+            pixels.CopyTo(undoPixels, 0);
+        }
+        if (useLockArea) lockMaskPixels = new byte[pixels.Length];
+        if (customPatterns is { Length: > 0 }) ReadCurrentCustomPattern();
+    }
+
+    private void SizeCanvas(Material? material)
+    {
+        if (!useMaskImage)
+        {
+            texWidth = (int)(resolutionScaler * World.ScreenWidth + canvasSizeAdjust.X);
+            texHeight = (int)(resolutionScaler * World.ScreenHeight + canvasSizeAdjust.Y);
+        }
+        else if (maskTex == null)
+        {
+            Log.Warning("maskImage is not assigned. Setting 'useMaskImage' to false");
+            useMaskImage = false;
+        }
+        else if (material != null && (material.Name.StartsWith("CanvasWithAlpha", StringComparison.Ordinal)
+                                      || material.Name.StartsWith("CanvasDefault", StringComparison.Ordinal)))
+        {
+            Log.Warning("CanvasWithAlpha and CanvasDefault materials do not support using MaskImage (layer). Disabling 'useMaskImage'");
+            Log.Warning("CanvasWithAlpha and CanvasDefault materials do not support using MaskImage (layer). Disabling 'useMaskLayerOnly'");
+            useMaskLayerOnly = false;
+            useMaskImage = false;
+            maskTex = null;
+        }
+        else
+        {
+            texWidth = maskTex.Width;
+            texHeight = maskTex.Height;
+            material?.SetTexture("_MaskTex", maskTex);
+        }
+    }
+
+    private void CreateCanvasTexture(Material? material)
+    {
+        var shown = material?.GetTexture(targetTexture);
+        if (shown == null)
+        {
+            EnsureCanvasSize();
+            tex = new Texture2D(texWidth, texHeight, "EatingCanvas");
+            material?.SetTexture(targetTexture, tex);
+            pixels = new byte[texWidth * texHeight * 4];
+            return;
+        }
+        usingClearingImage = true;
+        texWidth = shown.Width;
+        texHeight = shown.Height;
+        pixels = new byte[texWidth * texHeight * 4];
+        tex = new Texture2D(texWidth, texHeight, "EatingCanvas");
+        ReadClearingImage();
+        material!.SetTexture(targetTexture, tex);
+    }
+
+    // A mask fallback on the first set-up leaves no size at all; a canvas of the screen's size is the
+    // nearest sensible thing, and a texture needs at least one pixel.
+    private void EnsureCanvasSize()
+    {
+        if (texWidth > 0 && texHeight > 0) return;
+        Log.Warning($"Canvas size {texWidth} x {texHeight} is empty, using the screen size");
+        texWidth = Math.Max(1, (int)(resolutionScaler * World.ScreenWidth + canvasSizeAdjust.X));
+        texHeight = Math.Max(1, (int)(resolutionScaler * World.ScreenHeight + canvasSizeAdjust.Y));
+    }
+
+    /// <summary>Builds the screen-covering quad on the canvas object and adds one more mesh collider.</summary>
+    public void CreateFullScreenQuad()
+    {
+        cam = paintCamera;
+        if (cam == null)
+        {
+            Log.Error("No camera found, can't build the canvas quad");
+            return;
+        }
+        // Our own mesh instance, so a mesh shared with other objects is never rewritten.
+        quadMesh ??= new Mesh { Name = "EatingCanvasQuad" };
+        var renderer = CanvasRenderer;
+        if (renderer != null) renderer.Mesh = quadMesh;
+
+        var z = cam.NearClip + 0.1f;
+        float w = cam.PixelWidth, h = cam.PixelHeight, ax = canvasSizeAdjust.X, ay = canvasSizeAdjust.Y;
+        var vertices = new[]
+        {
+            cam.ScreenToWorldPoint(new Vector3(0f, ay, z)),
+            cam.ScreenToWorldPoint(new Vector3(0f, h + ay, z)),
+            cam.ScreenToWorldPoint(new Vector3(w + ax, h + ay, z)),
+            cam.ScreenToWorldPoint(new Vector3(w + ax, ay, z)),
+        };
+        int[] triangles = { 0, 1, 2, 0, 2, 3 };
+        quadMesh.Vertices = vertices;
+        quadMesh.Uv = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) };
+        quadMesh.Triangles = triangles;
+        quadMesh.Normals = FaceNormals(vertices, triangles);
+        var tangent = new Vector4(1f, 0f, 0f, -1f);
+        quadMesh.Tangents = new[] { tangent, tangent, tangent, tangent };
+
+        var collider = AddComponent<MeshCollider>();
+        if (renderer == null) collider.Mesh = quadMesh;
+    }
+
+    private static Vector3[] FaceNormals(Vector3[] vertices, int[] triangles)
+    {
+        var normals = new Vector3[vertices.Length];
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = vertices[triangles[i]];
+            var n = Vector3.Cross(vertices[triangles[i + 1]] - a, vertices[triangles[i + 2]] - a);
+            normals[triangles[i]] += n;
+            normals[triangles[i + 1]] += n;
+            normals[triangles[i + 2]] += n;
+        }
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = normals[i] == Vector3.Zero ? -Vector3.UnitZ : Vector3.Normalize(normals[i]);
+        return normals;
+    }
+
+    /// <summary>Fills <see cref="clearPixels"/> from the texture the material shows under <see cref="targetTexture"/>.</summary>
+    public void ReadClearingImage()
+    {
+        clearPixels = new byte[texWidth * texHeight * 4];
+        var source = CanvasMaterial?.GetTexture(targetTexture);
+        if (tex == null || source == null || source.Width != texWidth || source.Height != texHeight)
+        {
+            Log.Error("Clearing image is missing or not of the canvas size, the canvas starts empty");
+            return;
+        }
+        tex.SetPixels32(source.GetPixels32());
+        tex.Apply();
+        ReadTexels(tex, clearPixels);
+    }
+
+    /// <summary>Fills <see cref="maskPixels"/> from <see cref="maskTex"/>.</summary>
+    public void ReadMaskImage()
+    {
+        maskPixels = new byte[texWidth * texHeight * 4];
+        if (maskTex == null || maskTex.Width != texWidth || maskTex.Height != texHeight)
+        {
+            Log.Error("Mask image is missing or not of the canvas size, the mask layer stays empty");
+            return;
+        }
+        ReadTexels(maskTex, maskPixels);
+    }
+
+    /// <summary>Texels row by row from the bottom, each channel as float × 255 truncated.</summary>
+    private static void ReadTexels(Texture2D source, byte[] into)
+    {
+        var i = 0;
+        for (var y = 0; y < source.Height; y++)
+        for (var x = 0; x < source.Width; x++)
+        {
+            var c = source.GetPixel(x, y);
+            into[i] = (byte)(c.R * 255f);
+            into[i + 1] = (byte)(c.G * 255f);
+            into[i + 2] = (byte)(c.B * 255f);
+            into[i + 3] = (byte)(c.A * 255f);
+            i += 4;
+        }
+    }
+
+    /// <summary>Back to the clearing image, or to <see cref="clearColor"/> when there is none; uploads.</summary>
+    public void ClearImage()
+    {
+        if (undoEnabled && undoPixels != null) SaveUndoCopy();
+        if (usingClearingImage)
+        {
+            ClearImageWithImage();
+            return;
+        }
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(Pack(clearColor));
+        Upload();
+    }
+
+    /// <summary>Copies the clearing image over the canvas and uploads.</summary>
+    public void ClearImageWithImage()
+    {
+        if (clearPixels != null)
+            clearPixels.AsSpan(0, Math.Min(clearPixels.Length, pixels.Length)).CopyTo(pixels);
+        Upload();
+    }
+
+    public void ReassignFogImage()
+    {
+        ClearImageWithImage();
+        ClearImage();
+    }
+
+    /// <summary>Uploads the canvas when a stroke changed it since the last upload.</summary>
+    public void UpdateTexture()
+    {
+        if (!textureNeedsUpdate) return;
+        textureNeedsUpdate = false;
+        Upload();
+    }
+
+    /// <summary>Restores the one-step undo copy, when undo is on.</summary>
+    public void DoUndo()
+    {
+        if (!undoEnabled || undoPixels == null || undoPixels.Length != pixels.Length) return;
+        undoPixels.CopyTo(pixels, 0);
+        Upload();
+    }
+
+    // The copy follows the canvas: a set-up that changed the size leaves an older copy behind.
+    private void SaveUndoCopy()
+    {
+        if (undoPixels == null || undoPixels.Length != pixels.Length) undoPixels = new byte[pixels.Length];
+        pixels.CopyTo(undoPixels, 0);
+    }
+
+    private void Upload()
+    {
+        if (tex == null) return;
+        tex.LoadRawData(pixels);
+        tex.Apply();
+    }
+
+    /// <summary>A new texture of the canvas at screen scale; the caller owns it.</summary>
+    public Texture2D GetCanvasAsTexture()
+    {
+        var (w, h) = ScreenScaleSize();
+        var result = new Texture2D(w, h, "EatingCanvasCopy");
+        if (w == texWidth && h == texHeight) result.LoadRawData(pixels);
+        else
+        {
+            // Another scale: nearest canvas pixel for each texel, so the picture stays whole.
+            var target = result.Pixels;
+            for (var y = 0; y < h; y++)
+            {
+                var sy = (int)((long)y * texHeight / h);
+                for (var x = 0; x < w; x++)
+                {
+                    var sx = (int)((long)x * texWidth / w);
+                    pixels.AsSpan((sy * texWidth + sx) * 4, 4).CopyTo(target.Slice((y * w + x) * 4, 4));
+                }
+            }
+        }
+        result.Apply();
+        return result;
+    }
+
+    /// <summary>Renders the paint camera and returns what the screen shows, at screen scale; the caller owns it.</summary>
+    public Texture2D? GetScreenshot()
+    {
+        if (paintCamera == null) return null;
+        paintCamera.Render();
+        var (w, h) = ScreenScaleSize();
+        var result = new Texture2D(w, h, "EatingScreenshot");
+        result.ReadScreen(new RectInt(0, 0, w, h), 0, 0);
+        result.Apply();
+        return result;
+    }
+
+    private (int, int) ScreenScaleSize() =>
+        (Math.Max(1, (int)(texWidth / resolutionScaler)), Math.Max(1, (int)(texHeight / resolutionScaler)));
+
+    public void HideUI() { }
+
+    public void ShowUI() { }
+
+    // ======================================================================================
+    // Input and strokes
+    // ======================================================================================
+
+    /// <summary>The pointer path: one bite per press, then nothing until release.</summary>
+    public void MousePaint()
+    {
+        var input = World.Input;
+        if (input.KeyWentDown(Key.U)) DoUndo();
+
+        var wentDown = input.PointerWentDown;
+        if (wentDown && isPaintEnable)
+        {
+            if (undoEnabled) SaveUndoCopy();
+            if (useLockArea)
+            {
+                if (!CastToCanvas(input.PointerPosition, out _)) return;
+                CreateAreaLockMask((int)(hit.TextureCoord.X * texWidth), (int)(hit.TextureCoord.Y * texHeight));
+            }
+        }
+
+        if ((input.PointerHeld || wentDown) && isPaintEnable)
+        {
+            var offset = new Vector2(paintErazerOffset.X, paintErazerOffset.Y);
+            if (!CastToCanvas(input.PointerPosition + offset, out var position))
+            {
+                wentOutside = true;
+                return;
+            }
+            pixelUVOld = pixelUV;
+            pixelUV = position;
+            if (wentOutside)
+            {
+                pixelUVOld = pixelUV;
+                wentOutside = false;
+            }
+            var moved = Vector2.DistanceSquared(pixelUVOld, pixelUV) >= SamePositionSquared;
+            Stamp((int)pixelUV.X, (int)pixelUV.Y, fill: moved);
+            textureNeedsUpdate = true;
+        }
+
+        if (wentDown && isPaintEnable)
+        {
+            Singleton<SoundManager>.Instance?.PlayEatingSound();
+            isPaintEnable = false;
+            pixelUVOld = pixelUV;
+        }
+
+        if (connectBrushStokes && Vector2.Distance(pixelUVOld, pixelUV) > brushSize)
+        {
+            JoiningLine(pixelUVOld, pixelUV);
+            textureNeedsUpdate = true;
+            pixelUVOld = pixelUV;
+        }
+
+        if (input.PointerWentUp) isPaintEnable = true;
+    }
+
+    /// <summary>The touch path: a continuous stroke for each finger.</summary>
+    public void TouchPaint()
+    {
+        var input = World.Input;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            var f = touch.FingerId;
+            // Only the first fingers have a stroke slot; more would index past the arrays.
+            if (f < 0 || f >= pixelUVs.Length || f >= pixelUVOlds.Length) continue;
+            var began = touch.Phase == TouchPhase.Began;
+
+            if (began)
+            {
+                if (undoEnabled) SaveUndoCopy();
+                if (useLockArea)
+                {
+                    if (!CastToCanvas(touch.Position, out var start))
+                    {
+                        wentOutside = true;
+                        return;
+                    }
+                    pixelUVs[f] = start;
+                    if (wentOutside)
+                    {
+                        pixelUVOlds[f] = pixelUVs[f];
+                        wentOutside = false;
+                    }
+                    CreateAreaLockMask((int)pixelUVs[f].X, (int)pixelUVs[f].Y);
+                }
+            }
+
+            if ((began || touch.Phase == TouchPhase.Moved) && CastToCanvas(touch.Position, out var position))
+            {
+                pixelUVOlds[f] = pixelUVs[f];
+                pixelUVs[f] = position;
+                Stamp((int)position.X, (int)position.Y, fill: true);
+                textureNeedsUpdate = true;
+            }
+
+            if (began) pixelUVOlds[f] = pixelUVs[f];
+
+            if (connectBrushStokes && Vector2.Distance(pixelUVOlds[f], pixelUVs[f]) > brushSize)
+            {
+                JoiningLine(pixelUVOlds[f], pixelUVs[f]);
+                textureNeedsUpdate = true;
+                pixelUVOlds[f] = pixelUVs[f];
+            }
+        }
+    }
+
+    private bool CastToCanvas(Vector2 screen, out Vector2 canvasPosition)
+    {
+        canvasPosition = default;
+        if (paintCamera == null) return false;
+        if (!Raycaster.Raycast(paintCamera.ScreenPointToRay(screen), out hit, float.PositiveInfinity, paintLayerMask)) return false;
+        canvasPosition = new Vector2(hit.TextureCoord.X * texWidth, hit.TextureCoord.Y * texHeight);
+        return true;
+    }
+
+    private void Stamp(int x, int y, bool fill)
+    {
+        switch (drawMode)
+        {
+            case DrawMode1.Default: DrawCircle(x, y); break;
+            case DrawMode1.CustomBrush: DrawCustomBrush(x, y); break;
+            case DrawMode1.Pattern: DrawPatternCircle(x, y); break;
+            case DrawMode1.FloodFill when fill:
+                if (useThreshold && useMaskLayerOnly) FloodFillMaskOnlyWithThreshold(x, y);
+                else if (useThreshold) FloodFillWithTreshold(x, y);
+                else if (useMaskLayerOnly) FloodFillMaskOnly(x, y);
+                else FloodFill(x, y);
+                break;
+        }
+    }
+
+    private void JoiningLine(Vector2 start, Vector2 end)
+    {
+        switch (drawMode)
+        {
+            case DrawMode1.Default: DrawLine(start, end); break;
+            case DrawMode1.CustomBrush: DrawLineWithBrush(start, end); break;
+            case DrawMode1.Pattern: DrawLineWithPattern(start, end); break;
+        }
+    }
+
+    /// <summary>A filled circle of radius <see cref="brushSize"/>: the offsets strictly inside it, clipped to the canvas.</summary>
+    public void DrawCircle(int x, int y)
+    {
+        if (!CircleRows(y, out var r, out var firstDy, out var lastDy)) return;
+        var additive = useAdditiveColors;
+        if (additive) PrepareCircleBlend();
+        var packed = Pack(paintColor);
+        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var locks = useLockArea ? lockMaskPixels : null;
+        if (useLockArea && (locks == null || locks.Length != pixels.Length)) return;
+        for (var dy = firstDy; dy <= lastDy; dy++)
+        {
+            if (!CircleRow(x, r, dy, out var left, out var right)) continue;
+            var row = (y + dy) * texWidth;
+            if (!additive && locks == null)
+            {
+                canvas.Slice(row + left, right - left + 1).Fill(packed);
+                continue;
+            }
+            for (var px = left; px <= right; px++)
+            {
+                var p = row + px;
+                if (locks != null && locks[p << 2] != 1) continue;
+                if (additive) BlendCirclePixel(p << 2);
+                else canvas[p] = packed;
+            }
+        }
+    }
+
+    // Rows of a circle stamp at y that lie inside the canvas; false when nothing can be drawn.
+    private bool CircleRows(int y, out int r, out int firstDy, out int lastDy)
+    {
+        r = brushSize;
+        firstDy = lastDy = 0;
+        if (r <= 0 || texWidth <= 0 || texHeight <= 0 || pixels.Length < texWidth * texHeight * 4) return false;
+        // Row dy = -r holds no cell strictly inside the circle.
+        firstDy = (int)Math.Max(1L - r, -(long)y);
+        lastDy = (int)Math.Min(r - 1L, (long)texHeight - 1 - y);
+        return firstDy <= lastDy;
+    }
+
+    // Columns of row dy strictly inside the circle (dx² + dy² < r²), clipped to the canvas.
+    private bool CircleRow(int x, int r, int dy, out int left, out int right)
+    {
+        var room = (long)r * r - (long)dy * dy - 1;
+        var reach = (long)Math.Sqrt(room);
+        while (reach * reach > room) reach--;
+        while ((reach + 1) * (reach + 1) <= room) reach++;
+        left = (int)Math.Max(x - reach, 0L);
+        right = (int)Math.Min(x + reach, texWidth - 1L);
+        return left <= right;
+    }
+
+    private void PrepareCircleBlend()
+    {
+        if (circleBlendColour == paintColor && circleBlendStrength.Equals(brushAlphaStrength)) return;
+        circleBlendColour = paintColor;
+        circleBlendStrength = brushAlphaStrength;
+        var t = brushAlphaStrength * (paintColor.A / 255f);
+        var alphaT = paintColor.A == 255 ? brushAlphaStrength : 0f;
+        var table = circleBlend.AsSpan();
+        ByteBlend.FillTable(table[..256], paintColor.R, t);
+        ByteBlend.FillTable(table.Slice(256, 256), paintColor.G, t);
+        ByteBlend.FillTable(table.Slice(512, 256), paintColor.B, t);
+        ByteBlend.FillTable(table.Slice(768, 256), paintColor.A, alphaT);
+    }
+
+    private void BlendCirclePixel(int pos)
+    {
+        pixels[pos] = circleBlend[pixels[pos]];
+        pixels[pos + 1] = circleBlend[256 + pixels[pos + 1]];
+        pixels[pos + 2] = circleBlend[512 + pixels[pos + 2]];
+        pixels[pos + 3] = circleBlend[768 + pixels[pos + 3]];
+    }
+
+    /// <summary>Writes <see cref="paintColor"/> into the pixel at byte index <paramref name="pixel"/>; no checks.</summary>
+    public void DrawPoint(int pixel)
+    {
+        pixels[pixel] = paintColor.R;
+        pixels[pixel + 1] = paintColor.G;
+        pixels[pixel + 2] = paintColor.B;
+        pixels[pixel + 3] = paintColor.A;
+    }
+
+    /// <summary>Writes <see cref="paintColor"/> at canvas pixel (x, y); no checks.</summary>
+    public void DrawPoint(int x, int y) => DrawPoint((y * texWidth + x) * 4);
+
+    /// <summary>Circle stamps along the line, one every (brushSize ÷ 2 + 1) positions from the start.</summary>
+    public void DrawLine(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.Default);
+
+    private void StepLine(Vector2 start, Vector2 end, DrawMode1 stamp)
+    {
+        int x0 = (int)start.X, y0 = (int)start.Y, x1 = (int)end.X, y1 = (int)end.Y;
+        int x = x0, y = y0;
+        var sx = x0 < x1 ? 1 : -1;
+        var sy = y0 < y1 ? 1 : -1;
+        var dx = Math.Abs(x1 - x0);
+        var dy = Math.Abs(y1 - y0);
+        var err = dx - dy;
+        var n = 0;
+        var half = brushSize >> 1;
+        while (true)
+        {
+            n++;
+            if (n > half)
+            {
+                switch (stamp)
+                {
+                    case DrawMode1.Default: DrawCircle(x, y); break;
+                    case DrawMode1.CustomBrush: DrawCustomBrush(x, y); break;
+                    case DrawMode1.Pattern: DrawPatternCircle(x, y); break;
+                }
+                n = 0;
+            }
+            var last = x == x1 && y == y1;
+            var e2 = 2 * err;
+            if (e2 > -dy)
+            {
+                err -= dy;
+                x += sx;
+            }
+            if (e2 < dx)
+            {
+                err += dx;
+                y += sy;
+            }
+            if (last) break;
+        }
+    }
+
+    public void SetBrushSize(int newSize)
+    {
+        Log.Info(newSize.ToString(CultureInfo.InvariantCulture));
+        brushSize = newSize;
+    }
+
+    public void SetDrawModeBrush() => drawMode = DrawMode1.Default;
+
+    public void SetDrawModeShapes() => drawMode = DrawMode1.CustomBrush;
+
+    public void SetDrawModeFill() => drawMode = DrawMode1.FloodFill;
+
+    public void SetDrawModePattern() => drawMode = DrawMode1.Pattern;
+
+    // ======================================================================================
+    // Custom brushes and patterns
+    // ======================================================================================
+
+    /// <summary>Loads <c>customBrushes[selectedBrush]</c>; run after the canvas size is final.</summary>
+    public void ReadCurrentCustomBrush()
+    {
+        var brush = customBrushes != null && selectedBrush >= 0 && selectedBrush < customBrushes.Length
+            ? customBrushes[selectedBrush]
+            : null;
+        if (brush == null)
+        {
+            Log.Error("Problem: No custom brush assigned on " + SceneObject.Name);
+            return;
+        }
+        customBrushWidth = brush.Width;
+        customBrushHeight = brush.Height;
+        customBrushBytes = new byte[customBrushWidth * customBrushHeight * 4];
+        ReadTexels(brush, customBrushBytes);
+        customBrushWidthHalf = (int)(customBrushWidth * 0.5f);
+        texWidthMinusCustomBrushWidth = texWidth - customBrushWidth;
+        texHeightMinusCustomBrushHeight = texHeight - customBrushHeight;
+    }
+
+    /// <summary>Loads <c>customPatterns[selectedPattern]</c>, column by column.</summary>
+    public void ReadCurrentCustomPattern()
+    {
+        var pattern = customPatterns != null && selectedPattern >= 0 && selectedPattern < customPatterns.Length
+            ? customPatterns[selectedPattern]
+            : null;
+        if (pattern == null)
+        {
+            Log.Error("Problem: No custom patterns assigned on " + SceneObject.Name);
+            return;
+        }
+        customPatternWidth = pattern.Width;
+        customPatternHeight = pattern.Height;
+        var bytes = new byte[customPatternWidth * customPatternHeight * 4];
+        var i = 0;
+        for (var tx = 0; tx < customPatternWidth; tx++)
+        for (var ty = 0; ty < customPatternHeight; ty++)
+        {
+            var c = pattern.GetPixel(tx, ty);
+            bytes[i] = (byte)(c.R * 255f);
+            bytes[i + 1] = (byte)(c.G * 255f);
+            bytes[i + 2] = (byte)(c.B * 255f);
+            bytes[i + 3] = (byte)(c.A * 255f);
+            i += 4;
+        }
+        patternBrushBytes = bytes;
+    }
+
+    /// <summary>Stamps the loaded brush with its lower-left corner near (px − W/2, py − W/2); row 0 is never stamped.</summary>
+    public void DrawCustomBrush(int px, int py)
+    {
+        var brush = customBrushBytes;
+        int w = customBrushWidth, h = customBrushHeight, half = customBrushWidthHalf;
+        if (brush == null || brush.Length < w * h * 4) return;
+
+        var bx = px - half;
+        if (bx < 0) bx = 0;
+        else if (bx + w >= texWidth) bx = texWidthMinusCustomBrushWidth;
+        var by = py - half;
+        if (by < 1) by = 1;
+        else if (by + h >= texHeight) by = texHeightMinusCustomBrushHeight;
+        if (h < 1) return;
+
+        // A brush bigger than the canvas (or one loaded for another canvas size) is clipped, never wrapped.
+        var firstRow = Math.Max(0, -by);
+        var lastRow = Math.Min(h, texHeight - by);
+        var firstColumn = Math.Max(0, -bx);
+        var lastColumn = Math.Min(w, texWidth - bx);
+        if (firstRow >= lastRow || firstColumn >= lastColumn || pixels.Length < texWidth * texHeight * 4) return;
+
+        if (!useCustomBrushAlpha && !useAdditiveColors)
+        {
+            CutBrushShape(brush, bx, by, firstRow, lastRow, firstColumn, lastColumn);
+            return;
+        }
+        var fixedT = brushAlphaStrength * paintColor.A / 255f;
+        for (var i = firstRow; i < lastRow; i++)
+        {
+            var canvasRow = ((by + i) * texWidth + bx) * 4;
+            var brushRow = i * w * 4;
+            for (var j = firstColumn; j < lastColumn; j++)
+            {
+                var b = brushRow + j * 4;
+                var alpha = brush[b + 3];
+                if (alpha == 0) continue;
+                var c = canvasRow + j * 4;
+                if (!useCustomBrushAlpha)
+                {
+                    for (var k = 0; k < 4; k++) pixels[c + k] = ByteBlend.Lerp(pixels[c + k], brush[b + k], fixedT);
+                }
+                else if (useAdditiveColors)
+                {
+                    var t = brushAlphaStrength * alpha;
+                    for (var k = 0; k < 4; k++) pixels[c + k] = ByteBlend.Lerp(pixels[c + k], brush[b + k], t);
+                }
+                else
+                {
+                    for (var k = 0; k < 4; k++) pixels[c + k] = brush[b + k];
+                }
+            }
+        }
+    }
+
+    // The eating bite: every canvas pixel under a visible brush texel becomes transparent black.
+    private void CutBrushShape(byte[] brush, int bx, int by, int firstRow, int lastRow, int firstColumn, int lastColumn)
+    {
+        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var texels = MemoryMarshal.Cast<byte, uint>(brush.AsSpan());
+        var w = customBrushWidth;
+        for (var i = firstRow; i < lastRow; i++)
+        {
+            var canvasRow = (by + i) * texWidth + bx;
+            var brushRow = i * w;
+            for (var j = firstColumn; j < lastColumn; j++)
+                if ((texels[brushRow + j] & AlphaMask) != 0) canvas[canvasRow + j] = 0;
+        }
+    }
+
+    private static readonly uint AlphaMask = Pack(new Color32(0, 0, 0, 255));
+
+    /// <summary>A circle of radius <see cref="brushSize"/> whose pixels come from the pattern tiled from the canvas origin.</summary>
+    public void DrawPatternCircle(int x, int y)
+    {
+        // In additive mode a pattern stamp leaves every pixel as it was.
+        if (useAdditiveColors) return;
+        var pattern = patternBrushBytes;
+        var wp = customPatternWidth;
+        if (pattern == null || pattern.Length == 0 || wp <= 0) return;
+        if (!CircleRows(y, out var r, out var firstDy, out var lastDy)) return;
+        var locks = useLockArea ? lockMaskPixels : null;
+        if (useLockArea && (locks == null || locks.Length != pixels.Length)) return;
+        for (var dy = firstDy; dy <= lastDy; dy++)
+        {
+            if (!CircleRow(x, r, dy, out var left, out var right)) continue;
+            var py = y + dy;
+            var row = py * texWidth;
+            var rowPart = py % wp;
+            for (var px = left; px <= right; px++)
+            {
+                var pos = (row + px) * 4;
+                if (locks != null && locks[pos] != 1) continue;
+                var idx = (int)(((rowPart + (long)(px % wp) * wp) * 4) % pattern.Length);
+                if (idx + 3 >= pattern.Length) continue;
+                pixels[pos] = pattern[idx];
+                pixels[pos + 1] = pattern[idx + 1];
+                pixels[pos + 2] = pattern[idx + 2];
+                pixels[pos + 3] = pattern[idx + 3];
+            }
+        }
+    }
+
+    /// <summary>Brush stamps with the stepping of <see cref="DrawLine"/>.</summary>
+    public void DrawLineWithBrush(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.CustomBrush);
+
+    /// <summary>Pattern stamps with the stepping of <see cref="DrawLine"/>.</summary>
+    public void DrawLineWithPattern(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.Pattern);
+
+    // ======================================================================================
+    // Fills and lock masks
+    // ======================================================================================
+
+    /// <summary>Exact fill of the canvas region of the start colour with <see cref="paintColor"/>.</summary>
+    public void FloodFill(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
+        var s = Unpack(start);
+        if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
+        // Painting is the visited mark here: a painted pixel no longer has the start colour.
+        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var p = y * texWidth + x;
+        var marked = walker.Walk(canvas, canvas, Pack(paintColor), Span<byte>.Empty, texWidth, texHeight, x, y, new SameColourTest(start));
+        if (marked == 1) canvas[p] = start;
+    }
+
+    /// <summary>Fill of the canvas region within <see cref="paintThreshold"/> of the start colour.</summary>
+    public void FloodFillWithTreshold(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
+        var s = Unpack(start);
+        if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
+        FillThresholdTable(s);
+        PaintRegion(pixels, x, y, new ChannelTableTest(channelTable));
+    }
+
+    /// <summary>Exact fill of the canvas under the mask-layer region of the start pixel.</summary>
+    public void FloodFillMaskOnly(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
+        var s = Unpack(start);
+        if (s.A == 0 && !canDrawOnBlack) return;
+        PaintRegion(maskPixels!, x, y, new SameColourTest(start));
+    }
+
+    /// <summary>Threshold fill of the canvas under the mask-layer region of the start pixel.</summary>
+    public void FloodFillMaskOnlyWithThreshold(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
+        var s = Unpack(start);
+        if ((s.A != 0 && !canDrawOnBlack) || s == paintColor) return;
+        FillThresholdTable(s);
+        PaintRegion(maskPixels!, x, y, new ChannelTableTest(channelTable));
+    }
+
+    /// <summary>Lock region on the canvas: channels equal to the start colour or to <see cref="paintColor"/>.</summary>
+    public void LockAreaFill(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
+        var s = Unpack(start);
+        if (IsBlack(s) && !canDrawOnBlack) return;
+        FillStartOrPaintTable(s, 0);
+        FlagRegion(pixels, x, y);
+    }
+
+    /// <summary>Lock region on the mask layer: channels equal to the start colour or to <see cref="paintColor"/>.</summary>
+    public void LockAreaFillMaskOnly(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
+        var s = Unpack(start);
+        if (IsBlack(s) && !canDrawOnBlack) return;
+        FillStartOrPaintTable(s, 0);
+        FlagRegion(maskPixels!, x, y);
+    }
+
+    /// <summary>Lock region on the mask layer: channels within the threshold of the start colour.</summary>
+    public void LockAreaFillWithThresholdMaskOnly(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
+        var s = Unpack(start);
+        if (IsBlack(s) && !canDrawOnBlack) return;
+        FillThresholdTable(s);
+        FlagRegion(maskPixels!, x, y);
+    }
+
+    /// <summary>Lock region on the canvas: channels within the threshold of the start colour or of <see cref="paintColor"/>.</summary>
+    public void LockMaskFillWithThreshold(int x, int y)
+    {
+        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
+        var s = Unpack(start);
+        if (IsBlack(s) && !canDrawOnBlack) return;
+        FillStartOrPaintTable(s, paintThreshold);
+        FlagRegion(pixels, x, y);
+    }
+
+    /// <summary>Builds the lock region for a stroke starting at (x, y), with the walk the settings pick.</summary>
+    public void CreateAreaLockMask(int x, int y)
+    {
+        if (useThreshold && useMaskLayerOnly) LockAreaFillWithThresholdMaskOnly(x, y);
+        else if (useThreshold) LockMaskFillWithThreshold(x, y);
+        else if (useMaskLayerOnly) LockAreaFillMaskOnly(x, y);
+        else LockAreaFill(x, y);
+    }
+
+    public bool CompareThreshold(byte a, byte b) => Math.Abs(a - b) <= paintThreshold;
+
+    // A texture coordinate of exactly 1 lands one past the last pixel: such starts are pulled back in.
+    // False when the tested layer does not cover the canvas (no mask loaded, or an empty canvas).
+    private bool StartPixel(ref int x, ref int y, byte[]? layer, out uint start)
+    {
+        start = 0;
+        if (texWidth <= 0 || texHeight <= 0 || layer == null) return false;
+        var size = texWidth * texHeight * 4;
+        if (layer.Length != size || pixels.Length != size) return false;
+        x = Math.Clamp(x, 0, texWidth - 1);
+        y = Math.Clamp(y, 0, texHeight - 1);
+        start = MemoryMarshal.Cast<byte, uint>(layer.AsSpan())[y * texWidth + x];
+        return true;
+    }
+
+    // Fills that keep visited flags: a new flag buffer, then the region painted and flagged.
+    private void PaintRegion<TTest>(byte[] layer, int x, int y, TTest test) where TTest : struct, IPixelTest
+    {
+        var flags = new byte[pixels.Length];
+        lockMaskPixels = flags;
+        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var p = y * texWidth + x;
+        var before = canvas[p];
+        var marked = walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), canvas, Pack(paintColor), flags, texWidth, texHeight, x, y, test);
+        // A start pixel is only changed once a neighbour takes it in: alone, it stays as it was.
+        if (marked == 1)
+        {
+            canvas[p] = before;
+            flags[p << 2] = 0;
+        }
+    }
+
+    // Lock walks: a new flag buffer holding the region, nothing painted.
+    private void FlagRegion(byte[] layer, int x, int y)
+    {
+        var flags = new byte[pixels.Length];
+        lockMaskPixels = flags;
+        var marked = walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), Span<uint>.Empty, 0, flags, texWidth, texHeight, x, y,
+            new ChannelTableTest(channelTable));
+        if (marked == 1) flags[(y * texWidth + x) << 2] = 0;
+    }
+
+    private void FillThresholdTable(Color32 s)
+    {
+        for (var v = 0; v < 256; v++)
+        {
+            channelTable[v] = Within(v, s.R, paintThreshold);
+            channelTable[256 + v] = Within(v, s.G, paintThreshold);
+            channelTable[512 + v] = Within(v, s.B, paintThreshold);
+            channelTable[768 + v] = Within(v, s.A, paintThreshold);
+        }
+    }
+
+    // Each channel near the start colour's or near the paint colour's; a threshold of 0 means equal.
+    private void FillStartOrPaintTable(Color32 s, byte threshold)
+    {
+        var p = paintColor;
+        for (var v = 0; v < 256; v++)
+        {
+            channelTable[v] = (byte)(Within(v, s.R, threshold) | Within(v, p.R, threshold));
+            channelTable[256 + v] = (byte)(Within(v, s.G, threshold) | Within(v, p.G, threshold));
+            channelTable[512 + v] = (byte)(Within(v, s.B, threshold) | Within(v, p.B, threshold));
+            channelTable[768 + v] = (byte)(Within(v, s.A, threshold) | Within(v, p.A, threshold));
+        }
+    }
+
+    private static byte Within(int value, byte target, byte threshold) => Math.Abs(value - target) <= threshold ? (byte)1 : (byte)0;
+
+    private static bool IsBlack(Color32 c) => c.A != 0 && c.R == 0 && c.G == 0 && c.B == 0;
+
+    private static uint Pack(Color32 c)
+    {
+        Span<byte> bytes = stackalloc byte[] { c.R, c.G, c.B, c.A };
+        return MemoryMarshal.Read<uint>(bytes);
+    }
+
+    private static Color32 Unpack(uint packed)
+    {
+        Span<byte> bytes = stackalloc byte[4];
+        MemoryMarshal.Write(bytes, in packed);
+        return new Color32(bytes[0], bytes[1], bytes[2], bytes[3]);
+    }
+}
