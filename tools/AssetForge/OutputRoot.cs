@@ -1,0 +1,14 @@
+namespace AssetForge;
+
+/// <summary>Which of the repository's folders an asset is written into.</summary>
+public enum OutputRoot
+{
+    /// <summary>The game's <c>src/FrostPop/Resources</c>.</summary>
+    GameResources,
+
+    /// <summary>The configuration server's <c>src/ConfigServer/content/ADN/PromoImages</c>.</summary>
+    PromoImages,
+
+    /// <summary>The configuration server's <c>src/ConfigServer/content/ADN/PromoVideos</c>.</summary>
+    PromoVideos,
+}
