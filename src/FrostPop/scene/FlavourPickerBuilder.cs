@@ -17,7 +17,7 @@ public static class FlavourPickerBuilder
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a flavour!");
         panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_",
-            FlavourCount, 40f, -30f, 230f, 220f);
+            FlavourCount, 40f, 0f, 230f, 220f);
         ButtonBarBuilder.Build(panel, navigation, null);
         return panel;
     }

@@ -17,7 +17,7 @@ public static class FreezingBuilder
     public static readonly Vector2 FreezerPosition = new(0f, -20f);
     public static readonly Vector2 LollySize = new(288f, 432f);
     public const float LollyY = -32f;
-    public const float ShiverDegrees = 2f;
+    public const float ShiverDegrees = 1.5f;
 
     public static FreezingScene Build(SceneObject camera, GameNavigationController navigation)
     {
@@ -33,7 +33,8 @@ public static class FreezingBuilder
         var shiver = freezer.SceneObject.AddComponent<RotationTweener>();
         shiver.From = new Vector3(0f, 0f, -ShiverDegrees);
         shiver.To = new Vector3(0f, 0f, ShiverDegrees);
-        shiver.Duration = 0.12f;
+        shiver.Duration = 0.5f;
+        shiver.Curve = EaseCurve.EaseInOut;
         shiver.Style = PlayStyle.PingPong;
         shiver.Enabled = false;
         panel.freezer = freezer.SceneObject;
@@ -50,7 +51,7 @@ public static class FreezingBuilder
         front.SceneObject.SetActive(false);
         panel.front = front.SceneObject;
 
-        panel.txt = SceneKit.Label(panelObject, "txt", "Tap the freezer!", 0f, 310f, 56f, new Color(0.1f, 0.35f, 0.7f, 1f), 700f, depth: 6f).SceneObject;
+        panel.txt = SceneKit.Label(panelObject, "txt", "Tap the freezer!", 0f, 300f, 56f, new Color(0.1f, 0.35f, 0.7f, 1f), 700f, depth: 6f).SceneObject;
         var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(FreezingScene.NextBtnClicked), depth: 20f);
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;

@@ -17,7 +17,7 @@ public static class MouldPickerBuilder
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a mould!");
         panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_",
-            MouldCount, 40f, -30f, 230f, 220f);
+            MouldCount, 40f, 0f, 230f, 220f);
         ButtonBarBuilder.Build(panel, navigation, null);
         return panel;
     }

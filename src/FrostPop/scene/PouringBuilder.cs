@@ -69,8 +69,9 @@ public static class PouringBuilder
         var streams = new SceneObject?[FlavourCount];
         for (var f = 0; f < FlavourCount; f++)
         {
-            var liquid = SceneKit.Sprite(panelObject, "favor_" + f, "liquid_" + f, JarPosition.X, JarPosition.Y, depth: 3f);
-            SceneKit.Sprite(liquid.SceneObject, "jar", "container_" + f, 0f, 0f, depth: 3.5f);
+            // The mixture draws over the jar's frosted glass, so the child can watch it go down.
+            var liquid = SceneKit.Sprite(panelObject, "favor_" + f, "liquid_" + f, JarPosition.X, JarPosition.Y, depth: 3.5f);
+            SceneKit.Sprite(liquid.SceneObject, "jar", "container_" + f, 0f, 0f, depth: 3f);
             liquid.SceneObject.SetActive(false);
             jars[f] = liquid.SceneObject;
             streams[f] = Stream(panelObject, f).SceneObject;
@@ -78,7 +79,7 @@ public static class PouringBuilder
         panel.favors = jars;
         panel.particles = streams;
 
-        panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", 300f, 200f, 56f, new Color(0.85f, 0.2f, 0.45f, 1f), 500f, depth: 5f).SceneObject;
+        panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -450f, 100f, 56f, new Color(0.85f, 0.2f, 0.45f, 1f), 380f, depth: 5f).SceneObject;
         var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(PouringScene.NextBtnClicked), depth: 20f);
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;

@@ -134,10 +134,11 @@ public static class ToppingsBuilder
     private static SceneObject FinaleButtons(SceneObject panelObject, ToppingsScene panel)
     {
         var group = SceneKit.Empty(panelObject, "finalBtn");
-        SceneKit.Button(group, "HomeButton", "button_home", -200f, -270f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
-        SceneKit.Button(group, "RateButton", "button_rate", 0f, -270f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
-        SceneKit.Button(group, "MoreGamesButton", "button_more", 200f, -270f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
-        SceneKit.Label(group, "Eat", "Yum! Tap to take a bite!", 0f, 300f, 52f, new Color(0.85f, 0.2f, 0.45f, 1f), 900f, depth: 30f);
+        // On the right, clear of the lolly and of the banner strip along the bottom.
+        SceneKit.Button(group, "HomeButton", "button_home", 160f, -150f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
+        SceneKit.Button(group, "RateButton", "button_rate", 340f, -150f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
+        SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, -150f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
+        SceneKit.Label(group, "Eat", "Yum! Tap the lolly to take a bite!", 340f, 120f, 44f, new Color(0.85f, 0.2f, 0.45f, 1f), 560f, depth: 30f).Wrap = true;
         group.SetActive(false);
         return group;
     }
