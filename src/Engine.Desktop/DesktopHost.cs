@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Logging;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the game in a window: reads the command line, opens the window, builds the scene and steps the
+/// world at 60 frames a second until the window closes, the game quits or <c>--frames</c> are done.
+/// On the way out the world shuts down (flushing the preferences store) before the window closes.
+/// </summary>
+public static class DesktopHost
+{
+    public const string AppName = "FrostPop";
+    public const string LogFileName = "frostpop.log";
+    public const double FrameSeconds = 1.0 / 60.0;
+    // A stall (a dragged window, a slow disk) must not turn into one huge step of game time.
+    public const float MaxFrameDelta = 0.25f;
+
+    private static volatile bool stopRequested;
+
+    /// <summary>Runs until the end and gives the process exit code: 0 after a normal end, 1 on failure, 2 for a bad command line.</summary>
+    public static int Run(string[] args, Action<World> buildScene)
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"Frost Pop: {ex.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        var dataFolder = Path.GetFullPath(options.DataFolder ?? WorldSettings.DefaultDataFolder(AppName));
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Frost Pop: the data folder {dataFolder} cannot be made: {ex.Message}");
+            return 1;
+        }
+
+        var log = new EngineLog();
+        log.AddSink(new ConsoleLogSink());
+        using var file = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+        log.AddSink(file);
+
+        var backend = RaylibBackend.TryCreate(options.WindowWidth, options.WindowHeight, log, out var error);
+        if (backend == null)
+        {
+            log.Error(error);
+            return 1;
+        }
+
+        stopRequested = false;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        World? world = null;
+        var code = 0;
+        try
+        {
+            world = new World(backend, new WorldSettings
+            {
+                DataFolder = dataFolder,
+                ResourceFolder = resources,
+                Log = log,
+                OpenUrlsForReal = true,
+                Options = options.GameOptions,
+            });
+            log.Info($"Frost Pop starting; data folder {dataFolder}");
+            backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
+            if (options.Fullscreen) backend.ToggleFullscreen();
+            world.BuildScene(buildScene);
+            RunFrames(world, backend, options.Frames);
+            if (options.ScreenshotPath != null && !SaveScreenshot(backend, options.ScreenshotPath, log)) code = 1;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Frost Pop stopped after an error: {ex}");
+            code = 1;
+        }
+        finally
+        {
+            if (world != null)
+            {
+                try { world.Shutdown(); }
+                catch (Exception ex)
+                {
+                    log.Error($"Shutting down failed: {ex}");
+                    code = 1;
+                }
+                world.Dispose();
+            }
+            // GPU resources go before the window, never later from a finalizer.
+            backend.Dispose();
+        }
+        log.Info("Frost Pop closed.");
+        return code;
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        // Let the loop end the frame and flush the store instead of dying mid-write.
+        context.Cancel = true;
+        stopRequested = true;
+    }
+
+    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var deadline = 0.0;
+        var minimized = false;
+        for (var frame = 0; frameLimit == null || frame < frameLimit; frame++)
+        {
+            if (stopRequested || backend.CloseRequested || world.QuitRequested) return;
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = frame == 0 ? (float)FrameSeconds : Math.Min((float)(now - last), MaxFrameDelta);
+            last = now;
+            world.Step(delta);
+
+            if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
+            // A minimised window is the desktop's "app hidden".
+            if (backend.IsMinimized != minimized)
+            {
+                minimized = !minimized;
+                world.SendApplicationPause(minimized);
+            }
+
+            // Behind by more than a frame: start counting again from now rather than rushing to catch up.
+            deadline = Math.Max(deadline + FrameSeconds, clock.Elapsed.TotalSeconds);
+            backend.WaitUntil(clock, deadline);
+        }
+    }
+
+    private static bool SaveScreenshot(RaylibBackend backend, string path, EngineLog log)
+    {
+        var pixels = new byte[backend.ScreenWidth * backend.ScreenHeight * 4];
+        backend.ReadScreen(0, 0, backend.ScreenWidth, backend.ScreenHeight, pixels);
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, ImageCodec.EncodePng(pixels, backend.ScreenWidth, backend.ScreenHeight));
+            log.Info($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot {full} cannot be written: {ex.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,410 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Platform;
+using Raylib_cs;
+using EngineTexture = Engine.Graphics.Texture2D;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The window backend: draws the engine's <see cref="DrawList"/> into a 1280 x 720 render texture with
+/// rlgl and shows it letterboxed in a resizable window. The render texture is drawn y up (row 0 at the
+/// bottom), the same way the engine and <see cref="SoftwareRenderer"/> count rows, so reading it back
+/// needs no flip; only presenting to the y-down window flips it (negative source height).
+/// Every call must come from the thread that created it.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    public const string WindowTitle = "Frost Pop";
+    public const int VirtualWidth = 1280;
+    public const int VirtualHeight = 720;
+    public const int MinimumWindowWidth = 640;
+    public const int MinimumWindowHeight = 360;
+
+    // GL blend factors and equation, as rlgl passes them straight to glBlendFuncSeparate.
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+    private const int RlTriangles = 0x0004;
+    // Whole triangles per rlBegin, well inside rlgl's default batch.
+    private const int VerticesPerChunk = 3 * 1024;
+
+    private static bool windowOpen;
+
+    private readonly EngineLog log;
+    private readonly RenderTexture2D screen;
+    private readonly RaylibAudioDevice audio;
+    private readonly List<GpuTextureHandle> textures = new();
+    private readonly InputSampler sampler = new();
+    private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
+    private byte[] regionScratch = [];
+    private bool screenCopyValid;
+    private bool pendingTouchEnd;
+    private Vector2 lastTouchPosition;
+    private bool disposed;
+
+    private RaylibBackend(EngineLog log)
+    {
+        this.log = log;
+        screen = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
+        Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+        audio = new RaylibAudioDevice();
+    }
+
+    /// <summary>
+    /// Opens the window, or gives null and a reason when there is no display to open it on. Only one
+    /// backend can be open at a time (raylib has one window).
+    /// </summary>
+    public static RaylibBackend? TryCreate(int windowWidth, int windowHeight, EngineLog log, out string error)
+    {
+        if (windowOpen) throw new InvalidOperationException("A window is already open.");
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            error = NoWindow(reason);
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No high-DPI flag and no MSAA: both break on resize or under Xvfb.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(windowWidth, MinimumWindowWidth), Math.Max(windowHeight, MinimumWindowHeight), WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            // CloseWindow after a failed start crashes, so there is nothing to undo here.
+            error = NoWindow("the window system refused it (see raylib's warning above)");
+            return null;
+        }
+        windowOpen = true;
+        Raylib.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        error = "";
+        return new RaylibBackend(log);
+    }
+
+    private static string NoWindow(string reason) =>
+        $"Frost Pop cannot open its window: {reason}. Start it from a desktop session, or under xvfb-run for tests.";
+
+    public int ScreenWidth => VirtualWidth;
+    public int ScreenHeight => VirtualHeight;
+    public IAudioDevice Audio => audio;
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Where the virtual screen sits in the window right now.</summary>
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), VirtualWidth, VirtualHeight);
+
+    /// <summary>GPU textures alive now (one per drawn <see cref="EngineTexture"/>).</summary>
+    public int GpuTextureCount => textures.Count;
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Sets the window icon from a picture file; a missing or unreadable file is skipped.</summary>
+    public void SetWindowIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath)) return;
+        EngineTexture icon;
+        try { icon = ImageCodec.Decode(File.ReadAllBytes(pngPath), "icon"); }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+        {
+            log.Warning($"Window icon {pngPath} cannot be read: {ex.Message}");
+            return;
+        }
+        // The icon wants rows from the top.
+        var rowBytes = icon.Width * 4;
+        var topDown = new byte[icon.Pixels.Length];
+        for (var y = 0; y < icon.Height; y++)
+            icon.Pixels.Slice((icon.Height - 1 - y) * rowBytes, rowBytes).CopyTo(topDown.AsSpan(y * rowBytes));
+        fixed (byte* p = topDown)
+        {
+            var image = new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    // ---- input ----
+
+    public void BeginFrame(InputState input)
+    {
+        input.BeginFrame();
+        var position = Letterbox.WindowToVirtual(Raylib.GetMousePosition());
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(position, held);
+        input.SetPointerEdges(sampler.Pressed, sampler.Released);
+        input.AddScroll(sampler.Wheel);
+        foreach (var key in sampler.Keys) input.AddKeyDown(key);
+        ReportMouseAsTouch(input, position, held);
+        sampler.Clear();
+    }
+
+    // GLFW gives no multi-touch on the desktop (a touch screen arrives as the mouse), so the held mouse
+    // is finger 0. A press and release inside one frame is Began now and Ended next frame.
+    private void ReportMouseAsTouch(InputState input, Vector2 position, bool held)
+    {
+        if (pendingTouchEnd)
+        {
+            pendingTouchEnd = false;
+            if (!sampler.Pressed)
+            {
+                input.AddTouch(new Touch(0, TouchPhase.Ended, lastTouchPosition));
+                return;
+            }
+        }
+        if (sampler.Pressed)
+        {
+            input.AddTouch(new Touch(0, TouchPhase.Began, position));
+            pendingTouchEnd = !held;
+        }
+        else if (held)
+            input.AddTouch(new Touch(0, position == lastTouchPosition ? TouchPhase.Stationary : TouchPhase.Moved, position));
+        else if (sampler.Released)
+            input.AddTouch(new Touch(0, TouchPhase.Ended, position));
+        lastTouchPosition = position;
+    }
+
+    /// <summary>Waits until <paramref name="deadline"/> (on <paramref name="clock"/>), polling input meanwhile.</summary>
+    public void WaitUntil(Stopwatch clock, double deadline)
+    {
+        while (true)
+        {
+            var left = deadline - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            Thread.Sleep(left > 0.0012 ? 1 : 0);
+            Raylib.PollInputEvents();
+            sampler.Sample();
+        }
+    }
+
+    // ---- drawing ----
+
+    public void Render(DrawList list, Graphics.Color32 clear)
+    {
+        var commands = list.Commands;
+        // Upload first: a texture changed between two draws of one batch would show its new pixels in both.
+        foreach (var c in commands)
+            if (c.Texture is { IsDestroyed: false } t) Upload(t);
+
+        Raylib.BeginTextureMode(screen);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, VirtualWidth, 0, VirtualHeight, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+        // Mirrored objects turn their triangles around; draw both windings.
+        Rlgl.DisableBackfaceCulling();
+
+        var additive = false;
+        SetBlend(additive);
+        var clipped = false;
+        var clip = default(RectInt);
+        var vertices = list.Vertices;
+        foreach (var c in commands)
+        {
+            if (c.Texture is { IsDestroyed: true }) continue;
+            if (c.Clipped != clipped || (c.Clipped && c.Clip != clip))
+            {
+                Rlgl.DrawRenderBatchActive();
+                clipped = c.Clipped;
+                clip = c.Clip;
+                if (clipped)
+                {
+                    Rlgl.EnableScissorTest();
+                    // The framebuffer counts rows from the bottom, as the clip rectangle does.
+                    Rlgl.Scissor(clip.X, clip.Y, Math.Max(clip.Width, 0), Math.Max(clip.Height, 0));
+                }
+                else Rlgl.DisableScissorTest();
+            }
+            if (clipped && (clip.Width <= 0 || clip.Height <= 0)) continue;
+            if (c.Additive != additive)
+            {
+                additive = c.Additive;
+                SetBlend(additive);
+            }
+            var textureId = c.Texture?.BackendHandle is GpuTextureHandle h && h.Owner == this ? h.Id : Rlgl.GetTextureIdDefault();
+            Emit(vertices.Slice(c.FirstVertex, c.VertexCount - c.VertexCount % 3), textureId);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        screenCopyValid = false;
+        // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
+        Raylib.PollInputEvents();
+        sampler.Sample();
+    }
+
+    private static void Emit(ReadOnlySpan<DrawVertex> triangles, uint textureId)
+    {
+        for (var start = 0; start < triangles.Length; start += VerticesPerChunk)
+        {
+            var chunk = triangles.Slice(start, Math.Min(VerticesPerChunk, triangles.Length - start));
+            // rlgl quirks: a flush resets the batch's texture; a texture change opens a draw entry that
+            // keeps a stale primitive until rlBegin, and rlBegin then resets the texture. Hence texture,
+            // begin, texture again.
+            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(RlTriangles);
+            Rlgl.SetTexture(textureId);
+            foreach (ref readonly var v in chunk)
+            {
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // Straight-alpha "over" for colour, and alpha that accumulates as src + dst * (1 - src), the way
+    // the software renderer blends; additive adds colour and leaves alpha alone.
+    private static void SetBlend(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        else Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>
+    /// Brings the texture's GPU copy up to date: created on first use (and again only when the size
+    /// changed), then updated in place, only the pending rows when the texture says which.
+    /// </summary>
+    public void Upload(EngineTexture texture)
+    {
+        if (texture.IsDestroyed) return;
+        var handle = texture.BackendHandle as GpuTextureHandle;
+        if (handle != null && (handle.Owner != this || handle.Width != texture.Width || handle.Height != texture.Height))
+        {
+            if (handle.Owner == this) Unload(handle);
+            handle = null;
+        }
+        if (handle == null)
+        {
+            uint id;
+            fixed (byte* p = texture.Pixels)
+                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                log.WarningOnce("gpu-texture", $"The GPU refused a {texture.Width} x {texture.Height} texture ('{texture.Name}'); it is not drawn.");
+                return;
+            }
+            var gpu = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            handle = new GpuTextureHandle(this, gpu);
+            textures.Add(handle);
+            texture.BackendHandle = handle;
+        }
+        else if (texture.UploadedVersion != texture.Version)
+        {
+            var region = texture.PendingRegion;
+            if (region.Width > 0 && region.Height > 0 && (region.Width < texture.Width || region.Height < texture.Height))
+                UploadRegion(texture, handle, region);
+            else
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(handle.Gpu, p);
+        }
+        if (handle.Filter != texture.FilterMode)
+        {
+            handle.Filter = texture.FilterMode;
+            Raylib.SetTextureFilter(handle.Gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        if (handle.Wrap != texture.WrapMode)
+        {
+            handle.Wrap = texture.WrapMode;
+            Raylib.SetTextureWrap(handle.Gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        texture.UploadedVersion = texture.Version;
+    }
+
+    private void UploadRegion(EngineTexture texture, GpuTextureHandle handle, RectInt region)
+    {
+        var rowBytes = texture.Width * 4;
+        var area = new Rectangle(region.X, region.Y, region.Width, region.Height);
+        if (region.Width == texture.Width)
+        {
+            // Whole rows are contiguous in the buffer: hand them over as they are.
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTextureRec(handle.Gpu, area, p + region.Y * rowBytes);
+            return;
+        }
+        var regionRow = region.Width * 4;
+        var needed = regionRow * region.Height;
+        if (regionScratch.Length < needed) regionScratch = new byte[needed];
+        var pixels = texture.Pixels;
+        for (var row = 0; row < region.Height; row++)
+            pixels.Slice((region.Y + row) * rowBytes + region.X * 4, regionRow).CopyTo(regionScratch.AsSpan(row * regionRow));
+        fixed (byte* p = regionScratch) Raylib.UpdateTextureRec(handle.Gpu, area, p);
+    }
+
+    public void ReleaseTexture(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTextureHandle handle && handle.Owner == this) Unload(handle);
+        texture.BackendHandle = null;
+        texture.UploadedVersion = -1;
+    }
+
+    private void Unload(GpuTextureHandle handle)
+    {
+        Rlgl.UnloadTexture(handle.Id);
+        textures.Remove(handle);
+    }
+
+    /// <summary>Reads the render texture as last drawn: RGBA, row 0 at the bottom; outside the screen reads as zero.</summary>
+    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba)
+    {
+        if (!screenCopyValid)
+        {
+            var image = Raylib.LoadImageFromTexture(screen.Texture);
+            new ReadOnlySpan<byte>(image.Data, screenCopy.Length).CopyTo(screenCopy);
+            Raylib.UnloadImage(image);
+            screenCopyValid = true;
+        }
+        for (var row = 0; row < height; row++)
+        {
+            var sy = y + row;
+            var line = rgba.Slice(row * width * 4, width * 4);
+            if (sy < 0 || sy >= VirtualHeight)
+            {
+                line.Clear();
+                continue;
+            }
+            var x0 = Math.Clamp(x, 0, VirtualWidth);
+            var x1 = Math.Clamp(x + width, 0, VirtualWidth);
+            line.Clear();
+            if (x1 > x0)
+                screenCopy.AsSpan((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
+        }
+    }
+
+    public void Present()
+    {
+        var box = Letterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        // Swaps and polls events; the host paces the frames.
+        Raylib.EndDrawing();
+        sampler.Sample();
+    }
+
+    /// <summary>Frees sound, every GPU texture and the render texture, then closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio.Dispose();
+        foreach (var handle in textures) Rlgl.UnloadTexture(handle.Id);
+        textures.Clear();
+        Raylib.UnloadRenderTexture(screen);
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

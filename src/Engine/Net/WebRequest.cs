@@ -1,0 +1,211 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Engine.Core;
+using Engine.Graphics;
+using SkiaSharp;
+
+namespace Engine.Net;
+
+/// <summary>
+/// One HTTP exchange that a routine can yield: the request runs on the thread pool and its outcome is
+/// handed back through <see cref="World.Post"/>, so <see cref="IsDone"/> and the results change only on
+/// the main thread. Nothing is thrown into the game: a failure becomes <see cref="Error"/>.
+/// </summary>
+public sealed class WebRequest : IAwaitable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+    public const long DefaultMaxBytes = 32L * 1024 * 1024;
+    /// <summary>A picture larger than this many pixels is refused before it is decoded.</summary>
+    public const long MaxTexturePixels = 4096L * 4096;
+
+    // One client for the whole process: sockets are pooled and reused, as HttpClient intends.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        MaxAutomaticRedirections = 5,
+        AutomaticDecompression = DecompressionMethods.None,
+        UseCookies = false,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static int inFlight;
+
+    private readonly CancellationTokenSource abort = new();
+
+    private WebRequest(string url) => Url = url;
+
+    /// <summary>Requests sent whose outcome is not yet queued for the main thread, across every world.</summary>
+    public static int InFlightCount => Volatile.Read(ref inFlight);
+
+    public string Url { get; }
+    public bool IsDone { get; private set; }
+    /// <summary>Why the exchange failed (no connection, time-out, too large, not a picture); null when a reply arrived.</summary>
+    public string? Error { get; private set; }
+    /// <summary>The HTTP status of the reply; 0 when none arrived.</summary>
+    public int StatusCode { get; private set; }
+    /// <summary>The reply body, whatever its status; empty when none arrived.</summary>
+    public byte[] Bytes { get; private set; } = [];
+    /// <summary>The reply body as text (the charset the server names, else UTF-8); empty when none arrived.</summary>
+    public string Text { get; private set; } = "";
+    /// <summary>The decoded picture of a <see cref="GetTexture"/> request that succeeded.</summary>
+    public Texture2D? Texture { get; private set; }
+
+    /// <summary>A reply arrived with a 2xx status (and, for a picture, decoded).</summary>
+    public bool Succeeded => IsDone && Error == null && StatusCode is >= 200 and < 300;
+
+    /// <summary>Posts the fields URL-encoded, in the order given.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields,
+        TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
+    {
+        var body = fields.ToList();
+        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(body) },
+            timeout, maxBytes, decodeTexture: false);
+    }
+
+    /// <summary>Downloads text and bytes.</summary>
+    public static WebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout, maxBytes, decodeTexture: false);
+
+    /// <summary>Downloads a PNG or JPEG and decodes it into <see cref="Texture"/>.</summary>
+    public static WebRequest GetTexture(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout, maxBytes, decodeTexture: true);
+
+    /// <summary>A fresh texture of the downloaded bytes, for a second owner of the same picture; null when they are no picture.</summary>
+    public Texture2D? DecodeTexture(string name)
+    {
+        try { return DecodeLimited(Bytes, name); }
+        catch (Exception ex) when (ex is FormatException or ArgumentException) { return null; }
+    }
+
+    /// <summary>Gives up on the exchange; it finishes with an error on the next frame.</summary>
+    public void Abort() => abort.Cancel();
+
+    private static WebRequest Send(string url, Func<HttpRequestMessage> makeMessage, TimeSpan? timeout, long maxBytes, bool decodeTexture)
+    {
+        var world = World.Current;
+        var request = new WebRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.IsDone = true;
+            request.Error = $"'{url}' is not an http or https address";
+            return request;
+        }
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(() => request.RunAsync(world, makeMessage, timeout ?? DefaultTimeout, maxBytes, decodeTexture));
+        return request;
+    }
+
+    private async Task RunAsync(World world, Func<HttpRequestMessage> makeMessage, TimeSpan timeout, long maxBytes, bool decodeTexture)
+    {
+        var outcome = new Outcome();
+        using var timer = new CancellationTokenSource(timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, abort.Token);
+        try
+        {
+            using var message = makeMessage();
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token);
+            outcome.Status = (int)response.StatusCode;
+            outcome.Bytes = await ReadLimitedAsync(response.Content, maxBytes, linked.Token);
+            outcome.Text = DecodeText(outcome.Bytes, response.Content.Headers.ContentType);
+            outcome.BodyComplete = true;
+            if (decodeTexture)
+            {
+                if (outcome.Status is < 200 or >= 300) outcome.Error = $"HTTP {outcome.Status}, no picture";
+                else outcome.Texture = DecodeLimited(outcome.Bytes, Path.GetFileNameWithoutExtension(new Uri(Url).AbsolutePath));
+            }
+        }
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
+        {
+            outcome.Error = "aborted";
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested)
+        {
+            outcome.Error = $"no complete reply within {timeout.TotalSeconds:0.#} s";
+        }
+        catch (Exception ex)
+        {
+            outcome.Error = Describe(ex);
+        }
+        // Counted off once the outcome is queued: the next frame hands it over.
+        Interlocked.Decrement(ref inFlight);
+        world.Post(() => Complete(outcome));
+    }
+
+    private void Complete(Outcome outcome)
+    {
+        StatusCode = outcome.Status;
+        Error = outcome.Error;
+        // A body cut short, over the cap or timed out is never handed on as if it were the reply.
+        if (outcome.BodyComplete)
+        {
+            Bytes = outcome.Bytes;
+            Text = outcome.Text;
+        }
+        Texture = outcome.Texture;
+        IsDone = true;
+    }
+
+    private static async Task<byte[]> ReadLimitedAsync(HttpContent content, long maxBytes, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is { } announced && announced > maxBytes)
+            throw new TooLargeException(maxBytes);
+        await using var stream = await content.ReadAsStreamAsync(cancel);
+        using var into = new MemoryStream();
+        var buffer = new byte[81920];
+        while (true)
+        {
+            var n = await stream.ReadAsync(buffer, cancel);
+            if (n == 0) break;
+            if (into.Length + n > maxBytes) throw new TooLargeException(maxBytes);
+            into.Write(buffer, 0, n);
+        }
+        return into.ToArray();
+    }
+
+    private static string DecodeText(byte[] bytes, MediaTypeHeaderValue? type)
+    {
+        var encoding = Encoding.UTF8;
+        if (type?.CharSet is { Length: > 0 } charset)
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { }
+        }
+        var text = encoding.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    private static Texture2D DecodeLimited(byte[] bytes, string name)
+    {
+        if (bytes.Length == 0) throw new FormatException("empty reply, no picture");
+        using (var codec = SKCodec.Create(new SKMemoryStream(bytes)) ?? throw new FormatException("not a PNG or JPEG picture"))
+        {
+            // A tiny file can claim an enormous picture; refuse it before allocating the pixels.
+            if ((long)codec.Info.Width * codec.Info.Height > MaxTexturePixels)
+                throw new FormatException($"picture of {codec.Info.Width} x {codec.Info.Height} is too large");
+        }
+        return ImageCodec.Decode(bytes, name);
+    }
+
+    private static string Describe(Exception ex) => ex switch
+    {
+        TooLargeException t => t.Message,
+        HttpRequestException { InnerException: { } inner } h => $"{h.Message} ({inner.Message})",
+        FormatException f => f.Message,
+        _ => $"{ex.GetType().Name}: {ex.Message}",
+    };
+
+    private sealed class Outcome
+    {
+        public int Status;
+        public bool BodyComplete;
+        public byte[] Bytes = [];
+        public string Text = "";
+        public string? Error;
+        public Texture2D? Texture;
+    }
+
+    private sealed class TooLargeException(long maxBytes) : Exception($"reply larger than {maxBytes} bytes");
+}

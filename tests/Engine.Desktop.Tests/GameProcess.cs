@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The real game, started from its own build folder as a child process.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    public GameProcess(string dataFolder, IEnumerable<string> args, bool withDisplay = true)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(GameDll)!,
+        };
+        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataFolder);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Id => process.Id;
+
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    /// <summary>Waits for the exit and gives its code; a game that hangs is stopped and fails the test.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {timeout}. Output:\n{Output}");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    /// <summary>src/FrostPop/bin/&lt;configuration&gt;/&lt;framework&gt;/FrostPop.dll beside this test's own build.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            var framework = dir.Name;
+            var configuration = dir.Parent!.Name;
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "FrostPop.sln"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException("The repository root (FrostPop.sln) is not above the test folder.");
+            var dll = Path.Combine(dir.FullName, "src", "FrostPop", "bin", configuration, framework, "FrostPop.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("Build the game first.", dll);
+            return dll;
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The GPU draws a draw list the way the software renderer does, and keeps one GPU texture per texture.</summary>
+[Collection(WindowCollection.Name)]
+public class GpuDrawingTests(WindowFixture window)
+{
+    private const int W = 1280;
+    private const int H = 720;
+    private static readonly Color32 Background = new(30, 40, 50, 255);
+
+    private RaylibBackend Backend => window.Backend;
+
+    [Fact]
+    public void ReadScreenGivesWhatTheSoftwareRendererDrawsForTheSameList()
+    {
+        var list = new DrawList();
+        var checker = Checker(8, 8, new Color32(250, 20, 20, 255), new Color32(20, 20, 250, 255));
+        checker.FilterMode = FilterMode.Point;
+        var smooth = new Texture2D(4, 4, "smooth");
+        var rng = new Random(7);
+        for (var y = 0; y < 4; y++)
+        for (var x = 0; x < 4; x++)
+            smooth.SetPixel(x, y, new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), 255));
+        smooth.Apply();
+        var tile = Checker(2, 2, Color32.White, new Color32(0, 160, 0, 255));
+        tile.FilterMode = FilterMode.Point;
+        tile.WrapMode = WrapMode.Repeat;
+
+        list.AddRect(null, new Rect(10, 10, 100, 50), Rect.Unit, new Color32(255, 0, 0, 255), 0f);
+        list.AddRect(checker, new Rect(200, 100, 128, 128), Rect.Unit, Color32.White, 1f);
+        list.AddRect(smooth, new Rect(400, 100, 200, 200), Rect.Unit, Color32.White, 1f);
+        list.AddRect(null, new Rect(60, 30, 100, 50), Rect.Unit, new Color32(0, 0, 255, 128), 2f);
+        list.AddQuad(null, new(650, 400), new(750, 400), new(750, 500), new(650, 500), Rect.Unit, new Color32(0, 200, 0, 100), 3f, additive: true);
+        list.AddRect(tile, new Rect(800, 100, 96, 96), new Rect(0, 0, 3, 3), new Color32(255, 255, 255, 255), 1f);
+        // A rotated, mirrored, colour-blended triangle: both windings must draw.
+        var tri = new[]
+        {
+            new DrawVertex(new Vector2(300, 650), Vector2.Zero, new Color32(255, 0, 0, 255)),
+            new DrawVertex(new Vector2(150, 420), Vector2.Zero, new Color32(0, 255, 0, 255)),
+            new DrawVertex(new Vector2(420, 480), Vector2.Zero, new Color32(0, 0, 255, 255)),
+        };
+        list.AddTriangles(null, tri, 1f);
+        list.CurrentClip = new RectInt(1000, 300, 50, 70);
+        list.AddRect(checker, new Rect(950, 250, 200, 200), Rect.Unit, new Color32(255, 255, 255, 200), 4f);
+        list.CurrentClip = null;
+        list.Sort();
+
+        var gpu = RenderAndRead(list);
+        var cpu = new SoftwareRenderer(W, H);
+        cpu.Draw(list.Commands, list.Vertices, Background);
+
+        var off = 0;
+        long total = 0;
+        for (var i = 0; i < gpu.Length; i++)
+        {
+            var d = Math.Abs(gpu[i] - cpu.Pixels[i]);
+            total += d;
+            if (d > 6) off++;
+        }
+        // Only triangle edges may round differently; everything else agrees to a few levels.
+        Assert.True(off < 1500, $"{off} channel values differ by more than 6");
+        Assert.True(total / (double)gpu.Length < 0.2, $"mean difference {total / (double)gpu.Length}");
+        // Spot checks of whole areas, in engine coordinates (row 0 at the bottom).
+        AssertPixel(gpu, 20, 15, new Color32(255, 0, 0, 255));
+        AssertPixel(gpu, 700, 650, Background);
+        AssertPixel(gpu, 205, 105, new Color32(250, 20, 20, 255));
+        AssertPixel(gpu, 1020, 320, cpu.Pixels);
+        AssertPixel(gpu, 990, 320, Background);
+    }
+
+    [Fact]
+    public void ATextureKeepsOneGpuCopyAndPartialUpdatesReachIt()
+    {
+        var texture = Texture2D.Solid(64, 64, new Color32(200, 0, 0, 255));
+        texture.FilterMode = FilterMode.Point;
+        var list = new DrawList();
+        list.AddRect(texture, new Rect(0, 0, 64, 64), Rect.Unit, Color32.White, 0f);
+        var before = Backend.GpuTextureCount;
+        RenderAndRead(list);
+        var handle = texture.BackendHandle;
+        Assert.NotNull(handle);
+        Assert.Equal(before + 1, Backend.GpuTextureCount);
+
+        // Change a block away from the left edge so the upload goes by rectangle, not whole rows.
+        for (var y = 10; y < 20; y++)
+        for (var x = 30; x < 40; x++)
+            texture.SetPixel(x, y, new Color32(0, 0, 220, 255));
+        texture.Apply(new RectInt(30, 10, 10, 10));
+        // Whole rows take the other path.
+        for (var x = 0; x < 64; x++) texture.SetPixel(x, 50, new Color32(0, 220, 0, 255));
+        var pixels = RenderAndRead(list);
+        Assert.Same(handle, texture.BackendHandle);
+        Assert.Equal(before + 1, Backend.GpuTextureCount);
+        AssertPixel(pixels, 35, 15, new Color32(0, 0, 220, 255));
+        AssertPixel(pixels, 5, 15, new Color32(200, 0, 0, 255));
+        // Only the named rectangle went up: the changed row is still old on the GPU.
+        AssertPixel(pixels, 5, 50, new Color32(200, 0, 0, 255));
+
+        texture.Apply(new RectInt(0, 50, 64, 1));
+        pixels = RenderAndRead(list);
+        AssertPixel(pixels, 5, 50, new Color32(0, 220, 0, 255));
+        AssertPixel(pixels, 35, 15, new Color32(0, 0, 220, 255));
+
+        // A new size needs a new GPU texture; the old one goes.
+        texture.Reinitialize(32, 32);
+        texture.Fill(new Color32(0, 100, 100, 255));
+        texture.Apply();
+        pixels = RenderAndRead(list);
+        Assert.NotSame(handle, texture.BackendHandle);
+        Assert.Equal(before + 1, Backend.GpuTextureCount);
+        AssertPixel(pixels, 10, 10, new Color32(0, 100, 100, 255));
+
+        Backend.ReleaseTexture(texture);
+        Assert.Equal(before, Backend.GpuTextureCount);
+        Assert.Null(texture.BackendHandle);
+    }
+
+    [Fact]
+    public void ChangedFilterAndWrapModesReachTheGpu()
+    {
+        var texture = Checker(2, 2, Color32.White, Color32.Black);
+        texture.FilterMode = FilterMode.Point;
+        var list = new DrawList();
+        list.AddRect(texture, new Rect(0, 0, 40, 40), new Rect(0, 0, 2, 2), Color32.White, 0f);
+        var clamped = RenderAndRead(list);
+        // Clamped, the top-right quarter repeats the last texel; repeated, it shows the pattern again.
+        AssertPixel(clamped, 25, 35, Color32.White);
+        texture.WrapMode = WrapMode.Repeat;
+        var repeated = RenderAndRead(list);
+        AssertPixel(repeated, 25, 35, Color32.Black);
+        AssertPixel(repeated, 25, 25, Color32.White);
+        texture.FilterMode = FilterMode.Bilinear;
+        var smooth = RenderAndRead(list);
+        var c = Pixel(smooth, 10, 10);
+        Assert.InRange(c.R, 60, 200);
+        Backend.ReleaseTexture(texture);
+    }
+
+    [Fact]
+    public void ReadingOutsideTheScreenGivesZeros()
+    {
+        var list = new DrawList();
+        list.AddRect(null, new Rect(0, 0, W, H), Rect.Unit, Color32.White, 0f);
+        Backend.Render(list, Background);
+        var rgba = new byte[20 * 4 * 4];
+        Backend.ReadScreen(-10, 718, 20, 4, rgba);
+        Assert.Equal(0, rgba[0]);
+        Assert.Equal(255, rgba[(0 * 20 + 15) * 4]);
+        Assert.All(rgba.AsSpan(2 * 20 * 4).ToArray(), b => Assert.Equal(0, b));
+    }
+
+    private byte[] RenderAndRead(DrawList list)
+    {
+        Backend.Render(list, Background);
+        var rgba = new byte[W * H * 4];
+        Backend.ReadScreen(0, 0, W, H, rgba);
+        return rgba;
+    }
+
+    private static Texture2D Checker(int w, int h, Color32 a, Color32 b)
+    {
+        var t = new Texture2D(w, h, "checker");
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+            t.SetPixel(x, y, (x + y) % 2 == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    private static Color32 Pixel(byte[] rgba, int x, int y)
+    {
+        var i = (y * W + x) * 4;
+        return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+    }
+
+    private static void AssertPixel(byte[] rgba, int x, int y, byte[] expected)
+    {
+        var i = (y * W + x) * 4;
+        AssertPixel(rgba, x, y, new Color32(expected[i], expected[i + 1], expected[i + 2], expected[i + 3]));
+    }
+
+    private static void AssertPixel(byte[] rgba, int x, int y, Color32 expected)
+    {
+        var got = Pixel(rgba, x, y);
+        var ok = Math.Abs(got.R - expected.R) <= 3 && Math.Abs(got.G - expected.G) <= 3 &&
+                 Math.Abs(got.B - expected.B) <= 3 && Math.Abs(got.A - expected.A) <= 3;
+        Assert.True(ok, $"pixel ({x}, {y}) is {got}, expected {expected}");
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine.Tests.Net;
+
+public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using AdSdks;
+using AdSdks.Mediation;
+using Engine.Graphics;
+using Engine.Headless;
+using FrostPop.Scene;
+using Korvel;
+
+namespace FrostPop.Tests.Services;
+
+/// <summary>
+/// The hub trial scene played through headless: consent, an interstitial and a rewarded video, checked
+/// on the drawn screen. Set HUB_DEMO_SHOTS to a folder to keep the screenshots.
+/// </summary>
+public sealed class HubDemoSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public HubDemoSceneTests()
+    {
+        host.World.MakeCurrent();
+        host.World.BuildScene(HubDemoScene.Build);
+        host.StepFrame();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static Vector2 Centre(Rect r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    private Color32 PixelAt(Vector2 at)
+    {
+        var rgba = host.CaptureScreen();
+        var i = ((int)at.Y * host.Backend.ScreenWidth + (int)at.X) * 4;
+        return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+    }
+
+    private void Shot(string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("HUB_DEMO_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        host.SaveScreenshot(Path.Combine(folder, name + ".png"));
+    }
+
+    [Fact]
+    public void ConsentThenInterstitialThenRewardedVideo()
+    {
+        Assert.Equal(new Color32(90, 200, 110, 255), PixelAt(Centre(HubDemoScene.ConsentYesButton)));
+        Assert.Equal(0f, host.World.Clock.TimeScale);
+        Shot("1-consent");
+
+        host.Tap(Centre(HubDemoScene.ConsentYesButton));
+        Assert.Equal(1f, host.World.Clock.TimeScale);
+        Assert.NotEqual(new Color32(90, 200, 110, 255), PixelAt(Centre(HubDemoScene.ConsentYesButton)));
+        Assert.True(host.RunUntil(() => KVUtilities.Instance!.interstitialQueue.Count > 0 && KVUtilities.Instance.videoAdQueue.Count > 0, 60 * 10));
+
+        host.Tap(Centre(HubDemoScene.InterstitialButton));
+        var overlay = MediationAgent.Instance.Overlay;
+        Assert.True(overlay.IsShowing);
+        Assert.Equal(OverlayKind.Interstitial, overlay.Kind);
+        // Presses under the ad do not reach the game.
+        host.Tap(Centre(HubDemoScene.MessageButton));
+        Assert.False(KVUtilities.Instance!.kvMessagePanel!.ActiveSelf);
+        host.StepSeconds(AdOverlay.InterstitialCloseDelay);
+        Assert.Equal(new Color32(90, 220, 110, 255), PixelAt(new Vector2(AdOverlay.CloseButtonRect.X + 5f, AdOverlay.CloseButtonRect.Y + 5f)));
+        Shot("2-interstitial");
+        host.Tap(Centre(AdOverlay.CloseButtonRect));
+        Assert.False(overlay.IsShowing);
+
+        host.Tap(Centre(HubDemoScene.RewardedButton));
+        Assert.Equal(OverlayKind.RewardedVideo, overlay.Kind);
+        host.StepSeconds(2f);
+        Shot("3-rewarded-playing");
+        host.StepSeconds(AdOverlay.RewardedVideoLength);
+        Shot("4-rewarded-watched");
+        host.Tap(Centre(AdOverlay.CloseButtonRect));
+        host.StepFrames(2);
+
+        Assert.False(overlay.IsShowing);
+        Assert.Equal(new Color32(60, 200, 90, 255), PixelAt(Centre(HubDemoScene.RewardStar)));
+        Assert.False(host.World.Audio.Paused);
+        Shot("5-rewarded");
+    }
+}

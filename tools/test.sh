@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Runs every test project once the solution is built; the ones that open windows run under Xvfb.
+# Ends with one line "N passed, N failed" and a non-zero exit on any failure.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+# Test projects that need a display.
+DISPLAY_PROJECTS=" Engine.Desktop.Tests EndToEnd "
+XVFB_SCREEN="-screen 0 1600x900x24"
+
+missing=()
+while read -r pkg; do
+    [[ -z "$pkg" || "$pkg" == \#* ]] && continue
+    dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || missing+=("$pkg")
+done < .ci/packages
+if ((${#missing[@]})); then
+    if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null; then
+        echo "Installing missing Debian packages: ${missing[*]}"
+        DEBIAN_FRONTEND=noninteractive apt-get update -q &&
+            DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${missing[@]}" || {
+            echo "Could not install: ${missing[*]}"; exit 1; }
+    else
+        echo "The tests need these Debian packages: ${missing[*]}"
+        echo "Install them with: sudo apt-get install -y ${missing[*]}"
+        exit 1
+    fi
+fi
+command -v dotnet >/dev/null || { echo "The .NET 10 SDK (dotnet) is not installed."; exit 1; }
+
+echo "Building FrostPop.sln"
+if ! dotnet build FrostPop.sln -v q --nologo -clp:ErrorsOnly; then
+    echo "The build failed."
+    exit 1
+fi
+
+results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
+passed=0
+failed=0
+for project in tests/*/*.csproj; do
+    name=$(basename "$project" .csproj)
+    runner=()
+    [[ "$DISPLAY_PROJECTS" == *" $name "* ]] && runner=(xvfb-run -a -s "$XVFB_SCREEN")
+    echo "== $name"
+    "${runner[@]}" dotnet test "$project" --no-build --nologo -v q \
+        --logger "trx;LogFileName=$name.trx" --results-directory "$results/$name"
+    code=$?
+    trx=$(find "$results/$name" -name '*.trx' 2>/dev/null | head -1)
+    p=0 f=0
+    if [[ -n "$trx" ]]; then
+        counters=$(grep -o '<Counters [^>]*>' "$trx" | head -1)
+        count() { local v; v=$(sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p" <<<"$counters"); echo "${v:-0}"; }
+        p=$(count passed)
+        f=$(( $(count failed) + $(count error) + $(count timeout) + $(count aborted) ))
+    fi
+    # A run that failed without failing tests (a crash, a hang, no results) still counts as a failure.
+    if ((code != 0 && f == 0)); then
+        echo "$name: the test run itself failed (exit $code)"
+        f=1
+    fi
+    passed=$((passed + p))
+    failed=$((failed + f))
+done
+
+echo "$passed passed, $failed failed"
+((failed == 0))
