@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Engine.Video;
 using Korvel;
 using Korvel.UI;
 
@@ -125,10 +126,11 @@ public static class HubBuilder
         SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f)
             .SceneObject.AddComponent<LabelText>();
         holder.SceneObject.SetActive(false);
-        // The video's screen; the hub drives the first component on this object.
-        var player = SceneKit.Texture(canvas, "CrossPromoVideoPlayer", "", 330f, 130f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
-        player.DrawWithoutPicture = false;
-        player.SceneObject.SetActive(false);
+        // The hub drives the first component on this object, the player; the screen beside it shows its frames.
+        var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer", 330f, 130f);
+        var video = player.AddComponent<VideoPlayer>();
+        player.AddComponent(new VideoScreen { Player = video, Width = 312f, Height = 175f, Depth = OverlayDepth - 9.5f });
+        player.SetActive(false);
     }
 
     private static void ShareCanvas(SceneObject hub)

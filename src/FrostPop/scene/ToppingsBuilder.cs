@@ -20,10 +20,10 @@ public static class ToppingsBuilder
     public const int ToppingCount = 17;
     public const float LollyScale = 0.9f;
     public static readonly Vector2 LollyBottom = new(-260f, -300f);
-    public static readonly Vector2 ScrollPosition = new(330f, 10f);
-    public static readonly Vector2 ScrollSize = new(480f, 480f);
-    public const float Cell = 160f;
-    public const int RowsPerPage = 3;
+    public static readonly Vector2 ScrollPosition = new(270f, 40f);
+    public const float Cell = 150f;
+    public const int ToppingsPerPage = 3;
+    public static readonly Vector2 ScrollSize = new(Cell * ToppingsPerPage, Cell);
     /// <summary>The canvas is 1024 units high after the hand-over; this brings it to the screen's 720.</summary>
     public const float CanvasHolderScale = GameScene.ScreenHeight / EatingPaint.BASE_HEIGHT;
 
@@ -51,7 +51,7 @@ public static class ToppingsBuilder
         var (scroll, adons) = ToppingScroll(panelObject, panel);
         panel.adons = adons;
 
-        var hint = SceneKit.Label(panelObject, "Hint", "Tap a topping!", ScrollPosition.X, 300f, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 600f, depth: 3f);
+        var hint = SceneKit.Label(panelObject, "Hint", "Tap a topping!", ScrollPosition.X, 200f, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 600f, depth: 3f);
         var next = SceneKit.Button(panelObject, "NextButton", "button_next", 560f, -280f, panel, nameof(ToppingsScene.NextBtnClicked), depth: 20f);
         var bar = ButtonBarBuilder.Build(panel, navigation, null);
 
@@ -63,33 +63,49 @@ public static class ToppingsBuilder
         return panel;
     }
 
+    /// <summary>
+    /// One row of topping buttons in a clipped viewport, paged three at a time by the arrows either side
+    /// (a drag scrolls it too); each button is the placed topping's picture on its tile.
+    /// </summary>
     private static (SceneObject, SceneObject?[]) ToppingScroll(SceneObject panelObject, ToppingsScene panel)
     {
-        var viewport = SceneKit.Empty(panelObject, "ToppingsScrollView", ScrollPosition.X, ScrollPosition.Y);
+        var tools = SceneKit.Empty(panelObject, "ToppingsTools", ScrollPosition.X, ScrollPosition.Y);
+        var backing = SceneKit.Sprite(tools, "Backing", "banner_frame", 0f, 0f, 1f, depth: 1f);
+        backing.Size = new Vector2(ScrollSize.X + 40f, ScrollSize.Y + 40f);
+
+        var viewport = SceneKit.Empty(tools, "ToppingsScrollView");
         var view = viewport.AddComponent<Panel>();
         view.Size = ScrollSize;
         view.ClipsContent = true;
         view.ReceivesTaps = true;
-        var backing = SceneKit.Sprite(viewport, "Backing", "banner_frame", 0f, 0f, 1f, depth: 1f);
-        backing.Size = ScrollSize + new Vector2(24f, 24f);
-        backing.Color = new Color(1f, 1f, 1f, 0.85f);
-
-        var contentObject = SceneKit.Empty(viewport, "Content", -ScrollSize.X / 2f + Cell / 2f, ScrollSize.Y / 2f - Cell / 2f);
+        var contentObject = SceneKit.Empty(viewport, "Content", -ScrollSize.X / 2f + Cell / 2f, 0f);
         var content = contentObject.AddComponent<Panel>();
         content.Size = new Vector2(Cell, Cell);
         var grid = contentObject.AddComponent<Grid>();
         grid.CellWidth = Cell;
         grid.CellHeight = Cell;
-        grid.Arrangement = GridArrangement.Vertical;
-        grid.MaxPerLine = RowsPerPage;
+        grid.Arrangement = GridArrangement.Horizontal;
         var scroll = viewport.AddComponent<ScrollView>();
         scroll.Content = content;
         scroll.Movement = ScrollMovement.Horizontal;
+        var pager = contentObject.AddComponent<MyScrollView>();
+        pager.elementsPerPage = ToppingsPerPage;
+        pager.movement = MyScrollView.Movement.Horizontal;
+
+        var arrowX = ScrollSize.X / 2f + 20f + 56f;
+        var previous = SceneKit.Button(tools, "PreviousPage", "arrow_left", -arrowX, 0f, pager, nameof(MyScrollView.PreviousPage), scale: 0.875f, depth: 4f);
+        var next = SceneKit.Button(tools, "NextPage", "arrow_right", arrowX, 0f, pager, nameof(MyScrollView.NextPage), scale: 0.875f, depth: 4f);
+        pager.previousArrow = previous.GetComponent<PictureWidget>();
+        pager.nextArrow = next.GetComponent<PictureWidget>();
+        // An arrow shows while items lie beyond the viewport's edge on its side.
+        pager.previousArrowPosition = new Vector3(ScrollPosition.X - ScrollSize.X / 2f, ScrollPosition.Y, 0f);
+        pager.nextArrowPosition = new Vector3(ScrollPosition.X + ScrollSize.X / 2f, ScrollPosition.Y, 0f);
 
         var buttons = new SceneObject?[ToppingCount];
         for (var i = 0; i < ToppingCount; i++)
         {
             var slot = SceneKit.Sprite(contentObject, "slot_" + PickerBuilder.Index(i), "topping_" + i, 0f, 0f, 1f, depth: 2f);
+            // The button holds the placed picture for the copy to take, but its tile is what shows.
             var picture = SceneKit.Texture(slot.SceneObject, PickerBuilder.Index(i), "toppings/" + i, 0f, 0f, new Vector2(144f, 144f), depth: 3f);
             picture.Color = new Color(1f, 1f, 1f, 0f);
             picture.ReceivesTaps = true;
@@ -98,7 +114,7 @@ public static class ToppingsBuilder
             PickerBuilder.AddLock(picture.SceneObject, 0.8f);
             buttons[i] = picture.SceneObject;
         }
-        return (viewport, buttons);
+        return (tools, buttons);
     }
 
     /// <summary>

@@ -58,11 +58,15 @@ public sealed class WholeGameTests
         var locked = toppings!.adons[LockedTopping]!;
         var lockItem = locked.GetComponent<FrostPop.Catalogue.LockUnlockItems>()!;
         Assert.True(lockItem.isLocked);
+        game.TapChild(toppings, "ToppingsTools/NextPage");
+        game.Host.StepFrames(90);
         game.Tap(locked);
         game.WatchRewardedVideo();
         Assert.False(lockItem.isLocked);
         Assert.False(lockItem.lock_image!.ActiveSelf);
 
+        game.TapChild(toppings, "ToppingsTools/PreviousPage");
+        game.Host.StepFrames(90);
         game.Tap(toppings.adons[FreeTopping]!);
         Assert.NotNull(toppings.itemClone);
         var topping = toppings.itemClone!;
