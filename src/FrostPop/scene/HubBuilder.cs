@@ -73,9 +73,10 @@ public static class HubBuilder
         var popUp = Modal(hub, "ConsentPopUpLandscape");
         SceneKit.Sprite(popUp, "Panel", "consent_landscape", 0f, 0f, 1f, OverlayDepth + 1f);
         var ink = new Color(0.25f, 0.2f, 0.35f, 1f);
-        SceneKit.Label(popUp, "Title", "Hello, grown-ups!", 0f, 175f, 40f, Color.White, 700f, OverlayDepth + 2f);
+        // Below the header, where the shield badge does not cover it.
+        SceneKit.Label(popUp, "Title", "Hello, grown-ups!", 0f, 80f, 40f, new Color(0.85f, 0.2f, 0.45f, 1f), 700f, OverlayDepth + 2f);
         var text = SceneKit.Label(popUp, "Message", "May our ad partners show ads picked for you? You can change this later.",
-            0f, 40f, 30f, ink, 640f, OverlayDepth + 2f);
+            0f, -5f, 30f, ink, 640f, OverlayDepth + 2f);
         text.Wrap = true;
         text.Height = 140f;
         // Bound to the hub once it exists, in Build.
