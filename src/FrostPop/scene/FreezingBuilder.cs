@@ -52,6 +52,7 @@ public static class FreezingBuilder
         panel.front = front.SceneObject;
 
         panel.txt = SceneKit.Label(panelObject, "txt", "Tap the freezer!", 0f, 300f, 56f, new Color(0.1f, 0.35f, 0.7f, 1f), 700f, depth: 6f).SceneObject;
+        SceneKit.HintHand(panel.txt, 200f, -300f, 7f);
         var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(FreezingScene.NextBtnClicked), depth: 20f);
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;

@@ -86,6 +86,13 @@ public static class SceneKit
         return label;
     }
 
+    /// <summary>A pulsing "tap here" hand; its fingertip is its top left corner.</summary>
+    public static void HintHand(SceneObject parent, float x, float y, float depth)
+    {
+        var hand = Sprite(parent, "HintHand", "hint_hand", x, y, 1f, depth);
+        hand.SceneObject.AddComponent<Stages.UI.ScaleUpDown>();
+    }
+
     /// <summary>A screen-sized panel object, asleep, placed in front of the camera.</summary>
     public static Panel PanelObject(SceneObject camera, string name)
     {
