@@ -5,8 +5,10 @@ using Engine.Graphics;
 namespace AdSdks;
 
 /// <summary>
-/// The full-screen ad drawn over the game while an ad shows. It takes every press while it is up
-/// (<see cref="BlocksInput"/>); only its close button does anything. Times are real seconds.
+/// The full-screen ad drawn over the game while an ad shows. It takes every press while it is up: its
+/// <see cref="Cover"/> sits above every widget, so the toolkit's taps land nowhere else, and code that
+/// reads the pointer itself can ask <see cref="BlocksInput"/>. Only its close button does anything.
+/// Times are real seconds.
 /// </summary>
 public sealed class AdOverlay : Renderer
 {
@@ -20,8 +22,13 @@ public sealed class AdOverlay : Renderer
     private static readonly Rect PictureFrame = new(190f, 110f, 900f, 500f);
     private Action<bool>? onClosed;
     private Action? onClicked;
-    private Texture2D? housePicture;
-    private bool pictureLooked;
+    private const int HouseAdCount = 3;
+    private const int VideoFrameCount = 4;
+    private const float VideoFramesPerSecond = 6f;
+    private int shows;
+
+    /// <summary>The input cover that keeps the game's widgets from hearing presses while the ad is up.</summary>
+    public SceneObject? Cover { get; set; }
 
     public bool IsShowing { get; private set; }
     public OverlayKind Kind { get; private set; }
@@ -49,6 +56,8 @@ public sealed class AdOverlay : Renderer
         ShownSeconds = 0f;
         IsShowing = true;
         onClosed = closed;
+        shows++;
+        Cover?.SetActive(true);
     }
 
     /// <summary>The close button: does nothing until it is visible.</summary>
@@ -56,6 +65,7 @@ public sealed class AdOverlay : Renderer
     {
         if (!CloseButtonVisible) return;
         IsShowing = false;
+        Cover?.SetActive(false);
         var closed = onClosed;
         onClosed = null;
         closed?.Invoke(Kind == OverlayKind.Interstitial || ShownSeconds >= RewardedVideoLength);
@@ -86,11 +96,7 @@ public sealed class AdOverlay : Renderer
     private void DrawInterstitial(DrawList list)
     {
         var frame = PictureFrame;
-        if (!pictureLooked)
-        {
-            pictureLooked = true;
-            housePicture = World.Resources.LoadTexture("adsdk/interstitial");
-        }
+        var housePicture = World.Resources.LoadTexture("adsdk/house_ad_" + (shows - 1) % HouseAdCount);
         if (housePicture != null)
         {
             list.AddRect(housePicture, frame, Rect.Unit, Color32.White, Depth + 1f);
@@ -107,17 +113,24 @@ public sealed class AdOverlay : Renderer
     private void DrawRewardedVideo(DrawList list)
     {
         var progress = Math.Clamp(ShownSeconds / RewardedVideoLength, 0f, 1f);
-        var stage = new Rect(190f, 160f, 900f, 450f);
+        var stage = new Rect(240f, 160f, 800f, 450f);
+        var frame = World.Resources.LoadTexture("adsdk/video_frame_" + (int)(ShownSeconds * VideoFramesPerSecond) % VideoFrameCount);
+        if (frame != null) list.AddRect(frame, stage, Rect.Unit, Color32.White, Depth + 1f);
+        else DrawFallbackVideo(list, stage, progress);
+        var bar = new Rect(240f, 80f, 800f, 36f);
+        list.AddRect(null, bar, Rect.Unit, new Color32(70, 70, 90, 255), Depth + 1f);
+        list.AddRect(null, new Rect(bar.X, bar.Y, bar.Width * progress, bar.Height), Rect.Unit,
+            progress >= 1f ? new Color32(90, 220, 110, 255) : new Color32(255, 210, 60, 255), Depth + 2f);
+    }
+
+    private void DrawFallbackVideo(DrawList list, Rect stage, float progress)
+    {
         list.AddRect(null, stage, Rect.Unit, new Color32(40, 60, 120, 255), Depth + 1f);
         // A lolly that slides across and bobs while the "video" plays.
         var x = stage.X + 40f + progress * (stage.Width - 200f);
         var y = stage.Y + 150f + 40f * MathF.Sin(ShownSeconds * 6f);
         list.AddRect(null, new Rect(x + 45f, y - 90f, 30f, 100f), Rect.Unit, new Color32(210, 160, 100, 255), Depth + 2f);
         list.AddRect(null, new Rect(x, y, 120f, 170f), Rect.Unit, new Color32(255, 200, 60, 255), Depth + 3f);
-        var bar = new Rect(240f, 80f, 800f, 36f);
-        list.AddRect(null, bar, Rect.Unit, new Color32(70, 70, 90, 255), Depth + 1f);
-        list.AddRect(null, new Rect(bar.X, bar.Y, bar.Width * progress, bar.Height), Rect.Unit,
-            progress >= 1f ? new Color32(90, 220, 110, 255) : new Color32(255, 210, 60, 255), Depth + 2f);
     }
 
     private void DrawCloseButton(DrawList list)

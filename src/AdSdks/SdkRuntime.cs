@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace AdSdks;
 
@@ -20,8 +21,22 @@ public sealed class SdkRuntime : Component
         obj.SurviveSceneLoads();
         var runtime = obj.AddComponent<SdkRuntime>();
         runtime.Overlay = obj.AddComponent<AdOverlay>();
+        runtime.Overlay.Cover = CreateInputCover(obj);
         runtime.Banner = obj.AddComponent<BannerStrip>();
         return runtime;
+    }
+
+    // A full-screen panel above every widget: while it is up, the toolkit's taps land on it and nowhere else.
+    private static SceneObject CreateInputCover(SceneObject parent)
+    {
+        var cover = new SceneObject(parent.World, "AdInputCover", parent.Transform);
+        cover.SetActive(false);
+        var panel = cover.AddComponent<Panel>();
+        panel.Width = parent.World.ScreenWidth;
+        panel.Height = parent.World.ScreenHeight;
+        panel.ReceivesTaps = true;
+        panel.Depth = AdOverlay.OverlayDepth;
+        return cover;
     }
 
     /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of real time have passed.</summary>

@@ -56,7 +56,12 @@ public sealed class Button : Component, ITapReceiver
         UpdateSprite();
     }
 
-    protected internal override void OnCreate()
+    protected internal override void OnCreate() => AttachToWidget();
+
+    // Again on enable: the picture may have been added after the button.
+    protected internal override void OnEnable() => AttachToWidget();
+
+    private void AttachToWidget()
     {
         Target ??= GetComponent<PictureWidget>();
         var widget = GetComponent<Widget>();

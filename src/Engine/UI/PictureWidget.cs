@@ -43,7 +43,7 @@ public sealed class PictureWidget : Widget
         {
             if (!spriteLooked && !string.IsNullOrEmpty(spriteName) && SceneObject != null)
             {
-                sprite = SpriteLibrary.Of(World).Get(spriteName);
+                sprite = SpriteLibrary.Of(World).GetOrReport(spriteName);
                 spriteLooked = true;
             }
             return sprite;

@@ -27,6 +27,7 @@ public sealed class SpriteLibrary
     private readonly EngineLog log;
     private readonly Dictionary<string, AtlasSprite> sprites = new(StringComparer.Ordinal);
     private readonly List<Texture2D> atlases = new();
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private bool loaded;
 
     public SpriteLibrary(ResourceLibrary resources, EngineLog log)
@@ -54,6 +55,14 @@ public sealed class SpriteLibrary
     {
         EnsureLoaded();
         return sprites.GetValueOrDefault(name);
+    }
+
+    /// <summary>Like <see cref="Get"/>, and a name that is not there is logged once: a slip in the scene data.</summary>
+    public AtlasSprite? GetOrReport(string name)
+    {
+        var sprite = Get(name);
+        if (sprite == null && reportedMissing.Add(name)) log.Warning($"No sprite is named '{name}'.");
+        return sprite;
     }
 
     /// <summary>Adds a sprite made in code (it keeps its own texture); a name already taken is replaced.</summary>

@@ -33,11 +33,15 @@ public static class TextLayout
         var lineStart = start;
         while (lineStart < end)
         {
-            // Longest run that fits, cut after the last space when there is one.
+            // Longest run that fits, cut after the last space when there is one; widths add up as we go.
             var fit = lineStart;
             var lastSpace = -1;
-            while (fit < end && face.MeasureWidth(text.AsSpan(lineStart, fit - lineStart + 1)) <= maxWidth)
+            var width = 0f;
+            while (fit < end)
             {
+                var w = face.GetGlyph(text[fit]).Advance + (fit > lineStart ? face.Kerning(text[fit - 1], text[fit]) : 0f);
+                if (width + w > maxWidth) break;
+                width += w;
                 if (text[fit] == ' ') lastSpace = fit;
                 fit++;
             }

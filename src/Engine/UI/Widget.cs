@@ -12,6 +12,12 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Widget : Renderer
 {
+    private Camera? mapCamera;
+    private bool mapValid;
+    private Vector2 mapOrigin;
+    private Vector2 mapX;
+    private Vector2 mapY;
+
     public float Width { get; set; } = 100f;
     public float Height { get; set; } = 100f;
     /// <summary>Which point of the rectangle sits on the object's position: (0, 0) bottom left, (0.5, 0.5) centre.</summary>
@@ -54,8 +60,14 @@ public abstract class Widget : Renderer
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
         var saved = list.CurrentClip;
         list.CurrentClip = clip;
+        mapCamera = camera;
+        mapValid = false;
         try { Draw(list, camera); }
-        finally { list.CurrentClip = saved; }
+        finally
+        {
+            list.CurrentClip = saved;
+            mapCamera = null;
+        }
     }
 
     /// <summary>Adds the widget's triangles; the clip of the panels above is already set.</summary>
@@ -63,6 +75,24 @@ public abstract class Widget : Renderer
 
     /// <summary>A point of the object's space on the screen.</summary>
     public Vector2 LocalToScreen(Camera camera, float x, float y)
+    {
+        if (camera == mapCamera && camera.Orthographic)
+        {
+            // While drawing, an orthographic view maps the widget's plane affinely: three projections
+            // once, then a multiply-add per corner instead of a matrix inversion per corner.
+            if (!mapValid)
+            {
+                mapOrigin = Project(camera, 0f, 0f);
+                mapX = Project(camera, 1f, 0f) - mapOrigin;
+                mapY = Project(camera, 0f, 1f) - mapOrigin;
+                mapValid = true;
+            }
+            return mapOrigin + mapX * x + mapY * y;
+        }
+        return Project(camera, x, y);
+    }
+
+    private Vector2 Project(Camera camera, float x, float y)
     {
         var s = camera.WorldToScreenPoint(Transform.TransformPoint(new Vector3(x, y, 0f)));
         return new Vector2(s.X, s.Y);

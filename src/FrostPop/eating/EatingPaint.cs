@@ -6,6 +6,7 @@ using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Physics;
+using Engine.Tweening;
 using FrostPop.Flow;
 
 namespace FrostPop.Eating;
@@ -94,8 +95,6 @@ public sealed class EatingPaint : Component
 
     private Mesh? quadMesh;
     private readonly RegionWalker walker = new();
-    // Per-channel acceptance rows for the channel-by-channel walks, reused by every call.
-    private readonly byte[] channelTable = new byte[4 * 256];
     // The additive circle blends each byte towards a fixed target, so a stamp is four table look-ups.
     private readonly byte[] circleBlend = new byte[4 * 256];
     private Color32 circleBlendColour;
@@ -204,7 +203,8 @@ public sealed class EatingPaint : Component
         {
             EnsureCanvasSize();
             tex = new Texture2D(texWidth, texHeight, "EatingCanvas");
-            material?.SetTexture(targetTexture, tex);
+            // A material without the property cannot show the canvas; it is not given one behind its back.
+            if (material != null && material.HasProperty(targetTexture)) material.SetTexture(targetTexture, tex);
             pixels = new byte[texWidth * texHeight * 4];
             return;
         }
@@ -465,6 +465,7 @@ public sealed class EatingPaint : Component
         if (wentDown && isPaintEnable)
         {
             Singleton<SoundManager>.Instance?.PlayEatingSound();
+            PlayPopupInReverse();
             isPaintEnable = false;
             pixelUVOld = pixelUV;
         }
@@ -528,6 +529,14 @@ public sealed class EatingPaint : Component
                 pixelUVOlds[f] = pixelUVs[f];
             }
         }
+    }
+
+    private void PlayPopupInReverse()
+    {
+        var tweener = popup?.GetComponent<ScaleTweener>();
+        if (tweener == null) return;
+        tweener.Delay = 0f;
+        tweener.PlayReverse();
     }
 
     private bool CastToCanvas(Vector2 screen, out Vector2 canvasPosition)
@@ -880,11 +889,10 @@ public sealed class EatingPaint : Component
         if (!StartPixel(ref x, ref y, pixels, out var start)) return;
         var s = Unpack(start);
         if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
-        // Painting is the visited mark here: a painted pixel no longer has the start colour.
+        // No flags here: a painted pixel no longer has the start colour, which keeps it out.
         var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         var p = y * texWidth + x;
-        var marked = walker.Walk(canvas, canvas, Pack(paintColor), Span<byte>.Empty, texWidth, texHeight, x, y, new SameColourTest(start));
-        if (marked == 1) canvas[p] = start;
+        if (walker.FillExact(canvas, start, Pack(paintColor), texWidth, texHeight, x, y) == 1) canvas[p] = start;
     }
 
     /// <summary>Fill of the canvas region within <see cref="paintThreshold"/> of the start colour.</summary>
@@ -893,17 +901,15 @@ public sealed class EatingPaint : Component
         if (!StartPixel(ref x, ref y, pixels, out var start)) return;
         var s = Unpack(start);
         if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
-        FillThresholdTable(s);
-        PaintRegion(pixels, x, y, new ChannelTableTest(channelTable));
+        Region(pixels, x, y, start, start, paintThreshold, paint: true, NewFlags());
     }
 
     /// <summary>Exact fill of the canvas under the mask-layer region of the start pixel.</summary>
     public void FloodFillMaskOnly(int x, int y)
     {
         if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        var s = Unpack(start);
-        if (s.A == 0 && !canDrawOnBlack) return;
-        PaintRegion(maskPixels!, x, y, new SameColourTest(start));
+        if (Unpack(start).A == 0 && !canDrawOnBlack) return;
+        Region(maskPixels!, x, y, start, start, 0, paint: true, NewFlags());
     }
 
     /// <summary>Threshold fill of the canvas under the mask-layer region of the start pixel.</summary>
@@ -912,48 +918,39 @@ public sealed class EatingPaint : Component
         if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
         var s = Unpack(start);
         if ((s.A != 0 && !canDrawOnBlack) || s == paintColor) return;
-        FillThresholdTable(s);
-        PaintRegion(maskPixels!, x, y, new ChannelTableTest(channelTable));
+        Region(maskPixels!, x, y, start, start, paintThreshold, paint: true, NewFlags());
     }
 
     /// <summary>Lock region on the canvas: channels equal to the start colour or to <see cref="paintColor"/>.</summary>
     public void LockAreaFill(int x, int y)
     {
         if (!StartPixel(ref x, ref y, pixels, out var start)) return;
-        var s = Unpack(start);
-        if (IsBlack(s) && !canDrawOnBlack) return;
-        FillStartOrPaintTable(s, 0);
-        FlagRegion(pixels, x, y);
+        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
+        Region(pixels, x, y, start, Pack(paintColor), 0, paint: false, NewFlags());
     }
 
     /// <summary>Lock region on the mask layer: channels equal to the start colour or to <see cref="paintColor"/>.</summary>
     public void LockAreaFillMaskOnly(int x, int y)
     {
         if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        var s = Unpack(start);
-        if (IsBlack(s) && !canDrawOnBlack) return;
-        FillStartOrPaintTable(s, 0);
-        FlagRegion(maskPixels!, x, y);
+        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
+        Region(maskPixels!, x, y, start, Pack(paintColor), 0, paint: false, NewFlags());
     }
 
     /// <summary>Lock region on the mask layer: channels within the threshold of the start colour.</summary>
     public void LockAreaFillWithThresholdMaskOnly(int x, int y)
     {
         if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        var s = Unpack(start);
-        if (IsBlack(s) && !canDrawOnBlack) return;
-        FillThresholdTable(s);
-        FlagRegion(maskPixels!, x, y);
+        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
+        Region(maskPixels!, x, y, start, start, paintThreshold, paint: false, NewFlags());
     }
 
     /// <summary>Lock region on the canvas: channels within the threshold of the start colour or of <see cref="paintColor"/>.</summary>
     public void LockMaskFillWithThreshold(int x, int y)
     {
         if (!StartPixel(ref x, ref y, pixels, out var start)) return;
-        var s = Unpack(start);
-        if (IsBlack(s) && !canDrawOnBlack) return;
-        FillStartOrPaintTable(s, paintThreshold);
-        FlagRegion(pixels, x, y);
+        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
+        Region(pixels, x, y, start, Pack(paintColor), paintThreshold, paint: false, NewFlags());
     }
 
     /// <summary>Builds the lock region for a stroke starting at (x, y), with the walk the settings pick.</summary>
@@ -981,58 +978,19 @@ public sealed class EatingPaint : Component
         return true;
     }
 
-    // Fills that keep visited flags: a new flag buffer, then the region painted and flagged.
-    private void PaintRegion<TTest>(byte[] layer, int x, int y, TTest test) where TTest : struct, IPixelTest
+    // Every walk but the exact fill starts from a new, zeroed flag buffer.
+    private byte[] NewFlags()
     {
-        var flags = new byte[pixels.Length];
-        lockMaskPixels = flags;
-        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
-        var p = y * texWidth + x;
-        var before = canvas[p];
-        var marked = walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), canvas, Pack(paintColor), flags, texWidth, texHeight, x, y, test);
-        // A start pixel is only changed once a neighbour takes it in: alone, it stays as it was.
-        if (marked == 1)
-        {
-            canvas[p] = before;
-            flags[p << 2] = 0;
-        }
+        lockMaskPixels = new byte[pixels.Length];
+        return lockMaskPixels;
     }
 
-    // Lock walks: a new flag buffer holding the region, nothing painted.
-    private void FlagRegion(byte[] layer, int x, int y)
-    {
-        var flags = new byte[pixels.Length];
-        lockMaskPixels = flags;
-        var marked = walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), Span<uint>.Empty, 0, flags, texWidth, texHeight, x, y,
-            new ChannelTableTest(channelTable));
-        if (marked == 1) flags[(y * texWidth + x) << 2] = 0;
-    }
-
-    private void FillThresholdTable(Color32 s)
-    {
-        for (var v = 0; v < 256; v++)
-        {
-            channelTable[v] = Within(v, s.R, paintThreshold);
-            channelTable[256 + v] = Within(v, s.G, paintThreshold);
-            channelTable[512 + v] = Within(v, s.B, paintThreshold);
-            channelTable[768 + v] = Within(v, s.A, paintThreshold);
-        }
-    }
-
-    // Each channel near the start colour's or near the paint colour's; a threshold of 0 means equal.
-    private void FillStartOrPaintTable(Color32 s, byte threshold)
-    {
-        var p = paintColor;
-        for (var v = 0; v < 256; v++)
-        {
-            channelTable[v] = (byte)(Within(v, s.R, threshold) | Within(v, p.R, threshold));
-            channelTable[256 + v] = (byte)(Within(v, s.G, threshold) | Within(v, p.G, threshold));
-            channelTable[512 + v] = (byte)(Within(v, s.B, threshold) | Within(v, p.B, threshold));
-            channelTable[768 + v] = (byte)(Within(v, s.A, threshold) | Within(v, p.A, threshold));
-        }
-    }
-
-    private static byte Within(int value, byte target, byte threshold) => Math.Abs(value - target) <= threshold ? (byte)1 : (byte)0;
+    // The region of pixels whose channels are each near those of the first or the second colour, painted
+    // and/or flagged.
+    private void Region(byte[] layer, int x, int y, uint first, uint second, byte threshold, bool paint, byte[] flags) =>
+        walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), first, second, threshold,
+            paint ? MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()) : Span<uint>.Empty, Pack(paintColor),
+            MemoryMarshal.Cast<byte, uint>(flags.AsSpan()), texWidth, texHeight, x, y);
 
     private static bool IsBlack(Color32 c) => c.A != 0 && c.R == 0 && c.G == 0 && c.B == 0;
 

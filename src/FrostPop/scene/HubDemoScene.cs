@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.UI;
+using Engine.Video;
 using Korvel;
 using Korvel.UI;
 
@@ -9,13 +11,13 @@ namespace FrostPop.Scene;
 /// <summary>
 /// A minimal scene around the service hub for trying it by hand (--hub-demo) and in tests: the hub with
 /// its child canvases and both adapters, the landscape consent pop-up, a message pop-up, and three big
-/// buttons along the bottom: interstitial (blue), rewarded video (gold), message (purple).
-/// A star in the top left turns green each time a rewarded video pays out.
+/// buttons above the banner strip: interstitial (blue), rewarded video (gold), message (purple).
+/// A square in the top left turns green each time a rewarded video pays out.
 /// </summary>
 public static class HubDemoScene
 {
     public const string HubName = "KVUtilities";
-    // Above the banner strip at the bottom of the screen.
+    // Screen rectangles (origin bottom left); the buttons stay clear of the banner at the bottom.
     public static readonly Rect InterstitialButton = new(60f, 120f, 220f, 140f);
     public static readonly Rect RewardedButton = new(320f, 120f, 220f, 140f);
     public static readonly Rect MessageButton = new(580f, 120f, 220f, 140f);
@@ -23,6 +25,7 @@ public static class HubDemoScene
     public static readonly Rect ConsentNoButton = new(680f, 240f, 220f, 120f);
     public static readonly Rect MessageOkButton = new(540f, 220f, 200f, 100f);
     public static readonly Rect RewardStar = new(40f, 600f, 80f, 80f);
+    public static readonly Color PaidColour = new(0.25f, 0.8f, 0.35f);
 
     public static void Build(World world)
     {
@@ -31,8 +34,7 @@ public static class HubDemoScene
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>();
 
-        var background = new SceneObject(world, "Background");
-        Box(background, new Rect(0f, 0f, 1280f, 720f), new Color32(170, 220, 240, 255), -100f);
+        Box(new SceneObject(world, "Background"), new Rect(0f, 0f, 1280f, 720f), new Color(0.67f, 0.86f, 0.94f), -100f);
 
         var hubObject = new SceneObject(world, HubName);
         hubObject.SetActive(false);
@@ -40,25 +42,26 @@ public static class HubDemoScene
         Child(hubObject, "KVCrossPromoBannerCanvas");
         var video = Child(hubObject, "KVCrossPromoVideoCanvas");
         Child(video, "CrossPromoVideoHolder");
-        Box(Child(video, "CrossPromoVideoPlayer"), default, Color32.Clear, 0f);
+        Child(video, "CrossPromoVideoPlayer").AddComponent<VideoPlayer>();
         var share = Child(hubObject, "KVSocialShareCanvas");
         var sharePanel = Child(share, "SocialSharePanel");
-        Box(Child(sharePanel, "Image_SocialShareTexture"), new Rect(440f, 200f, 400f, 300f), Color32.White, 5f);
+        Box(Child(sharePanel, "Image_SocialShareTexture"), new Rect(440f, 200f, 400f, 300f), Color.White, 5f);
         var preLoader = Child(hubObject, "KVPreLoaderCanvas");
-        Box(preLoader, new Rect(0f, 0f, 1280f, 720f), new Color32(0, 0, 0, 160), 50f);
+        Box(preLoader, new Rect(0f, 0f, 1280f, 720f), new Color(0f, 0f, 0f, 0.6f), 50f);
         preLoader.SetActive(false);
 
         var consent = Child(hubObject, "ConsentPopUpLandscape");
-        Box(consent, new Rect(290f, 200f, 700f, 400f), new Color32(255, 250, 235, 255), 60f);
-        var yes = Box(Child(consent, "Button_Yes"), ConsentYesButton, new Color32(90, 200, 110, 255), 61f);
-        var no = Box(Child(consent, "Button_No"), ConsentNoButton, new Color32(230, 100, 90, 255), 61f);
+        Box(consent, new Rect(290f, 200f, 700f, 400f), new Color(1f, 0.98f, 0.92f), 60f).ReceivesTaps = true;
+        Text(consent, "Text_Question", "Show ads picked for you?", new Rect(290f, 440f, 700f, 100f), 44f, 62f);
+        var yes = Pressable(Child(consent, "Button_Yes"), ConsentYesButton, new Color(0.35f, 0.78f, 0.43f), 61f, "Yes");
+        var no = Pressable(Child(consent, "Button_No"), ConsentNoButton, new Color(0.9f, 0.39f, 0.35f), 61f, "No");
         consent.SetActive(false);
 
         var message = Child(hubObject, "KVMessagePopUp");
-        Box(message, new Rect(340f, 180f, 600f, 360f), new Color32(235, 225, 255, 255), 70f);
-        var title = Box(Child(message, "Text_Title"), new Rect(390f, 460f, 500f, 50f), new Color32(120, 90, 200, 255), 71f);
-        var body = Box(Child(message, "Text_Message"), new Rect(390f, 350f, 500f, 80f), new Color32(180, 160, 230, 255), 71f);
-        var ok = Box(Child(message, "Button_Ok"), MessageOkButton, new Color32(120, 90, 200, 255), 71f);
+        Box(message, new Rect(340f, 180f, 600f, 360f), new Color(0.92f, 0.88f, 1f), 70f).ReceivesTaps = true;
+        var title = Text(message, "Text_Title", "", new Rect(390f, 450f, 500f, 70f), 52f, 71f);
+        var body = Text(message, "Text_Message", "", new Rect(390f, 340f, 500f, 90f), 36f, 71f);
+        var ok = Pressable(Child(message, "Button_Ok"), MessageOkButton, new Color(0.47f, 0.35f, 0.78f), 71f, "OK");
         var panel = message.AddComponent<KVMessagePanel>();
         panel.text_title = title;
         panel.text_message = body;
@@ -77,35 +80,56 @@ public static class HubDemoScene
         hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = "frostpop-demo-key" });
         hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = "frostpop-demo", TEST_MODE = true });
 
-        yes.Pressed = () => hub.ConsentReceived(true);
-        no.Pressed = () => hub.ConsentReceived(false);
-        ok.Pressed = panel.Button_OkayClicked;
+        yes.Bind(hub, nameof(KVUtilities.ConsentReceived), true);
+        no.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
+        ok.Bind(panel, nameof(KVMessagePanel.Button_OkayClicked));
 
         var controls = new SceneObject(world, "HubDemoControls");
-        var star = Box(Child(controls, "RewardStar"), RewardStar, new Color32(200, 200, 200, 255), 10f);
-        var showInterstitial = Box(Child(controls, "Button_Interstitial"), InterstitialButton, new Color32(70, 120, 230, 255), 10f);
-        showInterstitial.Pressed = () => hub.ShowInterstitialAd(false);
+        var star = Box(Child(controls, "RewardStar"), RewardStar, new Color(0.8f, 0.8f, 0.8f), 10f);
+        var showInterstitial = Pressable(Child(controls, "Button_Interstitial"), InterstitialButton, new Color(0.27f, 0.47f, 0.9f), 10f, "Ad");
+        showInterstitial.Clicked += () => hub.ShowInterstitialAd(false);
         hub.interstitialAdButtons.Add(showInterstitial);
-        Box(Child(controls, "Button_Rewarded"), RewardedButton, new Color32(240, 190, 40, 255), 10f).Pressed =
-            () => hub.ShowVideoAd(() => star.Tint = new Color32(60, 200, 90, 255));
-        Box(Child(controls, "Button_Message"), MessageButton, new Color32(150, 90, 210, 255), 10f).Pressed =
+        Pressable(Child(controls, "Button_Rewarded"), RewardedButton, new Color(0.94f, 0.75f, 0.16f), 10f, "Video").Clicked +=
+            () => hub.ShowVideoAd(() => star.Color = PaidColour);
+        Pressable(Child(controls, "Button_Message"), MessageButton, new Color(0.59f, 0.35f, 0.82f), 10f, "Hello").Clicked +=
             () => hub.ShowMessagePopUp("Frost Pop", "Hello!");
 
         hubObject.SetActive(true);
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(parent.World, name, parent.Transform);
-        return child;
-    }
+    private static SceneObject Child(SceneObject parent, string name) => new(parent.World, name, parent.Transform);
 
-    private static HubDemoWidget Box(SceneObject obj, Rect rect, Color32 tint, float depth)
+    // Widgets sit on the camera's world, where the screen centre is (0, 0).
+    private static void Place(SceneObject obj, Rect screen) =>
+        obj.Transform.Position = new Vector3(screen.X + screen.Width / 2f - 640f, screen.Y + screen.Height / 2f - 360f, 0f);
+
+    private static PictureWidget Box(SceneObject obj, Rect screen, Color colour, float depth)
     {
-        var box = obj.AddComponent<HubDemoWidget>();
-        box.ScreenRect = rect;
-        box.Tint = tint;
+        Place(obj, screen);
+        var box = obj.AddComponent<PictureWidget>();
+        box.Size = new Vector2(screen.Width, screen.Height);
+        box.Color = colour;
         box.Depth = depth;
         return box;
+    }
+
+    private static Button Pressable(SceneObject obj, Rect screen, Color colour, float depth, string caption)
+    {
+        Box(obj, screen, colour, depth);
+        Text(obj, "Text_" + caption, caption, screen, 44f, depth + 1f);
+        return obj.AddComponent<Button>();
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, Rect screen, float size, float depth)
+    {
+        var obj = Child(parent, name);
+        Place(obj, screen);
+        var label = obj.AddComponent<Label>();
+        label.Size = new Vector2(screen.Width, screen.Height);
+        label.FontSize = size;
+        label.Text = text;
+        label.Color = new Color(0.15f, 0.15f, 0.25f);
+        label.Depth = depth;
+        return label;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Korvel;
 
@@ -39,13 +40,13 @@ public static class KV
         _ = World.Current.FindByName("KVLogScrollView");
     }
 
-    private static Korvel.UI.IKVText? FindLogLabel()
+    private static Label? FindLogLabel()
     {
         var panel = World.Current.FindByName("KVLogScrollView");
         if (panel == null || panel.Transform.ChildCount == 0) return null;
         var first = panel.Transform.GetChild(0);
         if (first.ChildCount == 0) return null;
-        return first.GetChild(0).SceneObject.GetComponent<Korvel.UI.IKVText>();
+        return first.GetChild(0).SceneObject.GetComponent<Label>();
     }
 
     private static string TrimToLimit(string text)

@@ -2,7 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Storage;
-using Korvel.UI;
+using Engine.UI;
+using Engine.Video;
 using EngineLog = Engine.Logging.Log;
 
 namespace Korvel;
@@ -44,7 +45,7 @@ public sealed partial class KVUtilities : Component
     public bool ADNETWORKSTARTED;
     private static KVUtilities? instance;
     public Texture2D? socialShareTexture;
-    public IKVImage? image_socialShareTexture;
+    public PictureWidget? image_socialShareTexture;
     public SceneObject? socialSharePanel;
     public SceneObject? facebookConnectCanvas;
     public bool showingFacebookConnect;
@@ -52,9 +53,8 @@ public sealed partial class KVUtilities : Component
     public SceneObject? consentPopUpLandscape;
     public SceneObject? kvMessagePanel;
     public List<SceneObject?> customVideoCrossPromoObjects = new();
-    /// <summary>The component on "CrossPromoVideoPlayer" that plays the promotion video.</summary>
-    public Component? crossPromoVideoPlayer;
-    public List<IKVButton?> interstitialAdButtons = new();
+    public VideoPlayer? crossPromoVideoPlayer;
+    public List<Button?> interstitialAdButtons = new();
     public float timeInterstitialShown;
     public CrossPromoAdType fetchedGameCrossPromoAdType;
     public InterstitialAdAction? interstitialAdCompleteAction;
@@ -151,7 +151,7 @@ public sealed partial class KVUtilities : Component
         if (crossPromoVideoHolder == null) yield break;
         var player = RequiredChild("KVCrossPromoVideoCanvas/CrossPromoVideoPlayer");
         if (player == null) yield break;
-        crossPromoVideoPlayer = player.Components.FirstOrDefault();
+        crossPromoVideoPlayer = player.GetComponent<VideoPlayer>();
         if (crossPromoVideoPlayer == null)
         {
             EngineLog.Error("KVUtilities: 'KVCrossPromoVideoCanvas/CrossPromoVideoPlayer' has no video player.");
@@ -162,14 +162,14 @@ public sealed partial class KVUtilities : Component
         if (socialSharePanel == null) yield break;
         var imageObject = RequiredChild("KVSocialShareCanvas/SocialSharePanel/Image_SocialShareTexture");
         if (imageObject == null) yield break;
-        image_socialShareTexture = imageObject.GetComponent<IKVImage>();
+        image_socialShareTexture = imageObject.GetComponent<PictureWidget>();
         if (image_socialShareTexture == null)
         {
             EngineLog.Error("KVUtilities: 'Image_SocialShareTexture' has no image widget.");
             yield break;
         }
         socialShareTexture = World.Resources.LoadTexture("KVResources/socialShareTexture");
-        if (socialShareTexture != null) image_socialShareTexture.Picture = socialShareTexture;
+        if (socialShareTexture != null) image_socialShareTexture.Texture = socialShareTexture;
         socialSharePanel.SetActive(false);
 
         var preLoader = Transform.Find("KVPreLoaderCanvas");

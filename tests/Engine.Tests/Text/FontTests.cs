@@ -75,6 +75,10 @@ public class FontTests
         var face = Font.Default.GetFace(40);
         Assert.False(Font.Default.IsBuiltIn);
         Assert.True(face.GetGlyph('W').Advance > face.GetGlyph('i').Advance * 1.5f);
+        // The kern table pulls "AV" together.
+        Assert.True(face.Kerning('A', 'V') < 0f);
+        Assert.True(face.MeasureWidth("AV") < face.GetGlyph('A').Advance + face.GetGlyph('V').Advance);
+        Assert.Equal(0f, face.Kerning('A', 'A'));
     }
 
     [Fact]

@@ -62,5 +62,7 @@ public class PictureWidgetTests
         var p = scene.Add<PictureWidget>("p");
         p.SpriteName = "no_such_sprite";
         Assert.Null(scene.InkBounds());
+        scene.Host.StepFrames(3);
+        Assert.Equal(1, scene.Host.LogSink.Count("no_such_sprite"));
     }
 }

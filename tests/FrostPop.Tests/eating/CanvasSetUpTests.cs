@@ -150,6 +150,12 @@ public class CanvasSetUpTests
         Assert.False(p.useMaskImage);
         if (problem.EndsWith("material")) Assert.Null(p.maskTex);
         if (problem == "alpha material") Assert.False(p.useMaskLayerOnly);
+        if (problem == "no property")
+        {
+            Assert.False(material.HasProperty("_PaintTex"));
+            p.InitializeEverything();
+            Assert.Equal(2, host.LogSink.Count(line));
+        }
     }
 
     [Fact]

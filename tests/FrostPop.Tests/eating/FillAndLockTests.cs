@@ -215,4 +215,47 @@ public class FillAndLockTests
         s.Paint.CreateAreaLockMask(0, 0);
         Assert.Equal(new[] { flags, flags }, FlagRows(s.Paint.lockMaskPixels!, 4, 2));
     }
+
+    // 64 x 64, large enough for the vector passes: white, a column at x = 20 that differs from white by
+    // 128 in red, a column at x = 40 that differs by 129, white again beyond it.
+    private static Texture2D Columns()
+    {
+        var t = Solid(64, 64, White);
+        for (var y = 0; y < 64; y++)
+        {
+            t.SetPixel(20, y, new Color32(127, 255, 255, 255));
+            t.SetPixel(40, y, new Color32(126, 255, 255, 255));
+        }
+        return t;
+    }
+
+    [Theory]
+    [InlineData("FloodFill", 20)]
+    [InlineData("FloodFillWithTreshold", 40)]
+    [InlineData("FloodFillMaskOnly", 20)]
+    [InlineData("FloodFillMaskOnlyWithThreshold", 40)]
+    [InlineData("LockAreaFill", 20)]
+    [InlineData("LockAreaFillMaskOnly", 20)]
+    [InlineData("LockAreaFillWithThresholdMaskOnly", 40)]
+    [InlineData("LockMaskFillWithThreshold", 40)]
+    public void OnALargerCanvasTheThresholdStopsAtADifferenceOf129(string member, int reach)
+    {
+        var picture = Columns();
+        using var s = CanvasScene.Create(picture, p =>
+        {
+            p.useMaskImage = true;
+            p.maskTex = Columns();
+            p.useLockArea = true;
+        });
+        Run(s.Paint, member, 3, 50);
+        var painting = Fills.Contains(member);
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+        {
+            var inside = x < reach;
+            var p = (y * 64 + x) * 4;
+            if (member != "FloodFill") Assert.Equal(inside ? 1 : 0, s.Paint.lockMaskPixels![p]);
+            Assert.Equal(painting && inside ? Red : picture.GetPixel32(x, y), s.PixelAt(x, y));
+        }
+    }
 }

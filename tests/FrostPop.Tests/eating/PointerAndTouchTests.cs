@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Tweening;
 using FrostPop.Eating;
 using FrostPop.Flow;
 using static FrostPop.Tests.Eating.Pictures;
@@ -76,6 +77,25 @@ public class PointerAndTouchTests
         Assert.Equal(Clear, s.PixelAt(20, 20));
         Assert.Equal(s.Paint.pixels, s.Paint.tex.GetRawData());
         AssertNoErrors(s);
+    }
+
+    [Fact]
+    public void APressPlaysThePopupShrinkingBackAtOnce()
+    {
+        var popup = new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Delay = 3f, Enabled = false };
+        using var s = EatingCanvas();
+        var popupObject = new SceneObject(s.Host.World, "Popup");
+        popupObject.AddComponent(popup);
+        s.Paint.popup = popupObject;
+        popup.Sample(1f); // shown at full size
+        s.Host.Backend.PressPointer(s.ScreenPoint(10, 10));
+        s.Host.StepFrame();
+        Assert.Equal(0f, popup.Delay);
+        Assert.True(popup.Enabled);
+        Assert.False(popup.PlaysForward);
+        // Its own delay of 3 seconds is dropped, so it has shrunk within a second.
+        s.Host.StepSeconds(1f);
+        Assert.Equal(Vector3.Zero, popupObject.Transform.LocalScale);
     }
 
     [Fact]

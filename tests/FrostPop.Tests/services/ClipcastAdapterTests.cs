@@ -70,14 +70,6 @@ public sealed class ClipcastAdapterTests : IDisposable
     }
 
     [Fact]
-    public void SinglePrecisionCounterStaysBelowFourAfterFortySteps()
-    {
-        var counter = 0f;
-        for (var i = 0; i < 40; i++) counter += 0.1f;
-        Assert.True(counter < 4.0f);
-    }
-
-    [Fact]
     public void VideoAndInterstitialAreTimedSeparately()
     {
         Start(FillProfile.Never);
@@ -162,5 +154,34 @@ public sealed class ClipcastAdapterTests : IDisposable
 
         Assert.Equal("true", service.Consent);
         Assert.True(scene.Host.LogSink.Contains("[VideoAds] consent recorded (gdpr consent true)"));
+    }
+
+    [Fact]
+    public void DuplicatedVideoAdsEntryIsSkippedByTheCascade()
+    {
+        // The mediation network stays silent, so it is idle when the cascade reaches it.
+        AdSdks.Mediation.MediationAgent.Instance.Fill = new FillPlan(FillProfile.Never) { LatencyOverride = 100f };
+        Start(FillProfile.Never);
+        hub.videoAdImplementsPrioritized = new List<BasicAdNetwork> { clipcast, clipcast, scene.Relay };
+
+        Passes(41);
+
+        Assert.Equal(1, KvLines("Clipcast Video Failed Timed Out"));
+        Assert.True(scene.Relay.videoRequested);
+        Assert.Equal(1, KvLines("AdRelay Video Requested"));
+    }
+
+    [Fact]
+    public void ForcedVideoShowsTheMomentItIsReadyWithoutTheQueue()
+    {
+        Start(FillProfile.Always, latency: 0f);
+        clipcast.videoRequested = false;
+        clipcast.ShowForcedVideoAd();
+
+        Passes(2);
+
+        Assert.True(service.Overlay.IsShowing);
+        Assert.Empty(hub.videoAdQueue);
+        Assert.Equal(1, KvLines("Clipcast Video Forced Show"));
     }
 }

@@ -13,11 +13,11 @@ public sealed class FrameworkSettingsTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private TestText LogPanel()
+    private Engine.UI.Label LogPanel()
     {
         var panel = new SceneObject(host.World, "KVLogScrollView");
         var viewport = new SceneObject(host.World, "Viewport", panel.Transform);
-        return new SceneObject(host.World, "Content", viewport.Transform).AddComponent<TestText>();
+        return new SceneObject(host.World, "Content", viewport.Transform).AddComponent<Engine.UI.Label>();
     }
 
     [Fact]

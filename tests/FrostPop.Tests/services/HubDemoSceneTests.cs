@@ -14,7 +14,7 @@ namespace FrostPop.Tests.Services;
 /// </summary>
 public sealed class HubDemoSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(options: new Dictionary<string, string> { ["server"] = HubScene.ClosedServer });
 
     public HubDemoSceneTests()
     {
@@ -26,6 +26,11 @@ public sealed class HubDemoSceneTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static Vector2 Centre(Rect r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    // Clear of the caption in the middle.
+    private static Vector2 Corner(Rect r) => new(r.X + 6f, r.Y + 6f);
+
+    private static readonly Color32 Yes = new Color(0.35f, 0.78f, 0.43f).ToColor32();
 
     private Color32 PixelAt(Vector2 at)
     {
@@ -45,13 +50,13 @@ public sealed class HubDemoSceneTests : IDisposable
     [Fact]
     public void ConsentThenInterstitialThenRewardedVideo()
     {
-        Assert.Equal(new Color32(90, 200, 110, 255), PixelAt(Centre(HubDemoScene.ConsentYesButton)));
+        Assert.Equal(Yes, PixelAt(Corner(HubDemoScene.ConsentYesButton)));
         Assert.Equal(0f, host.World.Clock.TimeScale);
         Shot("1-consent");
 
         host.Tap(Centre(HubDemoScene.ConsentYesButton));
         Assert.Equal(1f, host.World.Clock.TimeScale);
-        Assert.NotEqual(new Color32(90, 200, 110, 255), PixelAt(Centre(HubDemoScene.ConsentYesButton)));
+        Assert.NotEqual(Yes, PixelAt(Corner(HubDemoScene.ConsentYesButton)));
         Assert.True(host.RunUntil(() => KVUtilities.Instance!.interstitialQueue.Count > 0 && KVUtilities.Instance.videoAdQueue.Count > 0, 60 * 10));
 
         host.Tap(Centre(HubDemoScene.InterstitialButton));
@@ -77,7 +82,7 @@ public sealed class HubDemoSceneTests : IDisposable
         host.StepFrames(2);
 
         Assert.False(overlay.IsShowing);
-        Assert.Equal(new Color32(60, 200, 90, 255), PixelAt(Centre(HubDemoScene.RewardStar)));
+        Assert.Equal(HubDemoScene.PaidColour.ToColor32(), PixelAt(Centre(HubDemoScene.RewardStar)));
         Assert.False(host.World.Audio.Paused);
         Shot("5-rewarded");
     }

@@ -69,9 +69,11 @@ public sealed class HubLifecycleTests : IDisposable
         scene.Host.StepSeconds(0.2f);
         Assert.Same(scene.HubObject.Transform.Find("KVCrossPromoBannerCanvas")!.SceneObject, hub.bannerCanvas);
         Assert.NotNull(hub.crossPromoVideoHolder);
-        Assert.IsType<TestVideoPlayer>(hub.crossPromoVideoPlayer);
+        Assert.NotNull(hub.crossPromoVideoPlayer);
         Assert.NotNull(hub.kvBannerAdCanvas);
         Assert.False(hub.socialSharePanel!.ActiveSelf);
+        Assert.NotNull(hub.socialShareTexture);
+        Assert.Same(hub.socialShareTexture, hub.image_socialShareTexture!.Texture);
         Assert.False(hub.kvPreLoaderCanvas!.ActiveSelf);
         Assert.False(scene.InterstitialButton.Interactable);
     }

@@ -10,6 +10,8 @@ namespace FrostPop.Tests.Services;
 /// </summary>
 public sealed class HubScene : IDisposable
 {
+    public const string ClosedServer = "http://127.0.0.1:1/GSrvrsControl/";
+
     public HubScene(string? ads = null, string? dataFolder = null)
     {
         var options = new Dictionary<string, string>();
@@ -27,7 +29,7 @@ public sealed class HubScene : IDisposable
     public SceneObject ConsentPortrait { get; private set; } = null!;
     public SceneObject ConsentLandscape { get; private set; } = null!;
     public SceneObject MessagePopUp { get; private set; } = null!;
-    public TestButton InterstitialButton { get; } = new();
+    public Engine.UI.Button InterstitialButton { get; private set; } = null!;
     public HashSet<string> Leave { get; } = new();
 
     /// <summary>Builds and activates the hub; <paramref name="configure"/> sets it up before it is created.</summary>
@@ -41,11 +43,11 @@ public sealed class HubScene : IDisposable
         if (video != null)
         {
             Child(video, "CrossPromoVideoHolder");
-            Child(video, "CrossPromoVideoPlayer")?.AddComponent<TestVideoPlayer>();
+            Child(video, "CrossPromoVideoPlayer")?.AddComponent<Engine.Video.VideoPlayer>();
         }
         var share = Child(HubObject, "KVSocialShareCanvas");
         var panel = share == null ? null : Child(share, "SocialSharePanel");
-        if (panel != null) Child(panel, "Image_SocialShareTexture")?.AddComponent<TestImage>();
+        if (panel != null) Child(panel, "Image_SocialShareTexture")?.AddComponent<Engine.UI.PictureWidget>();
         Child(HubObject, "KVPreLoaderCanvas");
 
         ConsentPortrait = new SceneObject(World, "ConsentPortrait", HubObject.Transform);
@@ -54,18 +56,23 @@ public sealed class HubScene : IDisposable
         ConsentLandscape.SetActive(false);
         MessagePopUp = new SceneObject(World, "KVMessagePopUp", HubObject.Transform);
         var messagePanel = MessagePopUp.AddComponent<Korvel.UI.KVMessagePanel>();
-        messagePanel.text_title = MessagePopUp.AddComponent<TestText>();
-        messagePanel.text_message = new SceneObject(World, "Text_Message", MessagePopUp.Transform).AddComponent<TestText>();
+        messagePanel.text_title = MessagePopUp.AddComponent<Engine.UI.Label>();
+        messagePanel.text_message = new SceneObject(World, "Text_Message", MessagePopUp.Transform).AddComponent<Engine.UI.Label>();
         MessagePopUp.SetActive(false);
 
         Hub = new KVUtilities
         {
             gameBundle = "com.frostpop.example",
+            // Nothing listens on port 1: the configuration request fails at once and stays on this machine.
+            baseUrl = ClosedServer,
             orientation = KVUtilities.AppOrientation.landscape,
             consentPopUpPortrait = ConsentPortrait,
             consentPopUpLandscape = ConsentLandscape,
             kvMessagePanel = MessagePopUp,
         };
+        var button = new SceneObject(World, "Button_Interstitial");
+        button.AddComponent<Engine.UI.PictureWidget>();
+        InterstitialButton = button.AddComponent<Engine.UI.Button>();
         Hub.interstitialAdButtons.Add(InterstitialButton);
         configure?.Invoke(Hub);
         HubObject.AddComponent(Hub);

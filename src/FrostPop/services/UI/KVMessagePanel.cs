@@ -1,12 +1,13 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Korvel.UI;
 
 /// <summary>The message pop-up: a title, a message and an OK button.</summary>
 public sealed class KVMessagePanel : Component
 {
-    public IKVText? text_title;
-    public IKVText? text_message;
+    public Label? text_title;
+    public Label? text_message;
 
     public void ShowMessage(string p_title, string p_message)
     {
