@@ -15,7 +15,7 @@ public sealed class GameSceneTests
 {
     private static HeadlessHost Built(Dictionary<string, string>? options = null)
     {
-        var host = new HeadlessHost(options: options ?? new Dictionary<string, string> { ["ads"] = "never" });
+        var host = new HeadlessHost(options: options ?? new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
         host.World.MakeCurrent();
         host.World.Prefs.SetInt("USERCONSENT", 1);
         host.World.BuildScene(GameScene.Build);
@@ -102,7 +102,9 @@ public sealed class GameSceneTests
         var canvas = KVUtilities.Instance!.Transform.Find("KVCrossPromoBannerCanvas")!;
         var banners = Enum.GetValues<CrossPromoAdType>().Where(p => p != CrossPromoAdType.Video).Select(p => p.ToString()).ToList();
         Assert.Equal(banners, canvas.Children.Select(c => c.SceneObject.Name));
-        Assert.All(canvas.Children, c => Assert.NotNull(c.SceneObject.GetComponent<Korvel.UI.IKVImage>()));
+        Assert.All(canvas.Children, c => Assert.NotNull(c.SceneObject.GetComponent<Engine.UI.PictureWidget>()));
+        Assert.All(canvas.Children, c => Assert.NotNull(c.SceneObject.GetComponent<Engine.UI.Button>()));
+        Assert.NotNull(canvas.SceneObject.GetComponent<KVCrossPromoBannerCanvasScript>());
         Assert.All(canvas.Children, c => Assert.False(c.SceneObject.ActiveSelf));
     }
 
@@ -121,7 +123,8 @@ public sealed class GameSceneTests
         Assert.IsType<Engine.Video.VideoPlayer>(hub.crossPromoVideoPlayer);
         Assert.NotNull(hub.image_socialShareTexture);
         Assert.NotNull(hub.socialShareTexture);
-        Assert.Same(hub.socialShareTexture, hub.image_socialShareTexture!.Picture);
+        Assert.Same(hub.socialShareTexture, hub.image_socialShareTexture!.Texture);
+        Assert.NotNull(hub.crossPromoVideoPlayer!.Target);
         Assert.DoesNotContain(host.LogSink.Entries, e => e.Level == LogLevel.Error);
         Assert.NotNull(hub.GetComponent<KVAdRelayImplementation>());
         Assert.NotNull(hub.GetComponent<KVClipcastAdsImplementation>());
@@ -139,7 +142,7 @@ public sealed class GameSceneTests
     [Fact]
     public void Without_a_stored_answer_the_consent_question_is_up_and_the_game_waits()
     {
-        using var host = new HeadlessHost(options: new Dictionary<string, string> { ["ads"] = "never" });
+        using var host = new HeadlessHost(options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
         host.World.BuildScene(GameScene.Build);
         host.StepFrames(2);
         Assert.True(KVUtilities.Instance!.consentPopUpLandscape!.ActiveSelf);
