@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+using Engine.Video;
+using Korvel;
+using Korvel.UI;
+
+namespace FrostPop.Scene;
+
+/// <summary>
+/// The service hub with both ad adapters and its canvases: consent question, message pop-up, the
+/// cross-promotion banner places and video, the share panel, the banner-ad strip and the pre-loader.
+/// Everything it shows sits above the game, and its pop-ups block taps to the game beneath.
+/// </summary>
+public static class HubBuilder
+{
+    public const string GameBundle = "com.gleamora.frostpop";
+    public const string Domain = "frostpop.gleamora.example";
+    public const float OverlayDepth = 100f;
+    public const string YesButtonName = "YesButton";
+    public const string NoButtonName = "NoButton";
+    public static readonly Vector2 BannerSize = new(640f, 100f);
+    public const float BannerColumnStep = 300f;
+    public const float BannerRowStep = 240f;
+    public const float BannerMiddleY = 50f;
+    public const float VideoHolderScale = 0.6f;
+    public const string AdRelayAppKey = "frostpop-android";
+    public const string ClipcastGameId = "frostpop-android";
+
+    public static KVUtilities Build(World world, string? baseUrl)
+    {
+        var hubObject = new SceneObject(world, "KVUtilities");
+        // Children first: the hub looks them up by name when it is created.
+        var consent = ConsentPopUp(hubObject);
+        var message = MessagePopUp(hubObject);
+        BannerCanvas(hubObject);
+        VideoCanvas(hubObject);
+        ShareCanvas(hubObject);
+        SceneKit.Empty(hubObject, "KVBannerAdCanvas");
+        var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
+        preLoader.SceneObject.SetActive(false);
+
+        hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = AdRelayAppKey });
+        hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = ClipcastGameId });
+        var hub = new KVUtilities
+        {
+            gameBundle = GameBundle,
+            domain = Domain,
+            androidTarget = KVUtilities.AndroidTarget.GooglePlay,
+            orientation = KVUtilities.AppOrientation.landscape,
+            consentPopUpLandscape = consent,
+            consentPopUpPortrait = consent,
+            kvMessagePanel = message,
+            customVideoCrossPromoObjects = new List<SceneObject?>(),
+        };
+        if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+        hubObject.AddComponent(hub);
+        consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), true);
+        consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
+        return hub;
+    }
+
+    private static SceneObject Modal(SceneObject hub, string name)
+    {
+        var obj = SceneKit.Empty(hub, name);
+        var cover = obj.AddComponent<Panel>();
+        cover.Size = new Vector2(GameScene.ScreenWidth, GameScene.ScreenHeight);
+        cover.ReceivesTaps = true;
+        cover.Depth = OverlayDepth;
+        var shade = SceneKit.Texture(obj, "Shade", "", 0f, 0f, cover.Size, OverlayDepth);
+        shade.Color = new Color(0f, 0f, 0f, 0.45f);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static SceneObject ConsentPopUp(SceneObject hub)
+    {
+        var popUp = Modal(hub, "ConsentPopUpLandscape");
+        SceneKit.Sprite(popUp, "Panel", "consent_landscape", 0f, 0f, 1f, OverlayDepth + 1f);
+        var ink = new Color(0.25f, 0.2f, 0.35f, 1f);
+        // Below the header, where the shield badge does not cover it.
+        SceneKit.Label(popUp, "Title", "Hello, grown-ups!", 0f, 80f, 40f, new Color(0.85f, 0.2f, 0.45f, 1f), 700f, OverlayDepth + 2f);
+        var text = SceneKit.Label(popUp, "Message", "May our ad partners show ads picked for you? You can change this later.",
+            0f, -5f, 30f, ink, 640f, OverlayDepth + 2f);
+        text.Wrap = true;
+        text.Height = 140f;
+        // Bound to the hub once it exists, in Build.
+        SceneKit.Button(popUp, YesButtonName, "button_yes", -130f, -140f, null, null, depth: OverlayDepth + 3f);
+        SceneKit.Button(popUp, NoButtonName, "button_no", 130f, -140f, null, null, depth: OverlayDepth + 3f);
+        return popUp;
+    }
+
+    private static SceneObject MessagePopUp(SceneObject hub)
+    {
+        var popUp = Modal(hub, "KVMessagePanel");
+        SceneKit.Sprite(popUp, "Panel", "message_popup", 0f, 0f, 1f, OverlayDepth + 1f);
+        var title = SceneKit.Label(popUp, "Text_Title", "", 0f, 150f, 40f, Color.White, 560f, OverlayDepth + 2f);
+        var message = SceneKit.Label(popUp, "Text_Message", "", 0f, 20f, 30f, new Color(0.25f, 0.2f, 0.35f, 1f), 560f, OverlayDepth + 2f);
+        message.Wrap = true;
+        message.Height = 160f;
+        var panel = popUp.AddComponent<KVMessagePanel>();
+        panel.text_title = title;
+        panel.text_message = message;
+        SceneKit.Button(popUp, "OkButton", "button_ok", 0f, -150f, panel, nameof(KVMessagePanel.Button_OkayClicked), depth: OverlayDepth + 3f);
+        return popUp;
+    }
+
+    /// <summary>
+    /// One hidden banner place per placement, named after it: three columns by three rows, the lowest
+    /// row above the banner-ad strip along the bottom. A tap on a banner goes to the promoted game.
+    /// </summary>
+    private static void BannerCanvas(SceneObject hub)
+    {
+        var canvas = SceneKit.Empty(hub, "KVCrossPromoBannerCanvas");
+        var script = canvas.AddComponent<KVCrossPromoBannerCanvasScript>();
+        foreach (var placement in Enum.GetValues<CrossPromoAdType>())
+        {
+            if (placement == CrossPromoAdType.Video) continue;
+            var index = (int)placement;
+            var x = (index % 3 - 1) * BannerColumnStep;
+            var y = BannerMiddleY + (1 - index / 3) * BannerRowStep;
+            var banner = SceneKit.Texture(canvas, placement.ToString(), "", x, y, BannerSize, OverlayDepth - 10f);
+            banner.DrawWithoutPicture = false;
+            banner.SceneObject.AddComponent<Button>().Bind(script, nameof(KVCrossPromoBannerCanvasScript.BannerClicked));
+            banner.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The little television the promotion video plays in, with the game's name under it.</summary>
+    private static void VideoCanvas(SceneObject hub)
+    {
+        var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
+        var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
+        var screen = SceneKit.Texture(holder.SceneObject, "Screen", "", 0f, 17f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
+        screen.DrawWithoutPicture = false;
+        SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f);
+        holder.SceneObject.SetActive(false);
+        var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer").AddComponent<VideoPlayer>();
+        player.Target = screen;
+    }
+
+    private static void ShareCanvas(SceneObject hub)
+    {
+        var canvas = Modal(hub, "KVSocialShareCanvas");
+        var panel = SceneKit.Sprite(canvas, "SocialSharePanel", "share_panel", 0f, 0f, 1f, OverlayDepth + 1f);
+        SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", "", 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+    }
+}
