@@ -19,12 +19,15 @@ public static class SceneKit
         return obj;
     }
 
-    /// <summary>A picture from a texture resource, or a plain rectangle of <paramref name="size"/> when it is missing.</summary>
-    public static PictureWidget Texture(SceneObject parent, string name, string path, float x, float y, Vector2 size, float depth = 0f)
+    /// <summary>
+    /// A picture from a texture resource (none for a slot the game fills later), or a plain rectangle of
+    /// <paramref name="size"/> when it is missing.
+    /// </summary>
+    public static PictureWidget Texture(SceneObject parent, string name, string? path, float x, float y, Vector2 size, float depth = 0f)
     {
         var obj = Empty(parent, name, x, y);
         var picture = obj.AddComponent<PictureWidget>();
-        picture.Texture = parent.World.Resources.LoadTexture(path);
+        if (!string.IsNullOrEmpty(path)) picture.Texture = parent.World.Resources.LoadTexture(path);
         picture.Size = size;
         picture.Depth = depth;
         return picture;

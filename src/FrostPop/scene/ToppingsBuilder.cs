@@ -35,13 +35,13 @@ public static class ToppingsBuilder
         SceneKit.Background(panelObject, "toppings");
 
         var jelly = SceneKit.Empty(panelObject, ToppingsScene.JellyChildName, LollyBottom.X, LollyBottom.Y);
-        var lolly = SceneKit.Texture(jelly, "iceLollyTxt", "", 0f, 0f, new Vector2(360f, 540f) * LollyScale, depth: 1f);
+        var lolly = SceneKit.Texture(jelly, "iceLollyTxt", null, 0f, 0f, new Vector2(360f, 540f) * LollyScale, depth: 1f);
         lolly.Pivot = new Vector2(0.5f, 0f);
         lolly.DrawWithoutPicture = false;
         panel.jelly = jelly;
         panel.iceLollyTxt = lolly;
 
-        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", "", 0f, 0f, new Vector2(120f, 120f), depth: 2f);
+        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", null, 0f, 0f, new Vector2(120f, 120f), depth: 2f);
         itemTemplate.DrawWithoutPicture = false;
         itemTemplate.ReceivesTaps = true;
         itemTemplate.SceneObject.AddComponent<ToppingDrag>();
