@@ -40,9 +40,9 @@ public static class FreezingBuilder
         panel.freezer = freezer.SceneObject;
 
         var inside = freezer.SceneObject;
-        panel.shapeTxt = SceneKit.Texture(inside, "shapeTxt", "", 0f, LollyY, LollySize, depth: 2f);
+        panel.shapeTxt = SceneKit.Texture(inside, "shapeTxt", null, 0f, LollyY, LollySize, depth: 2f);
         panel.shapeTxt.DrawWithoutPicture = false;
-        panel.jellyTxt = SceneKit.Texture(inside, "jellyTxt", "", 0f, LollyY, LollySize, depth: 3f);
+        panel.jellyTxt = SceneKit.Texture(inside, "jellyTxt", null, 0f, LollyY, LollySize, depth: 3f);
         panel.jellyTxt.DrawWithoutPicture = false;
         var frost = SceneKit.Sprite(inside, "iceTxt", "frost", 0f, LollyY, 0.72f, depth: 4f);
         frost.SceneObject.SetActive(false);

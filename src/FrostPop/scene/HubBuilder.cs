@@ -68,7 +68,7 @@ public static class HubBuilder
         cover.Size = new Vector2(GameScene.ScreenWidth, GameScene.ScreenHeight);
         cover.ReceivesTaps = true;
         cover.Depth = OverlayDepth;
-        var shade = SceneKit.Texture(obj, "Shade", "", 0f, 0f, cover.Size, OverlayDepth);
+        var shade = SceneKit.Texture(obj, "Shade", null, 0f, 0f, cover.Size, OverlayDepth);
         shade.Color = new Color(0f, 0f, 0f, 0.45f);
         obj.SetActive(false);
         return obj;
@@ -120,7 +120,7 @@ public static class HubBuilder
             var index = (int)placement;
             var x = (index % 3 - 1) * BannerColumnStep;
             var y = BannerMiddleY + (1 - index / 3) * BannerRowStep;
-            var banner = SceneKit.Texture(canvas, placement.ToString(), "", x, y, BannerSize, OverlayDepth - 10f);
+            var banner = SceneKit.Texture(canvas, placement.ToString(), null, x, y, BannerSize, OverlayDepth - 10f);
             banner.DrawWithoutPicture = false;
             banner.SceneObject.AddComponent<Button>().Bind(script, nameof(KVCrossPromoBannerCanvasScript.BannerClicked));
             banner.SceneObject.SetActive(false);
@@ -132,7 +132,7 @@ public static class HubBuilder
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
         var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
-        var screen = SceneKit.Texture(holder.SceneObject, "Screen", "", 0f, 17f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
+        var screen = SceneKit.Texture(holder.SceneObject, "Screen", null, 0f, 17f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
         screen.DrawWithoutPicture = false;
         SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f);
         holder.SceneObject.SetActive(false);
@@ -144,6 +144,6 @@ public static class HubBuilder
     {
         var canvas = Modal(hub, "KVSocialShareCanvas");
         var panel = SceneKit.Sprite(canvas, "SocialSharePanel", "share_panel", 0f, 0f, 1f, OverlayDepth + 1f);
-        SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", "", 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+        SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", null, 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
     }
 }

@@ -60,7 +60,7 @@ public static class PouringBuilder
         }
         panel.shapes = shapes;
 
-        var ice = SceneKit.Texture(panelObject, "iceTxt", "", MouldPosition.X, MouldPosition.Y, MouldSize, depth: 4f);
+        var ice = SceneKit.Texture(panelObject, "iceTxt", null, MouldPosition.X, MouldPosition.Y, MouldSize, depth: 4f);
         ice.DrawWithoutPicture = false;
         ice.FillAmount = 0f;
         panel.iceTxt = ice;
