@@ -6,6 +6,8 @@ using Engine.Video;
 using Korvel;
 using Korvel.UI;
 
+using static FrostPop.Scene.DemoWidgets;
+
 namespace FrostPop.Scene;
 
 /// <summary>
@@ -95,41 +97,5 @@ public static class HubDemoScene
             () => hub.ShowMessagePopUp("Frost Pop", "Hello!");
 
         hubObject.SetActive(true);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name) => new(parent.World, name, parent.Transform);
-
-    // Widgets sit on the camera's world, where the screen centre is (0, 0).
-    private static void Place(SceneObject obj, Rect screen) =>
-        obj.Transform.Position = new Vector3(screen.X + screen.Width / 2f - 640f, screen.Y + screen.Height / 2f - 360f, 0f);
-
-    private static PictureWidget Box(SceneObject obj, Rect screen, Color colour, float depth)
-    {
-        Place(obj, screen);
-        var box = obj.AddComponent<PictureWidget>();
-        box.Size = new Vector2(screen.Width, screen.Height);
-        box.Color = colour;
-        box.Depth = depth;
-        return box;
-    }
-
-    private static Button Pressable(SceneObject obj, Rect screen, Color colour, float depth, string caption)
-    {
-        Box(obj, screen, colour, depth);
-        Text(obj, "Text_" + caption, caption, screen, 44f, depth + 1f);
-        return obj.AddComponent<Button>();
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, Rect screen, float size, float depth)
-    {
-        var obj = Child(parent, name);
-        Place(obj, screen);
-        var label = obj.AddComponent<Label>();
-        label.Size = new Vector2(screen.Width, screen.Height);
-        label.FontSize = size;
-        label.Text = text;
-        label.Color = new Color(0.15f, 0.15f, 0.25f);
-        label.Depth = depth;
-        return label;
     }
 }
