@@ -1,0 +1,34 @@
+using Engine.Core;
+using FrostPop.Stages;
+
+namespace FrostPop.Flow;
+
+/// <summary>The first screen: play, rate this game, and the publisher's other games.</summary>
+public class MainMenuPanel : BasePanel
+{
+    public const string StorePage = "market://details?id=com.gleamora.frostpop";
+    public const string PublisherPage = "market://search?q=pub:Gleamora";
+
+    public SceneObject? musicOn;
+    public SceneObject? musicOff;
+
+    protected override void OnStart() => CrossPromoSwitch.Hide();
+
+    public void PlayBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        GameNavigationController.Instance?.PushPanel(GameNavigationController.GameState.SelectionScene);
+    }
+
+    public void RateUsBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        World.Platform.OpenUrl(StorePage);
+    }
+
+    public void MorefunBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        World.Platform.OpenUrl(PublisherPage);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+using FrostPop.Flow;
+
+namespace FrostPop.Scene;
+
+/// <summary>
+/// The bar every making stage carries: the menu button top left folds home, replay and sound out below
+/// it; back sits bottom left. Home goes to the main menu, replay starts a new lolly.
+/// </summary>
+public static class ButtonBarBuilder
+{
+    public const float Left = -560f;
+    public const float Top = 280f;
+    public const float FoldStep = 140f;
+    public const float FoldSeconds = 0.25f;
+    public const float BackY = -280f;
+
+    public static BaseButtonsMenu Build(BasePanel panel, GameNavigationController navigation, SceneObject? nextButton)
+    {
+        var root = SceneKit.Empty(panel.SceneObject, "BaseButtonsMenu");
+        var bar = root.AddComponent<BaseButtonsMenu>();
+        var follower = root.AddComponent<SoundPauseFollower>();
+        bar.isBackButtonVisible = true;
+        bar.isNextButtonVisible = false;
+        bar.nextButton = nextButton;
+
+        // Folded buttons wait under the menu button, so they come first and draw beneath it.
+        var home = SceneKit.Button(root, "HomeButton", "button_home", Left, Top, bar, nameof(BaseButtonsMenu.OnHomeButtonClicked), depth: 20f);
+        home.Bind(navigation, nameof(GameNavigationController.PopMenuToState), GameNavigationController.GameState.MainMenu);
+        var replay = SceneKit.Button(root, "ReplayButton", "button_replay", Left, Top, bar, nameof(BaseButtonsMenu.OnReplayButtonClicked), depth: 20f);
+        replay.Bind(navigation, nameof(GameNavigationController.PopMenuToState), GameNavigationController.GameState.MainMenu);
+        replay.Bind(navigation, nameof(GameNavigationController.PushPanel), GameNavigationController.GameState.SelectionScene);
+        var sound = SceneKit.Button(root, "SoundButton", BaseButtonsMenu.SoundOnSprite, Left, Top, bar, nameof(BaseButtonsMenu.OnSoundButtonClicked), depth: 20f);
+        sound.Bind(follower, nameof(SoundPauseFollower.FollowSoundFlag));
+        var menu = SceneKit.Button(root, "MenuButton", "button_menu", Left, Top, bar, nameof(BaseButtonsMenu.OnMenuButtonClicked), depth: 21f);
+        var back = SceneKit.Button(root, "BackButton", "button_back", Left, BackY, panel, nameof(BasePanel.BackBtnPressed), depth: 20f);
+
+        var homeFold = AddFold(home.SceneObject, 1);
+        AddFold(replay.SceneObject, 2);
+        AddFold(sound.SceneObject, 3);
+        // The menu button wakes up again when the fold has finished, either way.
+        homeFold.FinishBindings.Add(new Engine.UI.OperationBinding(bar, nameof(BaseButtonsMenu.toogleEnable)));
+
+        bar.MenuButton = menu.SceneObject;
+        bar.HomeButton = home.SceneObject;
+        bar.ReplayButton = replay.SceneObject;
+        bar.SoundButton = sound.SceneObject;
+        bar.backButton = back.SceneObject;
+        panel.baseButtonsMenu = root;
+        return bar;
+    }
+
+    private static PositionTweener AddFold(SceneObject button, int slot)
+    {
+        var tween = button.AddComponent<PositionTweener>();
+        tween.From = new Vector3(Left, Top, 0f);
+        tween.To = new Vector3(Left, Top - slot * FoldStep, 0f);
+        tween.Duration = FoldSeconds;
+        tween.Curve = EaseCurve.EaseOut;
+        tween.Enabled = false;
+        return tween;
+    }
+}

@@ -1,0 +1,24 @@
+using Engine.Core;
+using FrostPop.Flow;
+using FrostPop.Stages;
+
+namespace FrostPop.Scene;
+
+/// <summary>The flavour picker: six fruit tiles, three to a row, on the parlour counter.</summary>
+public static class FlavourPickerBuilder
+{
+    public const int FlavourCount = 6;
+
+    public static SelectionScreenPanel Build(SceneObject camera, GameNavigationController navigation)
+    {
+        var panelObject = SceneKit.PanelObject(camera, "SelectionScreenPanel").SceneObject;
+        var panel = panelObject.AddComponent<SelectionScreenPanel>();
+        panel.state = GameNavigationController.GameState.SelectionScene;
+        SceneKit.Background(panelObject, "picker");
+        PickerBuilder.Title(panelObject, "Pick a flavour!");
+        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_",
+            FlavourCount, 40f, 0f, 230f, 220f);
+        ButtonBarBuilder.Build(panel, navigation, null);
+        return panel;
+    }
+}

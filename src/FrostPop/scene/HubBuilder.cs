@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+using Engine.Video;
+using Korvel;
+using Korvel.UI;
+
+namespace FrostPop.Scene;
+
+/// <summary>
+/// The service hub with both ad adapters and its canvases: consent question, message pop-up, the
+/// cross-promotion banner places and video, the share panel, the banner-ad strip and the pre-loader.
+/// Everything it shows sits above the game, and its pop-ups block taps to the game beneath.
+/// </summary>
+public static class HubBuilder
+{
+    public const string GameBundle = "com.gleamora.frostpop";
+    public const string Domain = "frostpop.gleamora.example";
+    public const float OverlayDepth = 100f;
+    public const string YesButtonName = "YesButton";
+    public const string NoButtonName = "NoButton";
+    public static readonly Vector2 BannerSize = new(640f, 100f);
+
+    public static KVUtilities Build(World world, string? baseUrl)
+    {
+        var hubObject = new SceneObject(world, "KVUtilities");
+        // Children first: the hub looks them up by name when it is created.
+        var consent = ConsentPopUp(hubObject);
+        var message = MessagePopUp(hubObject);
+        BannerCanvas(hubObject);
+        VideoCanvas(hubObject);
+        ShareCanvas(hubObject);
+        SceneKit.Empty(hubObject, "KVBannerAdCanvas");
+        var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
+        preLoader.SceneObject.SetActive(false);
+
+        hubObject.AddComponent<KVAdRelayImplementation>();
+        hubObject.AddComponent<KVClipcastAdsImplementation>();
+        var hub = new KVUtilities
+        {
+            gameBundle = GameBundle,
+            domain = Domain,
+            androidTarget = KVUtilities.AndroidTarget.GooglePlay,
+            orientation = KVUtilities.AppOrientation.landscape,
+            consentPopUpLandscape = consent,
+            consentPopUpPortrait = consent,
+            kvMessagePanel = message,
+            customVideoCrossPromoObjects = new List<SceneObject?>(),
+        };
+        if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+        hubObject.AddComponent(hub);
+        consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), true);
+        consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
+        return hub;
+    }
+
+    private static SceneObject Modal(SceneObject hub, string name)
+    {
+        var obj = SceneKit.Empty(hub, name);
+        var cover = obj.AddComponent<Panel>();
+        cover.Size = new Vector2(GameScene.ScreenWidth, GameScene.ScreenHeight);
+        cover.ReceivesTaps = true;
+        cover.Depth = OverlayDepth;
+        var shade = SceneKit.Texture(obj, "Shade", "", 0f, 0f, cover.Size, OverlayDepth);
+        shade.Color = new Color(0f, 0f, 0f, 0.45f);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static SceneObject ConsentPopUp(SceneObject hub)
+    {
+        var popUp = Modal(hub, "ConsentPopUpLandscape");
+        SceneKit.Sprite(popUp, "Panel", "consent_landscape", 0f, 0f, 1f, OverlayDepth + 1f);
+        var ink = new Color(0.25f, 0.2f, 0.35f, 1f);
+        SceneKit.Label(popUp, "Title", "Hello, grown-ups!", 0f, 175f, 40f, Color.White, 700f, OverlayDepth + 2f);
+        var text = SceneKit.Label(popUp, "Message", "May our ad partners show ads picked for you? You can change this later.",
+            0f, 40f, 30f, ink, 640f, OverlayDepth + 2f);
+        text.Wrap = true;
+        text.Height = 140f;
+        // Bound to the hub once it exists, in Build.
+        SceneKit.Button(popUp, YesButtonName, "button_yes", -130f, -140f, null, null, depth: OverlayDepth + 3f);
+        SceneKit.Button(popUp, NoButtonName, "button_no", 130f, -140f, null, null, depth: OverlayDepth + 3f);
+        return popUp;
+    }
+
+    private static SceneObject MessagePopUp(SceneObject hub)
+    {
+        var popUp = Modal(hub, "KVMessagePanel");
+        SceneKit.Sprite(popUp, "Panel", "message_popup", 0f, 0f, 1f, OverlayDepth + 1f);
+        var title = SceneKit.Label(popUp, "Text_Title", "", 0f, 150f, 40f, Color.White, 560f, OverlayDepth + 2f);
+        var message = SceneKit.Label(popUp, "Text_Message", "", 0f, 20f, 30f, new Color(0.25f, 0.2f, 0.35f, 1f), 560f, OverlayDepth + 2f);
+        message.Wrap = true;
+        message.Height = 160f;
+        var panel = popUp.AddComponent<KVMessagePanel>();
+        panel.text_title = title.SceneObject.AddComponent<LabelText>();
+        panel.text_message = message.SceneObject.AddComponent<LabelText>();
+        SceneKit.Button(popUp, "OkButton", "button_ok", 0f, -150f, panel, nameof(KVMessagePanel.Button_OkayClicked), depth: OverlayDepth + 3f);
+        return popUp;
+    }
+
+    /// <summary>One hidden banner place per placement, named after it, around the screen's edges.</summary>
+    private static void BannerCanvas(SceneObject hub)
+    {
+        var canvas = SceneKit.Empty(hub, "KVCrossPromoBannerCanvas");
+        var halfW = GameScene.ScreenWidth / 2f - BannerSize.X / 2f - 10f;
+        var halfH = GameScene.ScreenHeight / 2f - BannerSize.Y / 2f - 10f;
+        foreach (var placement in Enum.GetValues<CrossPromoAdType>())
+        {
+            if (placement == CrossPromoAdType.Video) continue;
+            var index = (int)placement;
+            var x = (index % 3 - 1) * halfW;
+            var y = (1 - index / 3) * halfH;
+            var banner = SceneKit.Texture(canvas, placement.ToString(), "", x, y, BannerSize, OverlayDepth - 10f);
+            banner.DrawWithoutPicture = false;
+            banner.ReceivesTaps = true;
+            banner.SceneObject.AddComponent<PictureImage>();
+            banner.SceneObject.SetActive(false);
+        }
+    }
+
+    private static void VideoCanvas(SceneObject hub)
+    {
+        var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
+        var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, 0.6f, OverlayDepth - 10f);
+        SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f)
+            .SceneObject.AddComponent<LabelText>();
+        holder.SceneObject.SetActive(false);
+        // The hub drives the first component on this object, the player; the screen beside it shows its frames.
+        var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer", 330f, 130f);
+        var video = player.AddComponent<VideoPlayer>();
+        player.AddComponent(new VideoScreen { Player = video, Width = 312f, Height = 175f, Depth = OverlayDepth - 9.5f });
+        player.SetActive(false);
+    }
+
+    private static void ShareCanvas(SceneObject hub)
+    {
+        var canvas = Modal(hub, "KVSocialShareCanvas");
+        var panel = SceneKit.Sprite(canvas, "SocialSharePanel", "share_panel", 0f, 0f, 1f, OverlayDepth + 1f);
+        var image = SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", "", 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+        image.SceneObject.AddComponent<PictureImage>();
+    }
+}

@@ -1,0 +1,24 @@
+using Engine.Core;
+using FrostPop.Flow;
+using FrostPop.Stages;
+
+namespace FrostPop.Scene;
+
+/// <summary>The mould picker: six mould tiles laid out like the flavours.</summary>
+public static class MouldPickerBuilder
+{
+    public const int MouldCount = 6;
+
+    public static MouldScene Build(SceneObject camera, GameNavigationController navigation)
+    {
+        var panelObject = SceneKit.PanelObject(camera, "MouldScene").SceneObject;
+        var panel = panelObject.AddComponent<MouldScene>();
+        panel.state = GameNavigationController.GameState.ShapeSelection;
+        SceneKit.Background(panelObject, "picker");
+        PickerBuilder.Title(panelObject, "Pick a mould!");
+        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_",
+            MouldCount, 40f, 0f, 230f, 220f);
+        ButtonBarBuilder.Build(panel, navigation, null);
+        return panel;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Tweening;
+using Engine.UI;
+using FrostPop.Flow;
+using FrostPop.Stages;
+
+namespace FrostPop.Scene;
+
+/// <summary>
+/// The pouring stage: the machine in the middle with its handle, the chosen mould under the nozzle, the
+/// chosen jar on the right, a drip of mixture per flavour; a tap anywhere on the kitchen starts it.
+/// </summary>
+public static class PouringBuilder
+{
+    public const int MouldCount = 6;
+    public const int FlavourCount = 6;
+    public const float MachineScale = 0.7f;
+    public static readonly Vector2 MachinePosition = new(-120f, 150f);
+    public static readonly Vector2 MouldPosition = new(-120f, -165f);
+    public static readonly Vector2 MouldSize = new(180f, 270f);
+    public static readonly Vector2 NozzlePosition = new(-120f, -20f);
+    public static readonly Vector2 JarPosition = new(330f, -110f);
+    public const float HandleTurnDegrees = -55f;
+
+    public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
+    {
+        var panelObject = SceneKit.PanelObject(camera, "PouringScene").SceneObject;
+        var panel = panelObject.AddComponent<PouringScene>();
+        panel.state = GameNavigationController.GameState.Pouring;
+
+        var background = SceneKit.Background(panelObject, "pouring");
+        background.ReceivesTaps = true;
+        var box = background.SceneObject.AddComponent<BoxCollider>();
+        box.Size = new Vector3(GameScene.ScreenWidth, GameScene.ScreenHeight, 1f);
+        var tap = background.SceneObject.AddComponent<ColliderTap>();
+        tap.TapBindings.Add(new OperationBinding(panel, nameof(PouringScene.BtnClicked)));
+        panel.background = background.SceneObject;
+
+        SceneKit.Sprite(panelObject, "Machine", "machine", MachinePosition.X, MachinePosition.Y, MachineScale, depth: 1f);
+        var handle = SceneKit.Sprite(panelObject, "Handle", "machine_handle",
+            MachinePosition.X + 196f * MachineScale, MachinePosition.Y + 50f * MachineScale, MachineScale, depth: 2f);
+        handle.Pivot = new Vector2(36f / 240f, 0.5f);
+        var turn = handle.SceneObject.AddComponent<RotationTweener>();
+        turn.To = new Vector3(0f, 0f, HandleTurnDegrees);
+        turn.Duration = 0.6f;
+        turn.Curve = EaseCurve.EaseOut;
+        turn.Enabled = false;
+        panel.handleBtn = handle.SceneObject;
+
+        var shapes = new SceneObject?[MouldCount];
+        for (var m = 0; m < MouldCount; m++)
+        {
+            var mould = SceneKit.Texture(panelObject, "shape_" + m, StagePictures.EmptyMouldPath(m), MouldPosition.X, MouldPosition.Y, MouldSize, depth: 3f);
+            mould.SceneObject.SetActive(false);
+            shapes[m] = mould.SceneObject;
+        }
+        panel.shapes = shapes;
+
+        var ice = SceneKit.Texture(panelObject, "iceTxt", "", MouldPosition.X, MouldPosition.Y, MouldSize, depth: 4f);
+        ice.DrawWithoutPicture = false;
+        ice.FillAmount = 0f;
+        panel.iceTxt = ice;
+
+        var jars = new SceneObject?[FlavourCount];
+        var streams = new SceneObject?[FlavourCount];
+        for (var f = 0; f < FlavourCount; f++)
+        {
+            // The mixture draws over the jar's frosted glass, so the child can watch it go down.
+            var liquid = SceneKit.Sprite(panelObject, "favor_" + f, "liquid_" + f, JarPosition.X, JarPosition.Y, depth: 3.5f);
+            SceneKit.Sprite(liquid.SceneObject, "jar", "container_" + f, 0f, 0f, depth: 3f);
+            liquid.SceneObject.SetActive(false);
+            jars[f] = liquid.SceneObject;
+            streams[f] = Stream(panelObject, f).SceneObject;
+        }
+        panel.favors = jars;
+        panel.particles = streams;
+
+        panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -450f, 100f, 56f, new Color(0.85f, 0.2f, 0.45f, 1f), 380f, depth: 5f).SceneObject;
+        var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(PouringScene.NextBtnClicked), depth: 20f);
+        next.SceneObject.SetActive(false);
+        panel.nextBtn = next.SceneObject;
+        ButtonBarBuilder.Build(panel, navigation, next.SceneObject);
+        return panel;
+    }
+
+    /// <summary>Drops of the flavour falling from the nozzle into the mould.</summary>
+    private static ParticleEmitter Stream(SceneObject panel, int flavour)
+    {
+        var obj = SceneKit.Empty(panel, "particles_" + flavour, NozzlePosition.X, NozzlePosition.Y);
+        var emitter = obj.AddComponent<ParticleEmitter>();
+        emitter.SpriteName = "droplet_" + flavour;
+        emitter.EmissionRate = 40f;
+        emitter.LifetimeMin = 0.35f;
+        emitter.LifetimeMax = 0.45f;
+        emitter.SpeedMin = 120f;
+        emitter.SpeedMax = 180f;
+        emitter.Direction = -90f;
+        emitter.Spread = 6f;
+        emitter.Gravity = new Vector2(0f, -900f);
+        emitter.EmitterSize = new Vector2(20f, 0f);
+        emitter.StartSize = 26f;
+        emitter.EndSize = 18f;
+        emitter.Seed = 11 + flavour;
+        emitter.Depth = 3.8f;
+        obj.SetActive(false);
+        return emitter;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace FrostPop.Scene;
+
+/// <summary>Small helpers the panel builders share: pictures, buttons with their press animation, labels.</summary>
+public static class SceneKit
+{
+    public const float PressSeconds = 0.15f;
+    public static readonly Vector3 PressedScale = new(0.85f, 0.85f, 1f);
+
+    public static SceneObject Empty(SceneObject parent, string name, float x = 0f, float y = 0f)
+    {
+        var obj = new SceneObject(parent.World, name, parent.Transform);
+        obj.Transform.LocalPosition = new Vector3(x, y, 0f);
+        return obj;
+    }
+
+    /// <summary>A picture from a texture resource, or a plain rectangle of <paramref name="size"/> when it is missing.</summary>
+    public static PictureWidget Texture(SceneObject parent, string name, string path, float x, float y, Vector2 size, float depth = 0f)
+    {
+        var obj = Empty(parent, name, x, y);
+        var picture = obj.AddComponent<PictureWidget>();
+        picture.Texture = parent.World.Resources.LoadTexture(path);
+        picture.Size = size;
+        picture.Depth = depth;
+        return picture;
+    }
+
+    /// <summary>A picture from the sprite atlases, sized to the sprite times <paramref name="scale"/>.</summary>
+    public static PictureWidget Sprite(SceneObject parent, string name, string sprite, float x, float y, float scale = 1f, float depth = 0f)
+    {
+        var obj = Empty(parent, name, x, y);
+        var picture = obj.AddComponent<PictureWidget>();
+        picture.SpriteName = sprite;
+        picture.DrawWithoutPicture = false;
+        var found = SpriteLibrary.Of(parent.World).Get(sprite);
+        picture.Size = found == null ? new Vector2(128f, 128f) * scale : new Vector2(found.Width, found.Height) * scale;
+        picture.Depth = depth;
+        return picture;
+    }
+
+    /// <summary>
+    /// A sprite button with the atlas's pressed and disabled looks and a press animation, calling
+    /// <paramref name="operation"/> on <paramref name="target"/> when clicked.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, string sprite, float x, float y,
+        Component? target, string? operation, object? argument = null, float scale = 1f, float depth = 0f)
+    {
+        var picture = Sprite(parent, name, sprite, x, y, scale, depth);
+        picture.ReceivesTaps = true;
+        var button = picture.SceneObject.AddComponent<Button>();
+        button.NormalSprite = sprite;
+        button.PressedSprite = sprite + "_pressed";
+        button.DisabledSprite = sprite + "_disabled";
+        if (target != null && operation != null) button.Bind(target, operation, argument);
+        AddPressTween(picture.SceneObject);
+        return button;
+    }
+
+    /// <summary>The squeeze a button plays when pressed; asleep until played.</summary>
+    public static ScaleTweener AddPressTween(SceneObject obj)
+    {
+        var tween = obj.AddComponent<ScaleTweener>();
+        tween.From = PressedScale;
+        tween.To = Vector3.One;
+        tween.Duration = PressSeconds;
+        tween.Curve = EaseCurve.EaseOut;
+        tween.Enabled = false;
+        return tween;
+    }
+
+    public static Label Label(SceneObject parent, string name, string text, float x, float y, float size, Color color, float width = 600f, float depth = 0f)
+    {
+        var obj = Empty(parent, name, x, y);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Width = width;
+        label.Height = size * 1.6f;
+        label.Depth = depth;
+        return label;
+    }
+
+    /// <summary>A screen-sized panel object, asleep, placed in front of the camera.</summary>
+    public static Panel PanelObject(SceneObject camera, string name)
+    {
+        var obj = new SceneObject(camera.World, name, camera.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, GameScene.CameraDistance);
+        var panel = obj.AddComponent<Panel>();
+        panel.Width = GameScene.ScreenWidth;
+        panel.Height = GameScene.ScreenHeight;
+        obj.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The stage background, a full-screen picture at the back.</summary>
+    public static PictureWidget Background(SceneObject panel, string stage) =>
+        Texture(panel, "background", "backgrounds/" + stage, 0f, 0f, new Vector2(GameScene.ScreenWidth, GameScene.ScreenHeight), -10f);
+}

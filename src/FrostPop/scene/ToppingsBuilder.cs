@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.UI;
+using FrostPop.Eating;
+using FrostPop.Flow;
+using FrostPop.Stages;
+
+namespace FrostPop.Scene;
+
+/// <summary>
+/// The toppings stage and finale: the lolly on the left, the seventeen toppings in a paged scroll view
+/// on the right, next bottom right. The eating canvas waits, switched off, for the captured picture;
+/// the finale buttons and the confetti wait hidden.
+/// </summary>
+public static class ToppingsBuilder
+{
+    public const int ToppingCount = 17;
+    public const float LollyScale = 0.9f;
+    public static readonly Vector2 LollyBottom = new(-260f, -300f);
+    public static readonly Vector2 ScrollPosition = new(270f, 40f);
+    public const float Cell = 150f;
+    public const int ToppingsPerPage = 3;
+    public static readonly Vector2 ScrollSize = new(Cell * ToppingsPerPage, Cell);
+    /// <summary>The canvas is 1024 units high after the hand-over; this brings it to the screen's 720.</summary>
+    public const float CanvasHolderScale = GameScene.ScreenHeight / EatingPaint.BASE_HEIGHT;
+
+    public static ToppingsScene Build(SceneObject camera, GameNavigationController navigation)
+    {
+        var panelObject = SceneKit.PanelObject(camera, "ToppingsScene").SceneObject;
+        var panel = panelObject.AddComponent<ToppingsScene>();
+        panel.state = GameNavigationController.GameState.Toppings;
+        SceneKit.Background(panelObject, "toppings");
+
+        var jelly = SceneKit.Empty(panelObject, ToppingsScene.JellyChildName, LollyBottom.X, LollyBottom.Y);
+        var lolly = SceneKit.Texture(jelly, "iceLollyTxt", "", 0f, 0f, new Vector2(360f, 540f) * LollyScale, depth: 1f);
+        lolly.Pivot = new Vector2(0.5f, 0f);
+        lolly.DrawWithoutPicture = false;
+        panel.jelly = jelly;
+        panel.iceLollyTxt = lolly;
+
+        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", "", 0f, 0f, new Vector2(120f, 120f), depth: 2f);
+        itemTemplate.DrawWithoutPicture = false;
+        itemTemplate.ReceivesTaps = true;
+        itemTemplate.SceneObject.AddComponent<ToppingDrag>();
+        itemTemplate.SceneObject.SetActive(false);
+        panel.itemTxt = itemTemplate.SceneObject;
+
+        var (scroll, adons) = ToppingScroll(panelObject, panel);
+        panel.adons = adons;
+
+        var hint = SceneKit.Label(panelObject, "Hint", "Tap a topping!", ScrollPosition.X, 200f, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 600f, depth: 3f);
+        var next = SceneKit.Button(panelObject, "NextButton", "button_next", 560f, -280f, panel, nameof(ToppingsScene.NextBtnClicked), depth: 20f);
+        var bar = ButtonBarBuilder.Build(panel, navigation, null);
+
+        panel.mpaint = Canvas(panelObject);
+        panel.finalBtn = FinaleButtons(panelObject, panel);
+        panel.celebrationParticles = Confetti(panelObject);
+        // Everything but the lolly leaves the picture the canvas is made from.
+        panel.itemToTurnoff = new SceneObject?[] { scroll, hint.SceneObject, next.SceneObject, bar.SceneObject };
+        return panel;
+    }
+
+    /// <summary>
+    /// One row of topping buttons in a clipped viewport, paged three at a time by the arrows either side
+    /// (a drag scrolls it too); each button is the placed topping's picture on its tile.
+    /// </summary>
+    private static (SceneObject, SceneObject?[]) ToppingScroll(SceneObject panelObject, ToppingsScene panel)
+    {
+        var tools = SceneKit.Empty(panelObject, "ToppingsTools", ScrollPosition.X, ScrollPosition.Y);
+        var backing = SceneKit.Sprite(tools, "Backing", "banner_frame", 0f, 0f, 1f, depth: 1f);
+        backing.Size = new Vector2(ScrollSize.X + 40f, ScrollSize.Y + 40f);
+
+        var viewport = SceneKit.Empty(tools, "ToppingsScrollView");
+        var view = viewport.AddComponent<Panel>();
+        view.Size = ScrollSize;
+        view.ClipsContent = true;
+        view.ReceivesTaps = true;
+        var contentObject = SceneKit.Empty(viewport, "Content", -ScrollSize.X / 2f + Cell / 2f, 0f);
+        var content = contentObject.AddComponent<Panel>();
+        content.Size = new Vector2(Cell, Cell);
+        var grid = contentObject.AddComponent<Grid>();
+        grid.CellWidth = Cell;
+        grid.CellHeight = Cell;
+        grid.Arrangement = GridArrangement.Horizontal;
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.Content = content;
+        scroll.Movement = ScrollMovement.Horizontal;
+        var pager = contentObject.AddComponent<MyScrollView>();
+        pager.elementsPerPage = ToppingsPerPage;
+        pager.movement = MyScrollView.Movement.Horizontal;
+
+        var arrowX = ScrollSize.X / 2f + 20f + 56f;
+        var previous = SceneKit.Button(tools, "PreviousPage", "arrow_left", -arrowX, 0f, pager, nameof(MyScrollView.PreviousPage), scale: 0.875f, depth: 4f);
+        var next = SceneKit.Button(tools, "NextPage", "arrow_right", arrowX, 0f, pager, nameof(MyScrollView.NextPage), scale: 0.875f, depth: 4f);
+        pager.previousArrow = previous.GetComponent<PictureWidget>();
+        pager.nextArrow = next.GetComponent<PictureWidget>();
+        // An arrow shows while items lie beyond the viewport's edge on its side.
+        pager.previousArrowPosition = new Vector3(ScrollPosition.X - ScrollSize.X / 2f, ScrollPosition.Y, 0f);
+        pager.nextArrowPosition = new Vector3(ScrollPosition.X + ScrollSize.X / 2f, ScrollPosition.Y, 0f);
+
+        var buttons = new SceneObject?[ToppingCount];
+        for (var i = 0; i < ToppingCount; i++)
+        {
+            var slot = SceneKit.Sprite(contentObject, "slot_" + PickerBuilder.Index(i), "topping_" + i, 0f, 0f, 1f, depth: 2f);
+            // The button holds the placed picture for the copy to take, but its tile is what shows.
+            var picture = SceneKit.Texture(slot.SceneObject, PickerBuilder.Index(i), "toppings/" + i, 0f, 0f, new Vector2(144f, 144f), depth: 3f);
+            picture.Color = new Color(1f, 1f, 1f, 0f);
+            picture.ReceivesTaps = true;
+            var button = picture.SceneObject.AddComponent<Button>();
+            button.Bind(panel, nameof(ToppingsScene.ItemClicked), picture.SceneObject);
+            PickerBuilder.AddLock(picture.SceneObject, 0.8f);
+            buttons[i] = picture.SceneObject;
+        }
+        return (tools, buttons);
+    }
+
+    /// <summary>
+    /// The eating canvas: its own unit quad with a mesh collider, scaled to the panel at the hand-over;
+    /// the bite brush cuts see-through holes. Off until the hand-over switches it on.
+    /// </summary>
+    private static EatingPaint Canvas(SceneObject panelObject)
+    {
+        var holder = SceneKit.Empty(panelObject, "EatingCanvasHolder");
+        holder.Transform.LocalScale = new Vector3(CanvasHolderScale, CanvasHolderScale, 1f);
+        var canvas = SceneKit.Empty(holder, "EatingCanvas");
+        canvas.Transform.LocalScale = new Vector3(EatingPaint.BASE_HEIGHT * GameScene.ScreenWidth / GameScene.ScreenHeight, EatingPaint.BASE_HEIGHT, 1f);
+        canvas.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(1f, 1f), Material = new Material("CanvasWithAlpha"), Depth = 8f });
+        canvas.AddComponent<MeshCollider>();
+        var bite = panelObject.World.Resources.LoadTexture("brushes/bite");
+        var paint = new EatingPaint
+        {
+            createCanvasMesh = false,
+            connectBrushStokes = false,
+            drawMode = DrawMode1.CustomBrush,
+            useCustomBrushAlpha = false,
+            useAdditiveColors = false,
+            customBrushes = new[] { bite },
+            selectedBrush = 0,
+            clearColor = new Color32(0, 0, 0, 0),
+            paintLayerMask = 1,
+            Enabled = false,
+        };
+        canvas.AddComponent(paint);
+        return paint;
+    }
+
+    private static SceneObject FinaleButtons(SceneObject panelObject, ToppingsScene panel)
+    {
+        var group = SceneKit.Empty(panelObject, "finalBtn");
+        // On the right, clear of the lolly and of the banner strip along the bottom.
+        SceneKit.Button(group, "HomeButton", "button_home", 160f, -150f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
+        SceneKit.Button(group, "RateButton", "button_rate", 340f, -150f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
+        SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, -150f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
+        SceneKit.Label(group, "Eat", "Yum! Tap the lolly to take a bite!", 340f, 120f, 44f, new Color(0.85f, 0.2f, 0.45f, 1f), 560f, depth: 30f).Wrap = true;
+        group.SetActive(false);
+        return group;
+    }
+
+    private static SceneObject Confetti(SceneObject panelObject)
+    {
+        var obj = SceneKit.Empty(panelObject, "celebrationParticles", 0f, 380f);
+        obj.Tag = GameScene.EffectsTag;
+        for (var i = 0; i < 3; i++)
+        {
+            var piece = SceneKit.Empty(obj, "confetti_" + i);
+            var emitter = piece.AddComponent<ParticleEmitter>();
+            emitter.SpriteName = "confetti_" + i * 2;
+            emitter.EmissionRate = 14f;
+            emitter.LifetimeMin = 3f;
+            emitter.LifetimeMax = 4.5f;
+            emitter.SpeedMin = 40f;
+            emitter.SpeedMax = 120f;
+            emitter.Direction = -90f;
+            emitter.Spread = 50f;
+            emitter.Gravity = new Vector2(0f, -60f);
+            emitter.EmitterSize = new Vector2(GameScene.ScreenWidth, 0f);
+            emitter.SpinRange = 180f;
+            emitter.StartSize = 36f;
+            emitter.EndSize = 30f;
+            emitter.Seed = 31 + i;
+            emitter.Depth = 25f;
+        }
+        obj.SetActive(false);
+        return obj;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+using FrostPop.Eating;
+using FrostPop.Flow;
+using Korvel;
+
+namespace FrostPop.Stages;
+
+/// <summary>
+/// The toppings stage and the finale: taps place toppings on the lolly; next hides the tools, captures
+/// the screen and hands the picture to the eating canvas, then shows the finale buttons and the party.
+/// </summary>
+public class ToppingsScene : ItemPickerPanel
+{
+    public const string JellyChildName = "jelly";
+    public const float EatingDelay = 0.1f;
+    public const float ParticleSeconds = 1f;
+    /// <summary>Where a new topping lands on the lolly, in the lolly's own space.</summary>
+    public static readonly Vector3 PlacedToppingPosition = new(0f, 350f, 0f);
+
+    public SceneObject? itemClone;
+    public Texture2D? tex;
+    public SceneObject? itemTxt;
+    public SceneObject? jelly;
+    public PictureWidget? iceLollyTxt;
+    public SceneObject? celebrationParticles;
+    public SceneObject?[] adons = Array.Empty<SceneObject?>();
+    public SceneObject? finalBtn;
+    public SceneObject?[] itemToTurnoff = Array.Empty<SceneObject?>();
+    public EatingPaint? mpaint;
+
+    protected override void OnStart()
+    {
+        KVUtilities.Instance?.LogScreen("Screen_Toppings");
+        CrossPromoSwitch.Hide();
+        if (iceLollyTxt != null) iceLollyTxt.Texture = StagePictures.CurrentFilled();
+        var game = Singleton<GameManager>.Instance;
+        if (game != null) applyGameStateOnDecorationList(ref adons, game.adonsList);
+    }
+
+    public void ItemClicked(SceneObject item)
+    {
+        if (!TakeTap(item) || jelly == null) return;
+        itemClone = UiObjects.AddChild(jelly, itemTxt);
+        itemClone.Transform.LocalPosition = PlacedToppingPosition;
+        var placed = itemClone.GetComponent<PictureWidget>();
+        var shown = item.GetComponent<PictureWidget>();
+        if (placed != null && shown != null) placed.Texture = shown.Texture;
+        itemClone.SetActive(true);
+        ShowParticles();
+    }
+
+    public void NextBtnClicked()
+    {
+        KVUtilities.Instance?.LogScreen("Screen_Final");
+        foreach (var obj in itemToTurnoff) obj?.SetActive(false);
+        StartRoutine(CaptureScreenshot());
+        Invoke(nameof(StartEating), EatingDelay);
+    }
+
+    public IEnumerator CaptureScreenshot()
+    {
+        yield return WaitEndOfFrame.Instance;
+        var panel = GetComponent<Panel>();
+        var w = panel?.Width ?? World.ScreenWidth;
+        var h = panel?.Height ?? World.ScreenHeight;
+        KV.Log("PanelWidth" + w.ToString(CultureInfo.InvariantCulture));
+        KV.Log("PanelHeight" + h.ToString(CultureInfo.InvariantCulture));
+        var width = (int)MathF.Ceiling(w);
+        var height = (int)MathF.Ceiling(h);
+        tex?.Destroy();
+        tex = new Texture2D(width, height, "LollyCapture");
+        tex.ReadScreen(new RectInt(0, 0, width, height), 0, 0);
+        tex.Apply();
+        if (mpaint == null) yield break;
+        mpaint.Transform.LocalScale = new Vector3(EatingPaint.BASE_HEIGHT / (h / w), EatingPaint.BASE_HEIGHT, 1f);
+        mpaint.Enabled = true;
+    }
+
+    public void StartEating()
+    {
+        var game = Singleton<GameManager>.Instance;
+        if (game == null || tex == null) return;
+        game.candyImage?.Destroy();
+        var copy = new Texture2D(tex.Width, tex.Height, "CandyImage");
+        copy.LoadRawData(tex.Pixels);
+        game.candyImage = copy;
+        if (mpaint != null)
+        {
+            var renderer = mpaint.GetComponent<MeshRenderer>();
+            if (renderer != null) renderer.Material.MainTexture = copy;
+            mpaint.InitializeEverything();
+            mpaint.ReadCurrentCustomBrush();
+        }
+        finalBtn?.SetActive(true);
+        celebrationParticles?.SetActive(true);
+        Transform.Find(JellyChildName)?.SceneObject.SetActive(false);
+        CrossPromoSwitch.Show();
+        ShowAd();
+    }
+
+    public void ShowAd() => KVUtilities.Instance?.ShowInterstitialAd(true, null);
+
+    public void ShowParticles()
+    {
+        Singleton<SoundManager>.Instance?.PlaySparkleSound();
+        Invoke(nameof(HideParticles), ParticleSeconds);
+    }
+
+    /// <summary>Kept for the schedule; the sparkle ends by itself.</summary>
+    public void HideParticles() { }
+
+    public void HomeBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        GameNavigationController.Instance?.PopMenuToState(GameNavigationController.GameState.MainMenu);
+    }
+
+    public void RateUsBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        World.Platform.OpenUrl(MainMenuPanel.StorePage);
+    }
+
+    public void MorefunBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        World.Platform.OpenUrl(MainMenuPanel.PublisherPage);
+    }
+}

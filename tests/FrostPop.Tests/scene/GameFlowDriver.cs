@@ -1,0 +1,87 @@
+using System.Numerics;
+using AdSdks;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Headless;
+using Engine.UI;
+using FrostPop.Scene;
+
+namespace FrostPop.Tests.Scene;
+
+/// <summary>
+/// The whole game on the headless host, driven the way a child plays it: taps at the screen centres
+/// of the widgets. Ads come from the stand-in SDKs with the given fill profile.
+/// </summary>
+public sealed class GameFlowDriver : IDisposable
+{
+    public GameFlowDriver(string? dataFolder = null, string ads = "always")
+    {
+        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads });
+        Host.World.BuildScene(GameScene.Build);
+        Host.StepFrames(3);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+
+    /// <summary>The live copy of a panel (templates sleep, so the active one is the copy on screen).</summary>
+    public T? Live<T>() where T : Component => World.FindFirst<T>();
+
+    public SceneObject Child(Component panel, string path) =>
+        panel.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"No '{path}' under {panel.Name}.");
+
+    public Vector2 CentreOf(SceneObject obj)
+    {
+        var widget = obj.GetComponent<Widget>() ?? throw new InvalidOperationException($"'{obj.Name}' has no widget.");
+        var r = widget.ScreenBounds(World.FirstCamera!);
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    public void Tap(SceneObject obj) => Host.Tap(CentreOf(obj));
+
+    public void TapChild(Component panel, string path) => Tap(Child(panel, path));
+
+    public bool AdShowing => AdOverlay.BlocksInput(World);
+
+    /// <summary>Closes a shown interstitial as soon as its close button is up.</summary>
+    public void DismissInterstitial()
+    {
+        if (!AdShowing) return;
+        Host.RunUntil(() => World.FindAll<AdOverlay>().Any(o => o.CloseButtonVisible), 1200);
+        TapClose();
+    }
+
+    /// <summary>Watches a rewarded video to its end and closes it.</summary>
+    public void WatchRewardedVideo()
+    {
+        Assert.True(Host.RunUntil(() => AdShowing, 600), "no rewarded video came up");
+        Assert.True(Host.RunUntil(() => World.FindAll<AdOverlay>().Any(o => o.WatchedToEnd && o.CloseButtonVisible), 1200));
+        TapClose();
+        Host.StepFrames(5);
+    }
+
+    private void TapClose()
+    {
+        var r = AdOverlay.CloseButtonRect;
+        Host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Host.StepFrames(2);
+    }
+
+    /// <summary>Answers the consent question with yes when it is up.</summary>
+    public void AcceptConsent()
+    {
+        var yes = World.FindByName(HubBuilder.YesButtonName);
+        Assert.NotNull(yes);
+        Assert.True(yes!.ActiveInHierarchy, "the consent question is not on screen");
+        Tap(yes);
+        Host.StepFrames(2);
+    }
+
+    public Color32 ScreenPixel(byte[] screen, int x, int y)
+    {
+        var p = (y * World.ScreenWidth + x) * 4;
+        return new Color32(screen[p], screen[p + 1], screen[p + 2], screen[p + 3]);
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,102 @@
+using Engine.Physics;
+using Engine.UI;
+using FrostPop.Flow;
+using FrostPop.Stages;
+using GameState = FrostPop.Flow.GameNavigationController.GameState;
+
+namespace FrostPop.Tests.Stages;
+
+public sealed class PouringTests
+{
+    private static (StageScene, PouringScene) Pouring(int flavour = 1, int mould = 2)
+    {
+        var scene = new StageScene();
+        return (scene, scene.Enter<PouringScene>(GameState.Pouring, flavour, mould));
+    }
+
+    [Fact]
+    public void Start_shows_the_chosen_mould_and_jar_and_loads_the_lolly_picture()
+    {
+        var (scene, pouring) = Pouring(flavour: 1, mould: 2);
+        using var _ = scene;
+        Assert.Equal(new[] { false, false, true, false, false, false }, pouring.shapes.Select(s => s!.ActiveSelf));
+        Assert.Equal(new[] { false, true, false, false, false, false }, pouring.favors.Select(s => s!.ActiveSelf));
+        Assert.Same(scene.World.Resources.LoadTexture("2/1"), pouring.iceTxt!.Texture);
+        Assert.Equal(0f, pouring.iceTxt.FillAmount);
+        Assert.All(pouring.particles, p => Assert.False(p!.ActiveSelf));
+        Assert.Equal(0, scene.InterstitialAsks);
+    }
+
+    [Fact]
+    public void The_tap_starts_the_machine_the_stream_and_the_handle_and_the_first_step_comes_two_seconds_later()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;
+        scene.Tap(pouring.background!);
+        Assert.True(loop.IsPlaying);
+        Assert.Same(Singleton<SoundManager>.Instance!.machineSound, loop.Clip);
+        Assert.True(pouring.particles[1]!.ActiveSelf);
+        Assert.False(pouring.txt!.ActiveSelf);
+        Assert.False(pouring.background!.GetComponent<BoxCollider>()!.Enabled);
+
+        scene.Host.StepSeconds(1.9f);
+        Assert.Equal(0f, pouring.iceTxt!.FillAmount);
+        scene.Host.StepSeconds(0.2f);
+        Assert.True(pouring.iceTxt.FillAmount > 0f);
+        Assert.NotEqual(0f, pouring.handleBtn!.Transform.LocalAngle);
+    }
+
+    [Fact]
+    public void A_second_tap_on_the_kitchen_starts_no_second_pour()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        scene.Tap(pouring.background!);
+        scene.Host.StepSeconds(0.5f);
+        scene.Tap(pouring.background!);
+        scene.Host.StepSeconds(2.5f);
+        // About a second of steps (0.001 every 0.01 s) from the first tap's schedule; a second
+        // schedule would have added half a second's worth more.
+        Assert.InRange(pouring.iceTxt!.FillAmount, 0.095f, 0.12f);
+    }
+
+    [Fact]
+    public void The_mould_fills_in_about_a_thousand_steps_while_the_jar_loses_half()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;
+        scene.Tap(pouring.background!);
+        Assert.True(scene.Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 15));
+        Assert.Equal(1f, pouring.iceTxt!.FillAmount);
+        Assert.InRange(pouring.favors[1]!.GetComponent<PictureWidget>()!.FillAmount, 0.49f, 0.51f);
+        Assert.False(loop.IsPlaying);
+        Assert.False(pouring.IsInvoking(PouringScene.PourStepOperation));
+    }
+
+    [Fact]
+    public void The_next_button_shows_in_the_step_that_finds_the_mould_full()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        pouring.iceTxt!.FillAmount = 0.9995f;
+        pouring.ShowMixture();
+        Assert.Equal(1f, pouring.iceTxt.FillAmount);
+        Assert.False(pouring.nextBtn!.ActiveSelf);
+        pouring.ShowMixture();
+        Assert.True(pouring.nextBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_goes_to_the_freezer()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        pouring.iceTxt!.FillAmount = 1f;
+        pouring.ShowMixture();
+        scene.Tap(pouring.nextBtn!);
+        scene.Host.StepFrames(2);
+        Assert.NotNull(scene.Live<FreezingScene>());
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Headless;
+using Engine.UI;
+using FrostPop.Flow;
+using FrostPop.Scene;
+using Korvel;
+
+namespace FrostPop.Tests.Stages;
+
+/// <summary>
+/// The real game scene on the headless host with consent already given, so a test can jump straight to
+/// a stage. A recorder on the hub hears the cross-promotion switches by name.
+/// </summary>
+public sealed class StageScene : IDisposable
+{
+    public const string InterstitialAskLine = "IN SHOW INTERSTITIAL";
+
+    public StageScene(string ads = "never", string? dataFolder = null)
+    {
+        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads });
+        Host.World.MakeCurrent();
+        Host.World.Prefs.SetInt("USERCONSENT", 1);
+        Host.World.BuildScene(GameScene.Build);
+        Promo = KVUtilities.Instance!.SceneObject.AddComponent<PromoRecorder>();
+        Host.StepFrames(3);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public PromoRecorder Promo { get; }
+    public GameManager Game => Singleton<GameManager>.Instance!;
+    public GameNavigationController Navigation => GameNavigationController.Instance!;
+    public int InterstitialAsks => Host.LogSink.Count(InterstitialAskLine);
+
+    /// <summary>Shows a stage for the given lolly, as the pickers before it would have left things.</summary>
+    public T Enter<T>(GameNavigationController.GameState state, int flavour = 0, int mould = 0) where T : BasePanel
+    {
+        Game.flavorIndex = flavour;
+        Game.shapeIndex = mould;
+        Navigation.PushPanel(state);
+        Host.StepFrames(2);
+        return Live<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not on screen.");
+    }
+
+    public T? Live<T>() where T : Component => World.FindFirst<T>();
+
+    public void Tap(SceneObject obj)
+    {
+        var r = obj.GetComponent<Widget>()!.ScreenBounds(World.FirstCamera!);
+        Host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.UI;
+using FrostPop.Catalogue;
+using FrostPop.Eating;
+using FrostPop.Flow;
+using FrostPop.Stages;
+using GameState = FrostPop.Flow.GameNavigationController.GameState;
+
+namespace FrostPop.Tests.Stages;
+
+public sealed class ToppingsTests
+{
+    private static (StageScene, ToppingsScene) Toppings(int flavour = 0, int mould = 1)
+    {
+        var scene = new StageScene();
+        return (scene, scene.Enter<ToppingsScene>(GameState.Toppings, flavour, mould));
+    }
+
+    [Fact]
+    public void Start_loads_the_lolly_lays_the_locks_and_asks_for_no_interstitial()
+    {
+        using var scene = new StageScene();
+        var before = scene.InterstitialAsks;
+        var toppings = scene.Enter<ToppingsScene>(GameState.Toppings, flavour: 5, mould: 4);
+        Assert.Same(scene.World.Resources.LoadTexture("4/5"), toppings.iceLollyTxt!.Texture);
+        Assert.Equal(17, toppings.adons.Length);
+        Assert.Equal(Enumerable.Range(0, 17).Select(i => i >= 3), toppings.adons.Select(b => b!.GetComponent<LockUnlockItems>()!.lock_image!.ActiveSelf));
+        Assert.Equal(0, scene.InterstitialAsks - before);
+        Assert.Same(toppings.jelly, toppings.Transform.Find(ToppingsScene.JellyChildName)!.SceneObject);
+        Assert.False(toppings.mpaint!.Enabled);
+    }
+
+    [Fact]
+    public void The_same_topping_twice_makes_two_copies_in_the_same_place_on_the_lolly()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        var button = toppings.adons[1]!;
+        scene.Tap(button);
+        var first = toppings.itemClone!;
+        scene.Tap(button);
+        var second = toppings.itemClone!;
+        Assert.NotSame(first, second);
+        foreach (var copy in new[] { first, second })
+        {
+            Assert.Same(toppings.jelly, copy.Transform.Parent!.SceneObject);
+            Assert.Equal(ToppingsScene.PlacedToppingPosition, copy.Transform.LocalPosition);
+            Assert.True(copy.ActiveInHierarchy);
+            Assert.Same(button.GetComponent<PictureWidget>()!.Texture, copy.GetComponent<PictureWidget>()!.Texture);
+        }
+        Assert.Equal(2, scene.Host.Backend.Recorder.History.Count(v => v.Clip == Singleton<SoundManager>.Instance!.sparkleSound));
+    }
+
+    [Fact]
+    public void A_locked_topping_places_nothing()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        var children = toppings.jelly!.Transform.ChildCount;
+        toppings.ItemClicked(toppings.adons[10]!);
+        Assert.Null(toppings.itemClone);
+        Assert.Equal(children, toppings.jelly.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_placed_topping_follows_a_drag()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        scene.Tap(toppings.adons[0]!);
+        var topping = toppings.itemClone!;
+        var r = topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!);
+        var start = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        scene.Host.Backend.PressPointer(start);
+        scene.Host.StepFrame();
+        for (var i = 1; i <= 10; i++)
+        {
+            scene.Host.Backend.MovePointer(start + new Vector2(4f * i, -6f * i));
+            scene.Host.StepFrame();
+        }
+        scene.Host.Backend.ReleasePointer();
+        scene.Host.StepFrame();
+        var moved = topping.Transform.LocalPosition - ToppingsScene.PlacedToppingPosition;
+        // The lolly is drawn at 0.9 of its picture's size, so 40 screen pixels are a little more of its own.
+        Assert.True(moved.X > 30f && moved.Y < -45f, $"moved by {moved}");
+    }
+
+    [Fact]
+    public void The_finale_captures_a_screen_sized_picture_and_scales_the_canvas_to_it()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        scene.Tap(toppings.Transform.Find("NextButton")!.SceneObject);
+        scene.Host.StepFrames(10);
+        Assert.Equal((1280, 720), (toppings.tex!.Width, toppings.tex.Height));
+        var scale = toppings.mpaint!.Transform.LocalScale;
+        Assert.Equal(1024f * 1280f / 720f, scale.X, 2);
+        Assert.Equal(new Vector2(1024f, 1f), new Vector2(scale.Y, scale.Z));
+        Assert.True(scene.Host.LogSink.Contains("PanelWidth1280"));
+        Assert.True(scene.Host.LogSink.Contains("PanelHeight720"));
+    }
+
+    [Fact]
+    public void A_fractional_panel_size_rounds_the_picture_up_but_not_the_scale()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        var panel = toppings.GetComponent<Panel>()!;
+        panel.Width = 1000.4f;
+        panel.Height = 600.2f;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        Assert.Equal((1001, 601), (toppings.tex!.Width, toppings.tex.Height));
+        Assert.Equal(1024f / (600.2f / 1000.4f), toppings.mpaint!.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void The_hand_over_hides_the_live_lolly_and_shows_the_finale_the_promotion_and_an_interstitial()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        var asks = scene.InterstitialAsks;
+        var hides = scene.Promo.Hides;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        Assert.False(toppings.jelly!.ActiveSelf);
+        Assert.True(toppings.finalBtn!.ActiveSelf);
+        Assert.True(toppings.celebrationParticles!.ActiveSelf);
+        Assert.Equal(1, scene.Promo.Shows);
+        Assert.Equal(hides, scene.Promo.Hides);
+        Assert.Equal(1, scene.InterstitialAsks - asks);
+        Assert.All(toppings.itemToTurnoff, o => Assert.False(o!.ActiveSelf));
+        Assert.True(toppings.mpaint!.Enabled);
+        var candy = scene.Game.candyImage!;
+        Assert.Equal(toppings.tex!.GetRawData(), candy.GetRawData());
+        Assert.Equal((candy.Width, candy.Height), (toppings.mpaint.texWidth, toppings.mpaint.texHeight));
+    }
+
+    [Fact]
+    public void Next_tapped_twice_replaces_the_first_picture_and_rebuilds_the_canvas()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        var first = scene.Game.candyImage!;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, scene.Game.candyImage);
+        Assert.False(scene.Game.candyImage!.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_bite_cuts_a_see_through_hole_where_it_lands_and_nowhere_else()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        var paint = toppings.mpaint!;
+        Assert.Equal(DrawMode1.CustomBrush, paint.drawMode);
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!);
+        var at = new Vector2(lolly.X + lolly.Width / 2f, lolly.Y + lolly.Height * 0.7f);
+        int Alpha(Vector2 p) => paint.pixels[((int)p.Y * paint.texWidth + (int)p.X) * 4 + 3];
+        var far = at + new Vector2(0f, -300f);
+        Assert.Equal(255, Alpha(at));
+        scene.Host.Tap(at);
+        Assert.Equal(0, Alpha(at));
+        Assert.Equal(255, Alpha(far));
+        Assert.Equal(0, paint.tex!.GetPixel32((int)at.X, (int)at.Y).A);
+    }
+
+    [Theory]
+    [InlineData("RateButton", "market://details?id=com.gleamora.frostpop")]
+    [InlineData("MoreGamesButton", "market://search?q=pub:Gleamora")]
+    public void The_finale_links_open_the_store(string button, string url)
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        scene.Tap(toppings.finalBtn!.Transform.Find(button)!.SceneObject);
+        Assert.Equal(url, Assert.Single(scene.World.Platform.OpenedUrls));
+    }
+
+    [Fact]
+    public void Home_from_the_finale_leaves_one_state_on_the_stack()
+    {
+        using var scene = new StageScene();
+        scene.Enter<SelectionScreenPanel>(GameState.SelectionScene);
+        scene.Enter<MouldScene>(GameState.ShapeSelection);
+        var toppings = scene.Enter<ToppingsScene>(GameState.Toppings);
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        scene.Tap(toppings.finalBtn!.Transform.Find("HomeButton")!.SceneObject);
+        scene.Host.StepFrames(2);
+        Assert.Equal(1, scene.Navigation.NavigationStackCount);
+        Assert.NotNull(scene.Live<MainMenuPanel>());
+        Assert.Null(scene.Live<ToppingsScene>());
+    }
+}
