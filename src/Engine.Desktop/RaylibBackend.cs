@@ -46,6 +46,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
     private byte[] regionScratch = [];
     private bool screenCopyValid;
+    private bool closeSeen;
     private bool pendingTouchEnd;
     private Vector2 lastTouchPosition;
     private bool disposed;
@@ -94,7 +95,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public int ScreenWidth => VirtualWidth;
     public int ScreenHeight => VirtualHeight;
     public IAudioDevice Audio => audio;
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    // raylib clears its close flag on every event poll, and a frame polls many times: the window
+    // manager's close would be lost unless it is remembered the moment a poll sees it.
+    public bool CloseRequested => closeSeen |= Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>Where the virtual screen sits in the window right now.</summary>
@@ -176,8 +179,7 @@ public sealed unsafe class RaylibBackend : IBackend
             var left = deadline - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
             Thread.Sleep(left > 0.0012 ? 1 : 0);
-            Raylib.PollInputEvents();
-            sampler.Sample();
+            PollEvents();
         }
     }
 
@@ -238,7 +240,13 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.EndTextureMode();
         screenCopyValid = false;
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
+        PollEvents();
+    }
+
+    private void PollEvents()
+    {
         Raylib.PollInputEvents();
+        closeSeen |= Raylib.WindowShouldClose();
         sampler.Sample();
     }
 
@@ -392,6 +400,7 @@ public sealed unsafe class RaylibBackend : IBackend
             new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
         // Swaps and polls events; the host paces the frames.
         Raylib.EndDrawing();
+        closeSeen |= Raylib.WindowShouldClose();
         sampler.Sample();
     }
 
