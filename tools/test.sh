@@ -7,7 +7,8 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
 # Test projects that need a display.
 DISPLAY_PROJECTS=" Engine.Desktop.Tests EndToEnd "
-XVFB_SCREEN="-screen 0 1600x900x24"
+# No server reset between clients: a game starting while the last one leaves would meet a resetting server.
+XVFB_SCREEN="-screen 0 1600x900x24 -noreset"
 
 missing=()
 while read -r pkg; do

@@ -15,6 +15,8 @@ internal sealed class InputSampler
     public bool Released { get; private set; }
     public float Wheel { get; private set; }
     public IReadOnlyList<Key> Keys => keys;
+    /// <summary>Stays set once seen: raylib clears its close flag again at the next poll.</summary>
+    public bool CloseRequested { get; private set; }
 
     /// <summary>Reads what the last <c>PollInputEvents</c> brought.</summary>
     public void Sample()
@@ -22,6 +24,7 @@ internal sealed class InputSampler
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Pressed = true;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Released = true;
         Wheel += Raylib.GetMouseWheelMove();
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         // The key queue is refilled by every poll, so drain it each time.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (Map((KeyboardKey)code) is { } key) keys.Add(key);

@@ -46,9 +46,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
     private byte[] regionScratch = [];
     private bool screenCopyValid;
-    private bool closeSeen;
-    private bool pendingTouchEnd;
-    private Vector2 lastTouchPosition;
+    private readonly MouseAsTouch mouseTouch = new();
     private bool disposed;
 
     private RaylibBackend(EngineLog log)
@@ -66,7 +64,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public static RaylibBackend? TryCreate(int windowWidth, int windowHeight, EngineLog log, out string error)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open.");
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } reason)
         {
             error = NoWindow(reason);
             return null;
@@ -75,6 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // No high-DPI flag and no MSAA: both break on resize or under Xvfb.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(windowWidth, MinimumWindowWidth), Math.Max(windowHeight, MinimumWindowHeight), WindowTitle);
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             // CloseWindow after a failed start crashes, so there is nothing to undo here.
@@ -95,9 +94,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public int ScreenWidth => VirtualWidth;
     public int ScreenHeight => VirtualHeight;
     public IAudioDevice Audio => audio;
-    // raylib clears its close flag on every event poll, and a frame polls many times: the window
-    // manager's close would be lost unless it is remembered the moment a poll sees it.
-    public bool CloseRequested => closeSeen |= Raylib.WindowShouldClose();
+    public bool CloseRequested => sampler.CloseRequested || Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>Where the virtual screen sits in the window right now.</summary>
@@ -142,33 +139,8 @@ public sealed unsafe class RaylibBackend : IBackend
         input.SetPointerEdges(sampler.Pressed, sampler.Released);
         input.AddScroll(sampler.Wheel);
         foreach (var key in sampler.Keys) input.AddKeyDown(key);
-        ReportMouseAsTouch(input, position, held);
+        if (mouseTouch.Next(sampler.Pressed, sampler.Released, held, position) is { } touch) input.AddTouch(touch);
         sampler.Clear();
-    }
-
-    // GLFW gives no multi-touch on the desktop (a touch screen arrives as the mouse), so the held mouse
-    // is finger 0. A press and release inside one frame is Began now and Ended next frame.
-    private void ReportMouseAsTouch(InputState input, Vector2 position, bool held)
-    {
-        if (pendingTouchEnd)
-        {
-            pendingTouchEnd = false;
-            if (!sampler.Pressed)
-            {
-                input.AddTouch(new Touch(0, TouchPhase.Ended, lastTouchPosition));
-                return;
-            }
-        }
-        if (sampler.Pressed)
-        {
-            input.AddTouch(new Touch(0, TouchPhase.Began, position));
-            pendingTouchEnd = !held;
-        }
-        else if (held)
-            input.AddTouch(new Touch(0, position == lastTouchPosition ? TouchPhase.Stationary : TouchPhase.Moved, position));
-        else if (sampler.Released)
-            input.AddTouch(new Touch(0, TouchPhase.Ended, position));
-        lastTouchPosition = position;
     }
 
     /// <summary>Waits until <paramref name="deadline"/> (on <paramref name="clock"/>), polling input meanwhile.</summary>
@@ -179,7 +151,8 @@ public sealed unsafe class RaylibBackend : IBackend
             var left = deadline - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
             Thread.Sleep(left > 0.0012 ? 1 : 0);
-            PollEvents();
+            Raylib.PollInputEvents();
+            sampler.Sample();
         }
     }
 
@@ -240,13 +213,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.EndTextureMode();
         screenCopyValid = false;
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
-        PollEvents();
-    }
-
-    private void PollEvents()
-    {
         Raylib.PollInputEvents();
-        closeSeen |= Raylib.WindowShouldClose();
         sampler.Sample();
     }
 
@@ -370,24 +337,27 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!screenCopyValid)
         {
             var image = Raylib.LoadImageFromTexture(screen.Texture);
-            new ReadOnlySpan<byte>(image.Data, screenCopy.Length).CopyTo(screenCopy);
-            Raylib.UnloadImage(image);
+            if (image.Data == null)
+            {
+                log.WarningOnce("screen-read", "The screen could not be read back from the GPU; reads give black.");
+                Array.Clear(screenCopy);
+            }
+            else
+            {
+                new ReadOnlySpan<byte>(image.Data, screenCopy.Length).CopyTo(screenCopy);
+                Raylib.UnloadImage(image);
+            }
             screenCopyValid = true;
         }
+        var x0 = Math.Clamp(x, 0, VirtualWidth);
+        var x1 = Math.Clamp(x + width, 0, VirtualWidth);
         for (var row = 0; row < height; row++)
         {
             var sy = y + row;
             var line = rgba.Slice(row * width * 4, width * 4);
-            if (sy < 0 || sy >= VirtualHeight)
-            {
-                line.Clear();
-                continue;
-            }
-            var x0 = Math.Clamp(x, 0, VirtualWidth);
-            var x1 = Math.Clamp(x + width, 0, VirtualWidth);
             line.Clear();
-            if (x1 > x0)
-                screenCopy.AsSpan((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
+            if (sy < 0 || sy >= VirtualHeight || x1 <= x0) continue;
+            screenCopy.AsSpan((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
         }
     }
 
@@ -400,7 +370,6 @@ public sealed unsafe class RaylibBackend : IBackend
             new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
         // Swaps and polls events; the host paces the frames.
         Raylib.EndDrawing();
-        closeSeen |= Raylib.WindowShouldClose();
         sampler.Sample();
     }
 

@@ -34,9 +34,15 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         AssertNear(TitleScreen.SkyColor, picture.GetPixel32(20, 700));
         AssertNear(TitleScreen.SnowColor, picture.GetPixel32(20, 20));
-        // Left part of the button face, clear of the play icon: normal, or hovered if the pointer rests there.
-        var face = picture.GetPixel32((int)(TitleScreen.ButtonCentre.X - 80), (int)TitleScreen.ButtonCentre.Y);
-        Assert.True(Near(TitleScreenButton.NormalTint, face) || Near(TitleScreenButton.HoverTint, face), $"button face is {face}");
+        // The play button's green face, left of its white icon.
+        var face = picture.GetPixel32((int)TitleScreen.ButtonCentre.X - 45, (int)TitleScreen.ButtonCentre.Y - 20);
+        Assert.True(face.G > face.R + 40 && face.G > face.B + 40, $"button face is {face}");
+        // The title is drawn in text over the sky.
+        var inked = 0;
+        for (var y = (int)TitleScreen.TitleCentre.Y - 60; y < TitleScreen.TitleCentre.Y + 60; y += 2)
+        for (var x = (int)TitleScreen.TitleCentre.X - 300; x < TitleScreen.TitleCentre.X + 300; x += 2)
+            if (Near(TitleScreen.TitleColor, picture.GetPixel32(x, y))) inked++;
+        Assert.True(inked > 500, $"only {inked} sampled pixels have the title's colour");
         // The lolly picture: not the sky, and more than a flat colour.
         var colours = new HashSet<Color32>();
         for (var y = -100; y <= 100; y += 10)
@@ -57,7 +63,7 @@ public sealed class GameWindowTests : IDisposable
         Thread.Sleep(500);
 
         var box = Letterbox.Fit(1000, 800, 1280, 720);
-        var onButton = box.VirtualToWindow(TitleScreen.ButtonCentre - new Vector2(80f, 0f));
+        var onButton = box.VirtualToWindow(TitleScreen.ButtonCentre);
         var onTopBar = new Vector2(500f, box.OffsetY / 2f);
         Move(window, onTopBar);
         Click();
@@ -78,6 +84,24 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
+    public void F11TogglesFullScreenAndBack()
+    {
+        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        var window = X11Window.Find(game.Id, Patience);
+        WaitForLog("Frost Pop starting");
+        Thread.Sleep(300);
+        // Keys go to the window under the pointer: Xvfb has no window manager to give focus.
+        Move(window, new Vector2(500f, 400f));
+        Assert.Equal("1000x800", WindowSize(window));
+        X11Window.XdoTool("key", "F11");
+        Assert.True(WaitFor(() => WindowSize(window) == "1600x900"), $"full screen is {WindowSize(window)}");
+        X11Window.XdoTool("key", "F11");
+        Assert.True(WaitFor(() => WindowSize(window) == "1000x800"), $"back from full screen at {WindowSize(window)}");
+        X11Window.RequestClose(window);
+        Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameSaysSoAndEndsWithoutACrash()
     {
         using var game = new GameProcess(Data, ["--frames", "5"], withDisplay: false);
@@ -94,12 +118,30 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("--frames needs a whole number", game.Output);
     }
 
-    // A brisk click of 40 ms. xdotool's own "click" releases at once, faster than any hand; under
-    // software GL a frame can be busy for that whole moment and the click never shows as an edge.
-    private static void Click() => X11Window.XdoTool("mousedown", "1", "sleep", "0.04", "mouseup", "1");
+    // A click of 100 ms, like a hand's. xdotool's own "click" releases at once, and under software GL
+    // on a busy machine a frame can outlast so short a press, which then never shows as an edge.
+    private static void Click() => X11Window.XdoTool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
     private static void Move(string window, Vector2 at) =>
         X11Window.XdoTool("mousemove", "--window", window, ((int)MathF.Round(at.X)).ToString(), ((int)MathF.Round(at.Y)).ToString());
+
+    private static string WindowSize(string window)
+    {
+        var (_, text) = X11Window.XdoTool("getwindowgeometry", window);
+        var line = text.Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
+        return line?.Split(':')[1].Trim() ?? "";
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
 
     private void WaitForLog(string text)
     {

@@ -31,14 +31,27 @@ public sealed class WebRequest : IAwaitable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static int inFlight;
+    private static readonly Dictionary<World, int> InFlight = new();
 
     private readonly CancellationTokenSource abort = new();
 
     private WebRequest(string url) => Url = url;
 
-    /// <summary>Requests sent whose outcome is not yet queued for the main thread, across every world.</summary>
-    public static int InFlightCount => Volatile.Read(ref inFlight);
+    /// <summary>Requests of <paramref name="world"/> whose outcome is not yet queued for its main thread.</summary>
+    public static int InFlightCount(World world)
+    {
+        lock (InFlight) return InFlight.GetValueOrDefault(world);
+    }
+
+    private static void CountInFlight(World world, int change)
+    {
+        lock (InFlight)
+        {
+            var n = InFlight.GetValueOrDefault(world) + change;
+            if (n == 0) InFlight.Remove(world);
+            else InFlight[world] = n;
+        }
+    }
 
     public string Url { get; }
     public bool IsDone { get; private set; }
@@ -93,7 +106,7 @@ public sealed class WebRequest : IAwaitable
             request.Error = $"'{url}' is not an http or https address";
             return request;
         }
-        Interlocked.Increment(ref inFlight);
+        CountInFlight(world, +1);
         _ = Task.Run(() => request.RunAsync(world, makeMessage, timeout ?? DefaultTimeout, maxBytes, decodeTexture));
         return request;
     }
@@ -130,8 +143,8 @@ public sealed class WebRequest : IAwaitable
             outcome.Error = Describe(ex);
         }
         // Counted off once the outcome is queued: the next frame hands it over.
-        Interlocked.Decrement(ref inFlight);
         world.Post(() => Complete(outcome));
+        CountInFlight(world, -1);
     }
 
     private void Complete(Outcome outcome)

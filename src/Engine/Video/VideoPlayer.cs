@@ -1,11 +1,12 @@
 using Engine.Core;
 using Engine.Graphics;
+using Engine.UI;
 
 namespace Engine.Video;
 
 /// <summary>
-/// Plays an MP4 file into <see cref="Texture"/>, decoded by ffmpeg in a child process; a
-/// <see cref="VideoScreen"/> (or any widget given the texture) shows it. Frames are copied into the
+/// Plays an MP4 file into <see cref="Texture"/>, decoded by ffmpeg in a child process; the picture
+/// widget in <see cref="Target"/> (a raw image) shows it. Frames are copied into the
 /// texture on the main thread, at most once a frame, paced by real time. Without ffmpeg, or with a file
 /// it cannot read, the player logs why once and shows nothing.
 /// </summary>
@@ -30,6 +31,8 @@ public sealed class VideoPlayer : Component
     }
 
     public bool IsLooping { get; set; } = true;
+    /// <summary>The widget that shows the video; it is given the texture as soon as the size is known.</summary>
+    public PictureWidget? Target { get; set; }
     public bool IsPlaying => decoder != null;
     /// <summary>The picture of the current frame; null until the first frame is decoded.</summary>
     public Texture2D? Texture { get; private set; }
@@ -83,6 +86,7 @@ public sealed class VideoPlayer : Component
             Texture?.Destroy();
             Texture = new Texture2D(format.Width, format.Height, "video " + Path.GetFileName(source));
         }
+        if (Target != null && Target.Texture != Texture) Target.Texture = Texture;
         playSeconds += World.Clock.UnscaledDeltaTime;
         var due = (long)(playSeconds * format.FramesPerSecond) + 1;
         byte[]? latest = null;
@@ -111,6 +115,7 @@ public sealed class VideoPlayer : Component
     protected internal override void OnDestroy()
     {
         Stop();
+        if (Target != null && Target.Texture == Texture) Target.Texture = null;
         Texture?.Destroy();
         Texture = null;
     }

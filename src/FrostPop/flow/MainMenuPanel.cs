@@ -1,5 +1,5 @@
 using Engine.Core;
-using FrostPop.Stages;
+using Korvel;
 
 namespace FrostPop.Flow;
 
@@ -12,7 +12,7 @@ public class MainMenuPanel : BasePanel
     public SceneObject? musicOn;
     public SceneObject? musicOff;
 
-    protected override void OnStart() => CrossPromoSwitch.Hide();
+    protected override void OnStart() => KVUtilities.Instance?.HideCrossPromo();
 
     public void PlayBtnClicked()
     {

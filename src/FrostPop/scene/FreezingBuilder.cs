@@ -40,9 +40,9 @@ public static class FreezingBuilder
         panel.freezer = freezer.SceneObject;
 
         var inside = freezer.SceneObject;
-        panel.shapeTxt = SceneKit.Texture(inside, "shapeTxt", "", 0f, LollyY, LollySize, depth: 2f);
+        panel.shapeTxt = SceneKit.Texture(inside, "shapeTxt", null, 0f, LollyY, LollySize, depth: 2f);
         panel.shapeTxt.DrawWithoutPicture = false;
-        panel.jellyTxt = SceneKit.Texture(inside, "jellyTxt", "", 0f, LollyY, LollySize, depth: 3f);
+        panel.jellyTxt = SceneKit.Texture(inside, "jellyTxt", null, 0f, LollyY, LollySize, depth: 3f);
         panel.jellyTxt.DrawWithoutPicture = false;
         var frost = SceneKit.Sprite(inside, "iceTxt", "frost", 0f, LollyY, 0.72f, depth: 4f);
         frost.SceneObject.SetActive(false);
@@ -52,6 +52,7 @@ public static class FreezingBuilder
         panel.front = front.SceneObject;
 
         panel.txt = SceneKit.Label(panelObject, "txt", "Tap the freezer!", 0f, 300f, 56f, new Color(0.1f, 0.35f, 0.7f, 1f), 700f, depth: 6f).SceneObject;
+        SceneKit.HintHand(panel.txt, 200f, -300f, 7f);
         var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(FreezingScene.NextBtnClicked), depth: 20f);
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;

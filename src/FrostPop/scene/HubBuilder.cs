@@ -21,6 +21,12 @@ public static class HubBuilder
     public const string YesButtonName = "YesButton";
     public const string NoButtonName = "NoButton";
     public static readonly Vector2 BannerSize = new(640f, 100f);
+    public const float BannerColumnStep = 300f;
+    public const float BannerRowStep = 240f;
+    public const float BannerMiddleY = 50f;
+    public const float VideoHolderScale = 0.6f;
+    public const string AdRelayAppKey = "frostpop-android";
+    public const string ClipcastGameId = "frostpop-android";
 
     public static KVUtilities Build(World world, string? baseUrl)
     {
@@ -35,8 +41,8 @@ public static class HubBuilder
         var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
         preLoader.SceneObject.SetActive(false);
 
-        hubObject.AddComponent<KVAdRelayImplementation>();
-        hubObject.AddComponent<KVClipcastAdsImplementation>();
+        hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = AdRelayAppKey });
+        hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = ClipcastGameId });
         var hub = new KVUtilities
         {
             gameBundle = GameBundle,
@@ -62,7 +68,7 @@ public static class HubBuilder
         cover.Size = new Vector2(GameScene.ScreenWidth, GameScene.ScreenHeight);
         cover.ReceivesTaps = true;
         cover.Depth = OverlayDepth;
-        var shade = SceneKit.Texture(obj, "Shade", "", 0f, 0f, cover.Size, OverlayDepth);
+        var shade = SceneKit.Texture(obj, "Shade", null, 0f, 0f, cover.Size, OverlayDepth);
         shade.Color = new Color(0f, 0f, 0f, 0.45f);
         obj.SetActive(false);
         return obj;
@@ -73,9 +79,10 @@ public static class HubBuilder
         var popUp = Modal(hub, "ConsentPopUpLandscape");
         SceneKit.Sprite(popUp, "Panel", "consent_landscape", 0f, 0f, 1f, OverlayDepth + 1f);
         var ink = new Color(0.25f, 0.2f, 0.35f, 1f);
-        SceneKit.Label(popUp, "Title", "Hello, grown-ups!", 0f, 175f, 40f, Color.White, 700f, OverlayDepth + 2f);
+        // Below the header, where the shield badge does not cover it.
+        SceneKit.Label(popUp, "Title", "Hello, grown-ups!", 0f, 80f, 40f, new Color(0.85f, 0.2f, 0.45f, 1f), 700f, OverlayDepth + 2f);
         var text = SceneKit.Label(popUp, "Message", "May our ad partners show ads picked for you? You can change this later.",
-            0f, 40f, 30f, ink, 640f, OverlayDepth + 2f);
+            0f, -5f, 30f, ink, 640f, OverlayDepth + 2f);
         text.Wrap = true;
         text.Height = 140f;
         // Bound to the hub once it exists, in Build.
@@ -88,56 +95,55 @@ public static class HubBuilder
     {
         var popUp = Modal(hub, "KVMessagePanel");
         SceneKit.Sprite(popUp, "Panel", "message_popup", 0f, 0f, 1f, OverlayDepth + 1f);
-        var title = SceneKit.Label(popUp, "Text_Title", "", 0f, 150f, 40f, Color.White, 560f, OverlayDepth + 2f);
-        var message = SceneKit.Label(popUp, "Text_Message", "", 0f, 20f, 30f, new Color(0.25f, 0.2f, 0.35f, 1f), 560f, OverlayDepth + 2f);
+        var title = SceneKit.Label(popUp, "Text_Title", null, 0f, 150f, 40f, Color.White, 560f, OverlayDepth + 2f);
+        var message = SceneKit.Label(popUp, "Text_Message", null, 0f, 20f, 30f, new Color(0.25f, 0.2f, 0.35f, 1f), 560f, OverlayDepth + 2f);
         message.Wrap = true;
         message.Height = 160f;
         var panel = popUp.AddComponent<KVMessagePanel>();
-        panel.text_title = title.SceneObject.AddComponent<LabelText>();
-        panel.text_message = message.SceneObject.AddComponent<LabelText>();
+        panel.text_title = title;
+        panel.text_message = message;
         SceneKit.Button(popUp, "OkButton", "button_ok", 0f, -150f, panel, nameof(KVMessagePanel.Button_OkayClicked), depth: OverlayDepth + 3f);
         return popUp;
     }
 
-    /// <summary>One hidden banner place per placement, named after it, around the screen's edges.</summary>
+    /// <summary>
+    /// One hidden banner place per placement, named after it: three columns by three rows, the lowest
+    /// row above the banner-ad strip along the bottom. A tap on a banner goes to the promoted game.
+    /// </summary>
     private static void BannerCanvas(SceneObject hub)
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoBannerCanvas");
-        var halfW = GameScene.ScreenWidth / 2f - BannerSize.X / 2f - 10f;
-        var halfH = GameScene.ScreenHeight / 2f - BannerSize.Y / 2f - 10f;
+        var script = canvas.AddComponent<KVCrossPromoBannerCanvasScript>();
         foreach (var placement in Enum.GetValues<CrossPromoAdType>())
         {
             if (placement == CrossPromoAdType.Video) continue;
             var index = (int)placement;
-            var x = (index % 3 - 1) * halfW;
-            var y = (1 - index / 3) * halfH;
-            var banner = SceneKit.Texture(canvas, placement.ToString(), "", x, y, BannerSize, OverlayDepth - 10f);
+            var x = (index % 3 - 1) * BannerColumnStep;
+            var y = BannerMiddleY + (1 - index / 3) * BannerRowStep;
+            var banner = SceneKit.Texture(canvas, placement.ToString(), null, x, y, BannerSize, OverlayDepth - 10f);
             banner.DrawWithoutPicture = false;
-            banner.ReceivesTaps = true;
-            banner.SceneObject.AddComponent<PictureImage>();
+            banner.SceneObject.AddComponent<Button>().Bind(script, nameof(KVCrossPromoBannerCanvasScript.BannerClicked));
             banner.SceneObject.SetActive(false);
         }
     }
 
+    /// <summary>The little television the promotion video plays in, with the game's name under it.</summary>
     private static void VideoCanvas(SceneObject hub)
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
-        var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, 0.6f, OverlayDepth - 10f);
-        SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f)
-            .SceneObject.AddComponent<LabelText>();
+        var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
+        var screen = SceneKit.Texture(holder.SceneObject, "Screen", null, 0f, 17f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
+        screen.DrawWithoutPicture = false;
+        SceneKit.Label(holder.SceneObject, "Text_Label_Name", null, 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f);
         holder.SceneObject.SetActive(false);
-        // The hub drives the first component on this object, the player; the screen beside it shows its frames.
-        var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer", 330f, 130f);
-        var video = player.AddComponent<VideoPlayer>();
-        player.AddComponent(new VideoScreen { Player = video, Width = 312f, Height = 175f, Depth = OverlayDepth - 9.5f });
-        player.SetActive(false);
+        var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer").AddComponent<VideoPlayer>();
+        player.Target = screen;
     }
 
     private static void ShareCanvas(SceneObject hub)
     {
         var canvas = Modal(hub, "KVSocialShareCanvas");
         var panel = SceneKit.Sprite(canvas, "SocialSharePanel", "share_panel", 0f, 0f, 1f, OverlayDepth + 1f);
-        var image = SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", "", 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
-        image.SceneObject.AddComponent<PictureImage>();
+        SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", null, 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
     }
 }

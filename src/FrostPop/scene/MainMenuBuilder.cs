@@ -13,9 +13,10 @@ public static class MainMenuBuilder
         panel.state = GameNavigationController.GameState.MainMenu;
         SceneKit.Background(panelObject, "menu");
         SceneKit.Sprite(panelObject, "Logo", "logo", -300f, 220f);
-        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, -20f, panel, nameof(MainMenuPanel.PlayBtnClicked));
-        SceneKit.Button(panelObject, "RateButton", "button_rate", -410f, -250f, panel, nameof(MainMenuPanel.RateUsBtnClicked));
-        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -190f, -250f, panel, nameof(MainMenuPanel.MorefunBtnClicked));
+        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, -40f, panel, nameof(MainMenuPanel.PlayBtnClicked));
+        // Either side of play, well above the banner strip that runs along the bottom.
+        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, -60f, panel, nameof(MainMenuPanel.RateUsBtnClicked));
+        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, -60f, panel, nameof(MainMenuPanel.MorefunBtnClicked));
         return panel;
     }
 }

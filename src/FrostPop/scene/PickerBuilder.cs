@@ -27,7 +27,7 @@ public static class PickerBuilder
             var row = i / perRow;
             var bx = x + (column - (perRow - 1) / 2f) * spacingX;
             var by = y + ((rows - 1) / 2f - row) * spacingY;
-            var button = SceneKit.Button(parent, Index(i), spritePrefix + i, bx, by, picker, operation);
+            var button = SceneKit.Button(parent, Index(i), spritePrefix + i, bx, by, picker, operation, stateLooks: false);
             button.ClickBindings[0].Argument = button.SceneObject;
             AddLock(button.SceneObject, 0.9f);
             buttons[i] = button.SceneObject;

@@ -60,7 +60,7 @@ public static class PouringBuilder
         }
         panel.shapes = shapes;
 
-        var ice = SceneKit.Texture(panelObject, "iceTxt", "", MouldPosition.X, MouldPosition.Y, MouldSize, depth: 4f);
+        var ice = SceneKit.Texture(panelObject, "iceTxt", null, MouldPosition.X, MouldPosition.Y, MouldSize, depth: 4f);
         ice.DrawWithoutPicture = false;
         ice.FillAmount = 0f;
         panel.iceTxt = ice;
@@ -79,7 +79,8 @@ public static class PouringBuilder
         panel.favors = jars;
         panel.particles = streams;
 
-        panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -450f, 100f, 56f, new Color(0.85f, 0.2f, 0.45f, 1f), 380f, depth: 5f).SceneObject;
+        panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
+        SceneKit.HintHand(panel.txt, 60f, -120f, 6f);
         var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(PouringScene.NextBtnClicked), depth: 20f);
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;

@@ -19,12 +19,15 @@ public static class SceneKit
         return obj;
     }
 
-    /// <summary>A picture from a texture resource, or a plain rectangle of <paramref name="size"/> when it is missing.</summary>
-    public static PictureWidget Texture(SceneObject parent, string name, string path, float x, float y, Vector2 size, float depth = 0f)
+    /// <summary>
+    /// A picture from a texture resource (none for a slot the game fills later), or a plain rectangle of
+    /// <paramref name="size"/> when it is missing.
+    /// </summary>
+    public static PictureWidget Texture(SceneObject parent, string name, string? path, float x, float y, Vector2 size, float depth = 0f)
     {
         var obj = Empty(parent, name, x, y);
         var picture = obj.AddComponent<PictureWidget>();
-        picture.Texture = parent.World.Resources.LoadTexture(path);
+        if (!string.IsNullOrEmpty(path)) picture.Texture = parent.World.Resources.LoadTexture(path);
         picture.Size = size;
         picture.Depth = depth;
         return picture;
@@ -44,18 +47,22 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// A sprite button with the atlas's pressed and disabled looks and a press animation, calling
-    /// <paramref name="operation"/> on <paramref name="target"/> when clicked.
+    /// A sprite button with a press animation, calling <paramref name="operation"/> on
+    /// <paramref name="target"/> when clicked; with <paramref name="stateLooks"/> it also takes the
+    /// atlas's pressed and disabled looks (the item tiles have none).
     /// </summary>
     public static Button Button(SceneObject parent, string name, string sprite, float x, float y,
-        Component? target, string? operation, object? argument = null, float scale = 1f, float depth = 0f)
+        Component? target, string? operation, object? argument = null, float scale = 1f, float depth = 0f, bool stateLooks = true)
     {
         var picture = Sprite(parent, name, sprite, x, y, scale, depth);
         picture.ReceivesTaps = true;
         var button = picture.SceneObject.AddComponent<Button>();
         button.NormalSprite = sprite;
-        button.PressedSprite = sprite + "_pressed";
-        button.DisabledSprite = sprite + "_disabled";
+        if (stateLooks)
+        {
+            button.PressedSprite = sprite + "_pressed";
+            button.DisabledSprite = sprite + "_disabled";
+        }
         if (target != null && operation != null) button.Bind(target, operation, argument);
         AddPressTween(picture.SceneObject);
         return button;
@@ -84,6 +91,13 @@ public static class SceneKit
         label.Height = size * 1.6f;
         label.Depth = depth;
         return label;
+    }
+
+    /// <summary>A pulsing "tap here" hand; its fingertip is its top left corner.</summary>
+    public static void HintHand(SceneObject parent, float x, float y, float depth)
+    {
+        var hand = Sprite(parent, "HintHand", "hint_hand", x, y, 1f, depth);
+        hand.SceneObject.AddComponent<Stages.UI.ScaleUpDown>();
     }
 
     /// <summary>A screen-sized panel object, asleep, placed in front of the camera.</summary>

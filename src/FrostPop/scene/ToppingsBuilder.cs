@@ -35,13 +35,13 @@ public static class ToppingsBuilder
         SceneKit.Background(panelObject, "toppings");
 
         var jelly = SceneKit.Empty(panelObject, ToppingsScene.JellyChildName, LollyBottom.X, LollyBottom.Y);
-        var lolly = SceneKit.Texture(jelly, "iceLollyTxt", "", 0f, 0f, new Vector2(360f, 540f) * LollyScale, depth: 1f);
+        var lolly = SceneKit.Texture(jelly, "iceLollyTxt", null, 0f, 0f, new Vector2(360f, 540f) * LollyScale, depth: 1f);
         lolly.Pivot = new Vector2(0.5f, 0f);
         lolly.DrawWithoutPicture = false;
         panel.jelly = jelly;
         panel.iceLollyTxt = lolly;
 
-        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", "", 0f, 0f, new Vector2(120f, 120f), depth: 2f);
+        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", null, 0f, 0f, new Vector2(120f, 120f), depth: 2f);
         itemTemplate.DrawWithoutPicture = false;
         itemTemplate.ReceivesTaps = true;
         itemTemplate.SceneObject.AddComponent<ToppingDrag>();
@@ -150,11 +150,11 @@ public static class ToppingsBuilder
     private static SceneObject FinaleButtons(SceneObject panelObject, ToppingsScene panel)
     {
         var group = SceneKit.Empty(panelObject, "finalBtn");
-        // On the right, clear of the lolly and of the banner strip along the bottom.
-        SceneKit.Button(group, "HomeButton", "button_home", 160f, -150f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
-        SceneKit.Button(group, "RateButton", "button_rate", 340f, -150f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
-        SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, -150f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
-        SceneKit.Label(group, "Eat", "Yum! Tap the lolly to take a bite!", 340f, 120f, 44f, new Color(0.85f, 0.2f, 0.45f, 1f), 560f, depth: 30f).Wrap = true;
+        // On the right, clear of the lolly, and above the promotion banner the finale shows at the bottom.
+        SceneKit.Button(group, "HomeButton", "button_home", 160f, 20f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
+        SceneKit.Button(group, "RateButton", "button_rate", 340f, 20f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
+        SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, 20f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
+        SceneKit.Label(group, "Eat", "Yum! Tap the lolly to take a bite!", 340f, 200f, 44f, new Color(0.85f, 0.2f, 0.45f, 1f), 560f, depth: 30f).Wrap = true;
         group.SetActive(false);
         return group;
     }

@@ -21,7 +21,7 @@ public class FreezingScene : BasePanel
     {
         var hub = KVUtilities.Instance;
         hub?.LogScreen("Screen_Freezing");
-        CrossPromoSwitch.Hide();
+        KVUtilities.Instance?.HideCrossPromo();
         hub?.ShowInterstitialAd(true, null);
         if (shapeTxt != null) shapeTxt.Texture = StagePictures.CurrentEmptyMould();
         if (jellyTxt != null) jellyTxt.Texture = StagePictures.CurrentFilled();

@@ -1,6 +1,8 @@
 using Engine.Core;
 using FrostPop.Flow;
 
+using Korvel;
+
 namespace FrostPop.Stages;
 
 /// <summary>The mould picker: an unlocked mould becomes the current one and pouring follows.</summary>
@@ -10,7 +12,7 @@ public class MouldScene : ItemPickerPanel
 
     protected override void OnStart()
     {
-        CrossPromoSwitch.Hide();
+        KVUtilities.Instance?.HideCrossPromo();
         var game = Singleton<GameManager>.Instance;
         if (game != null) applyGameStateOnDecorationList(ref shapes, game.shapesList);
     }

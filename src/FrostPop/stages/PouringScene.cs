@@ -31,7 +31,7 @@ public class PouringScene : BasePanel
     protected override void OnStart()
     {
         KVUtilities.Instance?.LogScreen("Screen_Pouring");
-        CrossPromoSwitch.Hide();
+        KVUtilities.Instance?.HideCrossPromo();
         var game = Singleton<GameManager>.Instance;
         if (game == null) return;
         At(shapes, game.shapeIndex)?.SetActive(true);

@@ -13,7 +13,7 @@ public class SelectionScreenPanel : ItemPickerPanel
     {
         var hub = KVUtilities.Instance;
         hub?.LogScreen("Screen_Selection");
-        CrossPromoSwitch.Hide();
+        KVUtilities.Instance?.HideCrossPromo();
         hub?.ShowInterstitialAd(true, null);
         var game = Singleton<GameManager>.Instance;
         if (game != null) applyGameStateOnDecorationList(ref flavors, game.flavorsList);

@@ -36,7 +36,7 @@ public class ToppingsScene : ItemPickerPanel
     protected override void OnStart()
     {
         KVUtilities.Instance?.LogScreen("Screen_Toppings");
-        CrossPromoSwitch.Hide();
+        KVUtilities.Instance?.HideCrossPromo();
         if (iceLollyTxt != null) iceLollyTxt.Texture = StagePictures.CurrentFilled();
         var game = Singleton<GameManager>.Instance;
         if (game != null) applyGameStateOnDecorationList(ref adons, game.adonsList);
@@ -99,7 +99,7 @@ public class ToppingsScene : ItemPickerPanel
         finalBtn?.SetActive(true);
         celebrationParticles?.SetActive(true);
         Transform.Find(JellyChildName)?.SceneObject.SetActive(false);
-        CrossPromoSwitch.Show();
+        KVUtilities.Instance?.ShowCrossPromo();
         ShowAd();
     }
 

@@ -68,7 +68,7 @@ public class WebRequestTests
         Assert.Equal(mainThread, fetcher.ResumedOnThread);
         Assert.True(fetcher.Request!.Succeeded);
         Assert.Equal("<AdNetwork>héllo</AdNetwork>", fetcher.Request.Text);
-        Assert.Equal(0, WebRequest.InFlightCount);
+        Assert.Equal(0, WebRequest.InFlightCount(host.World));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Headless;
+using Engine.UI;
 using Engine.Video;
 
 namespace Engine.Tests.Video;
@@ -93,16 +94,17 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void AVideoScreenDrawsThePlayersPicture()
+    public void ThePictureWidgetGivenAsTargetShowsTheVideo()
     {
         var cam = new SceneObject(host.World, "Camera");
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
         var player = NewPlayer(MakeVideo(), loop: true);
-        var screen = player.SceneObject.AddComponent<VideoScreen>();
-        screen.Player = player;
+        var screen = new SceneObject(host.World, "CrossPromoVideoHolder").AddComponent<PictureWidget>();
+        screen.DrawWithoutPicture = false;
         screen.Width = 200;
         screen.Height = 200;
+        player.Target = screen;
         host.StepFrame();
         Assert.Equal(0, host.World.LastDrawList.CommandCount);
 
@@ -118,6 +120,10 @@ public sealed class VideoPlayerTests : IDisposable
         AssertNear(new Color32(0, 0, 255, 255), At(640, 360 - 60));
         AssertNear(new Color32(255, 0, 0, 255), At(640, 360 + 60));
         AssertNear(new Color32(0, 0, 0, 255), At(640, 360 + 150));
+
+        player.SceneObject.World.Destroy(player.SceneObject);
+        host.StepFrame();
+        Assert.Null(screen.Texture);
     }
 
     [Fact]

@@ -16,10 +16,13 @@ public sealed class GameFlowDriver : IDisposable
 {
     public GameFlowDriver(string? dataFolder = null, string ads = "always")
     {
-        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads });
+        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads, [GameScene.ServerOption] = ClosedServer });
         Host.World.BuildScene(GameScene.Build);
         Host.StepFrames(3);
     }
+
+    /// <summary>Nothing listens on port 1: the configuration request fails at once and stays on this machine.</summary>
+    public const string ClosedServer = "http://127.0.0.1:1/GSrvrsControl/";
 
     public HeadlessHost Host { get; }
     public World World => Host.World;

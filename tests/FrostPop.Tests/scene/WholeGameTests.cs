@@ -109,6 +109,10 @@ public sealed class WholeGameTests
         Assert.Null(game.Live<ToppingsScene>());
         Assert.Equal(1, GameNavigationController.Instance!.NavigationStackCount);
 
+        // Every picture the scene names exists, and nothing went wrong on the way.
+        Assert.DoesNotContain(game.Host.LogSink.Entries, e => e.Text.StartsWith("No sprite is named", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Host.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
+
         // A restart on the same store keeps the topping the video paid for: its button shows no lock.
         game.Dispose();
         using var again = new GameFlowDriver(data.Path);

@@ -10,6 +10,8 @@ namespace FrostPop.Tests.Services;
 /// </summary>
 public sealed class HubScene : IDisposable
 {
+    public const string ClosedServer = "http://127.0.0.1:1/GSrvrsControl/";
+
     public HubScene(string? ads = null, string? dataFolder = null)
     {
         var options = new Dictionary<string, string>();
@@ -61,6 +63,8 @@ public sealed class HubScene : IDisposable
         Hub = new KVUtilities
         {
             gameBundle = "com.frostpop.example",
+            // Nothing listens on port 1: the configuration request fails at once and stays on this machine.
+            baseUrl = ClosedServer,
             orientation = KVUtilities.AppOrientation.landscape,
             consentPopUpPortrait = ConsentPortrait,
             consentPopUpLandscape = ConsentLandscape,

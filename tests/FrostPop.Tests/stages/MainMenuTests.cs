@@ -10,8 +10,12 @@ public sealed class MainMenuTests
     public void The_menu_hides_the_promotion_and_play_opens_the_flavour_picker()
     {
         using var scene = new StageScene();
+        scene.Navigation.PushPanel(GameState.SelectionScene);
+        scene.PromoBanner.SetActive(true);
+        scene.Navigation.PopMenu();
+        scene.Host.StepFrames(2);
+        Assert.False(scene.PromoBanner.ActiveSelf);
         var menu = scene.Live<MainMenuPanel>()!;
-        Assert.True(scene.Promo.Hides >= 1);
         scene.Tap(menu.Transform.Find("PlayButton")!.SceneObject);
         scene.Host.StepFrames(2);
         Assert.Equal(GameState.SelectionScene, scene.Navigation.NavigationStackPeek());

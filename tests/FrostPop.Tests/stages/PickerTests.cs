@@ -104,13 +104,14 @@ public sealed class PickerTests
     [Theory]
     [InlineData(GameState.SelectionScene, 1)]
     [InlineData(GameState.ShapeSelection, 0)]
-    public void Only_the_flavour_picker_asks_for_an_interstitial(GameState picker, int asks)
+    public void Both_pickers_hide_the_promotion_and_only_the_flavour_picker_asks_for_an_interstitial(GameState picker, int asks)
     {
         using var scene = new StageScene();
         var before = scene.InterstitialAsks;
+        scene.PromoBanner.SetActive(true);
         Buttons(scene, picker);
         Assert.Equal(asks, scene.InterstitialAsks - before);
-        Assert.True(scene.Promo.Hides >= 2);
+        Assert.False(scene.PromoBanner.ActiveSelf);
     }
 
     [Fact]

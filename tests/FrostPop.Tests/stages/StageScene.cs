@@ -10,7 +10,7 @@ namespace FrostPop.Tests.Stages;
 
 /// <summary>
 /// The real game scene on the headless host with consent already given, so a test can jump straight to
-/// a stage. A recorder on the hub hears the cross-promotion switches by name.
+/// a stage. The hub has bound its canvases, so the promotion banner shows whether a stage hid it.
 /// </summary>
 public sealed class StageScene : IDisposable
 {
@@ -18,17 +18,18 @@ public sealed class StageScene : IDisposable
 
     public StageScene(string ads = "never", string? dataFolder = null)
     {
-        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads });
+        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads, [GameScene.ServerOption] = Scene.GameFlowDriver.ClosedServer });
         Host.World.MakeCurrent();
         Host.World.Prefs.SetInt("USERCONSENT", 1);
         Host.World.BuildScene(GameScene.Build);
-        Promo = KVUtilities.Instance!.SceneObject.AddComponent<PromoRecorder>();
-        Host.StepFrames(3);
+        // The hub binds its canvases a second after a start with a stored answer.
+        Host.StepSeconds(1.2f);
     }
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public PromoRecorder Promo { get; }
+    /// <summary>The promotion banner canvas; a stage that hides the promotion switches it off.</summary>
+    public SceneObject PromoBanner => KVUtilities.Instance!.bannerCanvas!;
     public GameManager Game => Singleton<GameManager>.Instance!;
     public GameNavigationController Navigation => GameNavigationController.Instance!;
     public int InterstitialAsks => Host.LogSink.Count(InterstitialAskLine);

@@ -121,14 +121,13 @@ public sealed class ToppingsTests
         var (scene, toppings) = Toppings();
         using var _ = scene;
         var asks = scene.InterstitialAsks;
-        var hides = scene.Promo.Hides;
+        Assert.False(scene.PromoBanner.ActiveSelf);
         toppings.NextBtnClicked();
         scene.Host.StepFrames(10);
         Assert.False(toppings.jelly!.ActiveSelf);
         Assert.True(toppings.finalBtn!.ActiveSelf);
         Assert.True(toppings.celebrationParticles!.ActiveSelf);
-        Assert.Equal(1, scene.Promo.Shows);
-        Assert.Equal(hides, scene.Promo.Hides);
+        Assert.True(scene.PromoBanner.ActiveSelf);
         Assert.Equal(1, scene.InterstitialAsks - asks);
         Assert.All(toppings.itemToTurnoff, o => Assert.False(o!.ActiveSelf));
         Assert.True(toppings.mpaint!.Enabled);

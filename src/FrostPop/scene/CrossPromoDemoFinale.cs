@@ -1,0 +1,26 @@
+using Engine.Core;
+using Engine.Video;
+using Korvel;
+
+namespace FrostPop.Scene;
+
+/// <summary>
+/// Stands in for the finale in the promotion demo: once the promotion is ready (the banner placed or the
+/// video source set) it shows it, as the finale does, so a promotion that is not consistent appears too.
+/// </summary>
+public sealed class CrossPromoDemoFinale : Component
+{
+    public VideoPlayer? Player { get; set; }
+
+    protected override void OnUpdate()
+    {
+        var hub = KVUtilities.Instance;
+        if (hub?.Games == null) return;
+        var ready = hub.fetchedGameCrossPromoAdType == CrossPromoAdType.Video
+            ? !string.IsNullOrEmpty(Player?.Source)
+            : hub.bannerCanvas?.Transform.Find(hub.fetchedGameCrossPromoAdType.ToString())?.SceneObject.ActiveSelf == true;
+        if (!ready) return;
+        hub.ShowCrossPromo();
+        Enabled = false;
+    }
+}

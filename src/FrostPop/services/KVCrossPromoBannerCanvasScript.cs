@@ -1,0 +1,15 @@
+using Engine.Core;
+
+namespace Korvel;
+
+/// <summary>On the promotion banner canvas: it outlives scene loads, exists once, and passes taps to the hub.</summary>
+public sealed class KVCrossPromoBannerCanvasScript : Component
+{
+    protected override void OnCreate()
+    {
+        SceneObject.SurviveSceneLoads();
+        if (World.FindAll<KVCrossPromoBannerCanvasScript>().Count > 1) World.Destroy(SceneObject);
+    }
+
+    public void BannerClicked() => KVUtilities.Instance?.ItemClicked();
+}

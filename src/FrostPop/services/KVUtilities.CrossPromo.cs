@@ -1,0 +1,190 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Net;
+using Engine.Platform;
+using Engine.UI;
+using EngineLog = Engine.Logging.Log;
+
+namespace Korvel;
+
+// Cross-promotion of one of our other games: the banner picture or the video is fetched after the
+// configuration names the game, the video is cached in the persistent data folder for good, and the
+// promotion is shown and hidden by the screens (a consistent one ignores every hide).
+public sealed partial class KVUtilities
+{
+    public static readonly TimeSpan PromotionDownloadTimeout = TimeSpan.FromSeconds(120);
+    public const long PromotionImageMaxBytes = 8L * 1024 * 1024;
+    public const long PromotionVideoMaxBytes = 64L * 1024 * 1024;
+
+    public void FetchImages(CrossPromoAdType p_cpat, bool p_isCons)
+    {
+        if (Games == null) return;
+        for (var i = 0; i < Games.Count; i++)
+            StartRoutine(FetchSingleImage(new Param(Games[i], i, p_cpat, p_isCons)));
+    }
+
+    public IEnumerator FetchSingleImage(Param p)
+    {
+        if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
+        {
+            var cachePath = VideoCachePath(p.game.videoName);
+            if (cachePath == null) yield break;
+            if (File.Exists(cachePath))
+            {
+                SetVideoOnCanvas(p.game, p.isConsistent);
+                yield break;
+            }
+            var video = WebRequest.Get(baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(p.game.videoName),
+                PromotionDownloadTimeout, PromotionVideoMaxBytes);
+            yield return video;
+            // Every later launch plays the cached file without asking again, so only a whole video is kept.
+            if (!video.Succeeded || video.Bytes.Length == 0)
+            {
+                EngineLog.Warning($"Cross promotion video '{p.game.videoName}' not downloaded ({video.Error ?? "HTTP " + video.StatusCode}); nothing cached.");
+                yield break;
+            }
+            if (!WriteVideoCache(cachePath, video.Bytes)) yield break;
+            SetVideoOnCanvas(p.game, p.isConsistent);
+        }
+        else
+        {
+            var picture = WebRequest.GetTexture(baseUrl + "ADN/PromoImages/" + Uri.EscapeDataString(p.game.ImageURL),
+                PromotionDownloadTimeout, PromotionImageMaxBytes);
+            yield return picture;
+            if (picture.Texture == null)
+            {
+                // An empty banner would be a blank box on screen; better no banner at all.
+                EngineLog.Warning($"Cross promotion picture '{p.game.ImageURL}' not downloaded ({picture.Error}); no banner.");
+                yield break;
+            }
+            p.game.Image = picture.Texture;
+            crossPromoImage = picture.DecodeTexture(p.game.ImageURL);
+            yield return new WaitSeconds(4f);
+            StartRoutine(SetBannerOnCanvas(p.game, p.crossPromoAdType, p.isConsistent));
+        }
+    }
+
+    public IEnumerator SetBannerOnCanvas(CrossPromoGame game, CrossPromoAdType p_cpat, bool p_isCons)
+    {
+        if (bannerCanvas == null || bannerCanvas.IsDestroyed)
+        {
+            yield return new WaitSeconds(2f);
+            bannerCanvas = World.FindByName("KVCrossPromoBannerCanvas");
+            StartRoutine(SetBannerOnCanvas(game, p_cpat, p_isCons));
+            yield break;
+        }
+        if (!p_isCons) bannerCanvas.SetActive(false);
+        var placement = bannerCanvas.Transform.Find(p_cpat.ToString());
+        if (placement == null)
+        {
+            EngineLog.Error($"Cross promotion: the banner canvas has no child '{p_cpat}'.");
+            yield break;
+        }
+        placement.SceneObject.SetActive(true);
+        var image = placement.SceneObject.GetComponent<PictureWidget>();
+        if (image != null) image.Texture = crossPromoImage;
+    }
+
+    public void SetVideoOnCanvas(CrossPromoGame p_game, bool p_isCons)
+    {
+        if (crossPromoVideoHolder == null) return;
+        var cachePath = VideoCachePath(p_game.videoName);
+        if (cachePath == null) return;
+        var player = crossPromoVideoPlayer;
+        if (player != null) player.Source = cachePath;
+        SetLabel(crossPromoVideoHolder, p_game.Name);
+        if (p_isCons) ShowCrossPromo();
+        foreach (var place in customVideoCrossPromoObjects)
+        {
+            if (place == null) continue;
+            player?.Play();
+            if (place.Transform.ChildCount > 0) SetLabel(place.Transform.GetChild(0).SceneObject, p_game.Name);
+            place.SetActive(true);
+        }
+    }
+
+    public void ShowCrossPromo()
+    {
+        if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
+        {
+            if (crossPromoVideoHolder == null) return;
+            crossPromoVideoHolder.SetActive(true);
+            crossPromoVideoPlayer?.Play();
+        }
+        else if (bannerCanvas != null)
+        {
+            EngineLog.Info("setting banner canvas on");
+            bannerCanvas.SetActive(true);
+        }
+    }
+
+    public void HideCrossPromo()
+    {
+        var target = fetchedGameCrossPromoAdType == CrossPromoAdType.Video ? crossPromoVideoHolder : bannerCanvas;
+        if (target != null && !local_isConsistent) target.SetActive(false);
+    }
+
+    public void ItemClicked()
+    {
+        if (Games is not { Count: > 0 }) return;
+        // The bundle comes from our server; as a query value it cannot add parameters of its own.
+        var bundle = Uri.EscapeDataString(Games[0].Bundle);
+        switch (androidTarget)
+        {
+            case AndroidTarget.Amazon: App.OpenUrl("amzn://apps/android?p=" + bundle); break;
+            case AndroidTarget.GooglePlay: App.OpenUrl("market://details?id=" + bundle); break;
+        }
+    }
+
+    /// <summary>
+    /// The cache file of a video, in the persistent data folder. The name comes from the server, so only
+    /// a plain file name is taken: no folders, no "..", nothing rooted. Null (and a log line) otherwise.
+    /// </summary>
+    private string? VideoCachePath(string videoName)
+    {
+        if (!IsPlainFileName(videoName))
+        {
+            EngineLog.Warning($"Cross promotion video name '{videoName}' is not a plain file name; no video.");
+            return null;
+        }
+        return Path.Combine(World.PersistentDataPath, videoName);
+    }
+
+    private static bool IsPlainFileName(string name) =>
+        !string.IsNullOrWhiteSpace(name)
+        && name != "." && name != ".."
+        && !name.Contains("..", StringComparison.Ordinal)
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !Path.IsPathRooted(name)
+        && Path.GetFileName(name) == name;
+
+    /// <summary>Writes beside the cache name and renames over it, so a crash never leaves half a video under that name.</summary>
+    private static bool WriteVideoCache(string cachePath, byte[] bytes)
+    {
+        var partial = cachePath + "." + Guid.NewGuid().ToString("N") + ".part";
+        try
+        {
+            using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(partial, cachePath, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Cross promotion video not cached: {ex.Message}");
+            try { File.Delete(partial); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    private static void SetLabel(SceneObject parent, string text)
+    {
+        var label = parent.Transform.Find("Text_Label_Name")?.SceneObject.GetComponent<Label>();
+        if (label != null) label.Text = text;
+    }
+}
