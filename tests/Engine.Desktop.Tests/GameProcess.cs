@@ -21,6 +21,7 @@ internal sealed class GameProcess : IDisposable
         start.ArgumentList.Add(GameDll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);
+        start.ArgumentList.Add("--title-screen");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (!withDisplay)
         {

@@ -8,7 +8,8 @@ namespace Engine.Graphics;
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly CommandOrder Order = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<DrawCommand> Order = CompareCommands;
     private DrawVertex[] vertices = new DrawVertex[1024];
     private DrawCommand[] commands = new DrawCommand[256];
 
@@ -87,14 +88,21 @@ public sealed class DrawList
     }
 
     /// <summary>Depth first, then the order of submission (scene order).</summary>
-    public void Sort() => Array.Sort(commands, 0, CommandCount, Order);
-
-    private sealed class CommandOrder : IComparer<DrawCommand>
+    public void Sort()
     {
-        public int Compare(DrawCommand a, DrawCommand b)
+        var span = commands.AsSpan(0, CommandCount);
+        for (var i = 1; i < span.Length; i++)
         {
-            var d = a.Depth.CompareTo(b.Depth);
-            return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
+            // Most frames arrive in order already; only sort when one is out of place.
+            if (span[i - 1].Depth <= span[i].Depth) continue;
+            span.Sort(Order);
+            return;
         }
+    }
+
+    private static int CompareCommands(DrawCommand a, DrawCommand b)
+    {
+        var d = a.Depth.CompareTo(b.Depth);
+        return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
     }
 }

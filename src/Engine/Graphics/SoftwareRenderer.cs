@@ -51,7 +51,7 @@ public sealed class SoftwareRenderer
         minX = Math.Max(minX, clip.X); maxX = Math.Min(maxX, clip.XMax - 1);
         minY = Math.Max(minY, clip.Y); maxY = Math.Min(maxY, clip.YMax - 1);
         if (minX > maxX || minY > maxY) return;
-        var inv = 1f / area;
+        var sign = area > 0f ? 1f : -1f;
         var sameTint = a.Color == b.Color && b.Color == c.Color;
         for (var y = minY; y <= maxY; y++)
         {
@@ -59,13 +59,19 @@ public sealed class SoftwareRenderer
             for (var x = minX; x <= maxX; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var w0 = Edge(b.Position, c.Position, p) * inv;
-                var w1 = Edge(c.Position, a.Position, p) * inv;
-                var w2 = 1f - w0 - w1;
-                // Top-left style tie rule: a pixel centre on a shared edge belongs to one triangle only.
-                if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
-                if ((w0 == 0f && !Owns(b.Position, c.Position, area)) || (w1 == 0f && !Owns(c.Position, a.Position, area)) ||
-                    (w2 == 0f && !Owns(a.Position, b.Position, area))) continue;
+                // Edge values are computed the same way for both triangles that share an edge, so a pixel
+                // centre on a shared edge is exactly zero for both and the tie rule gives it to one of them.
+                var e0 = SharedEdge(b.Position, c.Position, p) * sign;
+                var e1 = SharedEdge(c.Position, a.Position, p) * sign;
+                var e2 = SharedEdge(a.Position, b.Position, p) * sign;
+                if (e0 < 0f || e1 < 0f || e2 < 0f) continue;
+                if ((e0 == 0f && !Owns(b.Position, c.Position, area)) || (e1 == 0f && !Owns(c.Position, a.Position, area)) ||
+                    (e2 == 0f && !Owns(a.Position, b.Position, area))) continue;
+                var total = e0 + e1 + e2;
+                if (total <= 0f) continue;
+                var w0 = e0 / total;
+                var w1 = e1 / total;
+                var w2 = e2 / total;
                 float r, g, bl, al;
                 if (tex != null)
                 {
@@ -152,6 +158,10 @@ public sealed class SoftwareRenderer
 
     private static int Wrap(int i, int n, WrapMode mode) =>
         mode == WrapMode.Repeat ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
+
+    /// <summary>The edge function with the endpoints taken in one fixed order, negated when swapped.</summary>
+    private static float SharedEdge(Vector2 a, Vector2 b, Vector2 p) =>
+        a.X < b.X || (a.X == b.X && a.Y <= b.Y) ? Edge(a, b, p) : -Edge(b, a, p);
 
     private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 }

@@ -95,8 +95,8 @@ public static class HubBuilder
     {
         var popUp = Modal(hub, "KVMessagePanel");
         SceneKit.Sprite(popUp, "Panel", "message_popup", 0f, 0f, 1f, OverlayDepth + 1f);
-        var title = SceneKit.Label(popUp, "Text_Title", null, 0f, 150f, 40f, Color.White, 560f, OverlayDepth + 2f);
-        var message = SceneKit.Label(popUp, "Text_Message", null, 0f, 20f, 30f, new Color(0.25f, 0.2f, 0.35f, 1f), 560f, OverlayDepth + 2f);
+        var title = SceneKit.Label(popUp, "Text_Title", "", 0f, 150f, 40f, Color.White, 560f, OverlayDepth + 2f);
+        var message = SceneKit.Label(popUp, "Text_Message", "", 0f, 20f, 30f, new Color(0.25f, 0.2f, 0.35f, 1f), 560f, OverlayDepth + 2f);
         message.Wrap = true;
         message.Height = 160f;
         var panel = popUp.AddComponent<KVMessagePanel>();
@@ -134,7 +134,7 @@ public static class HubBuilder
         var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
         var screen = SceneKit.Texture(holder.SceneObject, "Screen", null, 0f, 17f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
         screen.DrawWithoutPicture = false;
-        SceneKit.Label(holder.SceneObject, "Text_Label_Name", null, 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f);
+        SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f);
         holder.SceneObject.SetActive(false);
         var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer").AddComponent<VideoPlayer>();
         player.Target = screen;

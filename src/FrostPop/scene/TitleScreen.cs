@@ -7,8 +7,10 @@ using Engine.UI;
 namespace FrostPop.Scene;
 
 /// <summary>
-/// The start screen until the main menu exists: sky, the game's name, a lolly picture and a play button
-/// that answers the pointer. Screen positions are virtual pixels from the bottom left.
+/// A one-screen scene for checking the window itself (--title-screen): sky, the game's name, a lolly picture
+/// and a play button that answers the pointer and counts its taps in the preferences store. The window
+/// tests use it because nothing on it waits for consent or the network. Positions are virtual pixels from
+/// the bottom left.
 /// </summary>
 public static class TitleScreen
 {

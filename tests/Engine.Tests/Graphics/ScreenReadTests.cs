@@ -67,4 +67,30 @@ public class ScreenReadTests
         host.Backend.ReadScreen(5, 5, 1, 1, px);
         Assert.Equal(new byte[] { 127, 0, 128, 255 }, px);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 10f)]
+    [InlineData(3f, 2f, 17f, 9f)]
+    [InlineData(0.5f, 0.5f, 8.5f, 12.5f)]
+    [InlineData(0.1f, 0.1f, 20.1f, 20.1f)]
+    [InlineData(2.3f, 1.3f, 31.3f, 30.3f)]
+    public void AQuadCoversEveryPixelInsideItExactlyOnceAlongItsDiagonal(float x0, float y0, float x1, float y1)
+    {
+        using var host = new HeadlessHost();
+        var list = new DrawList();
+        list.AddRect(null, new Rect(x0, y0, x1 - x0, y1 - y0), Rect.Unit, new Color32(255, 255, 255, 128), 0);
+        host.Backend.Render(list, Color32.Black);
+        var px = new byte[32 * 32 * 4];
+        host.Backend.ReadScreen(0, 0, 32, 32, px);
+        for (var y = 0; y < 32; y++)
+        for (var x = 0; x < 32; x++)
+        {
+            float cx = x + 0.5f, cy = y + 0.5f;
+            var inside = cx > x0 && cx < x1 && cy > y0 && cy < y1;
+            var outside = cx < x0 || cx > x1 || cy < y0 || cy > y1;
+            var value = px[(y * 32 + x) * 4];
+            // Centres on the outline belong to one side or the other; never twice, never half.
+            Assert.True(inside ? value == 128 : outside ? value == 0 : value is 0 or 128, $"pixel {x},{y} is {value}");
+        }
+    }
 }
