@@ -26,6 +26,7 @@ public sealed class StageLayout
     public const int StillLockedTopping = LockedTopping + 1;
     /// <summary>A bite this far below the placed topping lands on the lolly's body.</summary>
     public const float BiteBelowTopping = 90f;
+    private const float FrameInset = 15f;
 
     public Vector2 ConsentYes { get; private init; }
     public Vector2 Play { get; private init; }
@@ -44,6 +45,8 @@ public sealed class StageLayout
     public Vector2 FreeToppingButton { get; private init; }
     public Vector2 PlacedTopping { get; private init; }
     public Vector2 ToppingsNext { get; private init; }
+    /// <summary>Just inside the left edge of the toppings' frame, where the finale puts nothing.</summary>
+    public Vector2 ToppingsFrameEdge { get; private init; }
     public Vector2 FinaleHome { get; private init; }
     public Vector2 BiteSpot => PlacedTopping - new Vector2(0f, BiteBelowTopping);
     public Vector2 AdClose { get; private init; }
@@ -80,13 +83,6 @@ public sealed class StageLayout
             host.StepFrames(3);
             return world.FindFirst<T>() ?? throw new InvalidOperationException($"{state} did not come up.");
         }
-        void WaitForAdsToClose()
-        {
-            if (!AdOverlay.BlocksInput(world)) return;
-            foreach (var o in world.FindAll<AdOverlay>()) o.PressClose();
-            host.StepFrames(2);
-        }
-
         var yes = world.FindByName(HubBuilder.YesButtonName) ?? throw new InvalidOperationException("No consent question.");
         var consentYes = Centre(yes);
         host.Tap(consentYes);
@@ -111,6 +107,8 @@ public sealed class StageLayout
         var nextPage = Centre(Child(toppings, "ToppingsTools/NextPage"));
         var previousPage = Centre(Child(toppings, "ToppingsTools/PreviousPage"));
         var toppingsNext = Centre(Child(toppings, "NextButton"));
+        var frame = Child(toppings, "ToppingsTools/Backing").GetComponent<Widget>()!.ScreenBounds(camera);
+        var frameEdge = new Vector2(frame.X + FrameInset, frame.Y + frame.Height / 2f);
         host.Tap(nextPage);
         host.StepFrames(90);
         var locked = toppings.adons[LockedTopping]!;
@@ -122,7 +120,6 @@ public sealed class StageLayout
         var freeButton = Centre(toppings.adons[FreeTopping]!);
         host.Tap(freeButton);
         host.StepFrames(2);
-        WaitForAdsToClose();
         var placed = toppings.itemClone ?? throw new InvalidOperationException("The free topping was not placed.");
         var placedCentre = Centre(placed);
         host.Tap(toppingsNext);
@@ -149,6 +146,7 @@ public sealed class StageLayout
             FreeToppingButton = freeButton,
             PlacedTopping = placedCentre,
             ToppingsNext = toppingsNext,
+            ToppingsFrameEdge = frameEdge,
             FinaleHome = finaleHome,
             AdClose = new Vector2(closeRect.X + closeRect.Width / 2f, closeRect.Y + closeRect.Height / 2f),
             // Along the top edge, right of the middle: above the titles, clear of the bar and the banners.

@@ -55,6 +55,7 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         play.Window.Tap(layout.PreviousPage);
         Thread.Sleep(WindowPlay.PageSettleMilliseconds);
         var pageOne = play.Shot("toppings-page-one");
+        Assert.True(MostlyUnlike(pageOne, toppingsBackground, Cross(layout.ToppingsFrameEdge)), "no frame round the toppings");
         play.Window.Tap(layout.FreeToppingButton);
         var placed = play.WaitFor("topping-placed", s => MostlyUnlike(s, pageOne, Cross(layout.PlacedTopping)), "the placed topping");
 
@@ -62,7 +63,7 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         var finale = play.WaitFor("finale", s => MostlyUnlike(s, placed, Face(layout.FinaleHome)), "the finale's home button");
         // The capture leaves the tools out: where the arrows and next were, the backdrop shows through.
         Assert.True(MostlyLike(finale, toppingsBackground, Face(layout.ToppingsNext)), "next is still on the eating picture: " + Describe(finale, toppingsBackground, Face(layout.ToppingsNext)));
-        Assert.True(MostlyLike(finale, toppingsBackground, Face(layout.NextPage, 20f)), "the page arrow is still on the eating picture: " + Describe(finale, toppingsBackground, Face(layout.NextPage, 20f)));
+        Assert.True(MostlyLike(finale, toppingsBackground, Cross(layout.ToppingsFrameEdge)), "the toppings' frame is still on the eating picture: " + Describe(finale, toppingsBackground, Cross(layout.ToppingsFrameEdge)));
         Assert.True(MostlyLike(finale, placed, Cross(layout.PlacedTopping)), "the topping is not on the eating picture: " + Describe(finale, placed, Cross(layout.PlacedTopping)));
         Assert.True(MostlyUnlike(finale, toppingsBackground, Cross(layout.BiteSpot, 6f)), "no lolly under the bite spot");
 

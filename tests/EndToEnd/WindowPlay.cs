@@ -11,7 +11,8 @@ namespace EndToEnd;
 public sealed class WindowPlay : IDisposable
 {
     private static readonly TimeSpan StageTimeout = TimeSpan.FromSeconds(30);
-    private const string InterstitialShown = "SHOWING";
+    /// <summary>What the two stand-in ad SDKs log as a full-screen ad goes up.</summary>
+    private static readonly string[] AdShownLines = ["] interstitial show (", "' shows ("];
     /// <summary>The paged scroll view's glide; the headless layout waits as long.</summary>
     public const int PageSettleMilliseconds = 1800;
     private int shots;
@@ -51,10 +52,10 @@ public sealed class WindowPlay : IDisposable
     /// <summary>Taps, then closes the interstitial the tap brought up, if the hub chose to show one.</summary>
     public void TapThroughInterstitial(Vector2 point)
     {
-        var before = Window.LogCount(InterstitialShown);
+        var before = AdsShown();
         Window.Tap(point);
         Thread.Sleep(400);
-        if (Window.LogCount(InterstitialShown) == before) return;
+        if (AdsShown() == before) return;
         Shot("interstitial");
         Thread.Sleep((int)(AdOverlay.InterstitialCloseDelay * 1000f) + 800);
         Window.Tap(Layout.AdClose);
@@ -80,6 +81,8 @@ public sealed class WindowPlay : IDisposable
         }
         catch (IOException) { }
     }
+
+    private int AdsShown() => AdShownLines.Sum(Window.LogCount);
 
     private string NextFile(string name) => Path.Combine(ScreenshotFolder, $"{++shots:00}-{name}.png");
 }
