@@ -79,7 +79,9 @@ public static class DesktopHost
             backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
             if (options.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
-            RunFrames(world, backend, options.Frames);
+            var stats = options.Stats ? new FrameStats() : null;
+            RunFrames(world, backend, options.Frames, stats);
+            if (stats != null) log.Info(stats.Report());
             if (options.ScreenshotPath != null && !SaveScreenshot(backend, options.ScreenshotPath, log)) code = 1;
         }
         catch (Exception ex)
@@ -113,7 +115,7 @@ public static class DesktopHost
         stopRequested = true;
     }
 
-    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit)
+    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -125,7 +127,9 @@ public static class DesktopHost
             var now = clock.Elapsed.TotalSeconds;
             var delta = frame == 0 ? (float)FrameSeconds : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
+            stats?.FrameStarted();
             world.Step(delta);
+            stats?.FrameDone((clock.Elapsed.TotalSeconds - now) * 1000.0);
 
             if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
             // A minimised window is the desktop's "app hidden".

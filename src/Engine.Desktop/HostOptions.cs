@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "Options: --data-dir DIR  --window WxH  --fullscreen  --frames N  --screenshot FILE.png\n" +
+        "Options: --data-dir DIR  --window WxH  --fullscreen  --frames N  --screenshot FILE.png  --stats\n" +
         "         any other --name value is passed to the game (for example --server URL, --ads flaky).";
 
     public string? DataFolder { get; private init; }
@@ -21,6 +21,8 @@ public sealed class HostOptions
     /// <summary>Where to save the virtual screen as PNG when the run ends.</summary>
     public string? ScreenshotPath { get; private init; }
     public bool ShowHelp { get; private init; }
+    /// <summary>Report frame rate, frame work, time to the first frame and peak memory when the run ends.</summary>
+    public bool Stats { get; private init; }
     public IReadOnlyDictionary<string, string> GameOptions { get; private init; } = new Dictionary<string, string>();
 
     /// <summary>Reads the arguments; a malformed one throws <see cref="ArgumentException"/> with a message for the player.</summary>
@@ -29,7 +31,7 @@ public sealed class HostOptions
         string? dataFolder = null, screenshot = null;
         int width = RaylibBackend.VirtualWidth, height = RaylibBackend.VirtualHeight;
         int? frames = null;
-        bool fullscreen = false, help = false;
+        bool fullscreen = false, help = false, stats = false;
         var game = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
@@ -59,6 +61,9 @@ public sealed class HostOptions
                 case "fullscreen":
                     fullscreen = true;
                     break;
+                case "stats":
+                    stats = true;
+                    break;
                 case "frames":
                     var text = Required();
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
@@ -83,6 +88,7 @@ public sealed class HostOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             ShowHelp = help,
+            Stats = stats,
             GameOptions = game,
         };
     }

@@ -7,8 +7,9 @@ public class HostOptionsTests
     [Fact]
     public void ReadsTheHostsOwnOptions()
     {
-        var o = HostOptions.Parse(["--data-dir", "/tmp/x", "--window", "1024x600", "--fullscreen", "--frames", "30", "--screenshot", "s.png"]);
+        var o = HostOptions.Parse(["--data-dir", "/tmp/x", "--window", "1024x600", "--fullscreen", "--frames", "30", "--screenshot", "s.png", "--stats"]);
         Assert.Equal("/tmp/x", o.DataFolder);
+        Assert.True(o.Stats);
         Assert.Equal((1024, 600), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.Fullscreen);
         Assert.Equal(30, o.Frames);

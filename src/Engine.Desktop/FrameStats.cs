@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// What "--stats" reports when the run ends: frames per second, the time one frame's work takes, how long
+/// after the process started the first frame reached the screen, and the peak resident memory.
+/// </summary>
+internal sealed class FrameStats
+{
+    private readonly List<double> workMilliseconds = new(4096);
+    private readonly Stopwatch run = new();
+    private double firstFrameMilliseconds = -1;
+
+    public void FrameStarted()
+    {
+        if (!run.IsRunning) run.Start();
+    }
+
+    public void FrameDone(double workMs)
+    {
+        if (firstFrameMilliseconds < 0)
+            firstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        workMilliseconds.Add(workMs);
+    }
+
+    public string Report()
+    {
+        if (workMilliseconds.Count == 0) return "Stats: no frame was drawn.";
+        var sorted = workMilliseconds.Order().ToArray();
+        var seconds = run.Elapsed.TotalSeconds;
+        using var self = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Stats: {sorted.Length} frames in {seconds:F1} s = {sorted.Length / seconds:F1} fps; frame work mean {sorted.Average():F2} ms, " +
+            $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms; first frame on screen {firstFrameMilliseconds:F0} ms after launch; " +
+            $"peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
+    }
+}
