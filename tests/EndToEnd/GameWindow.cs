@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine.Desktop;
+using Engine.Graphics;
+using FrostPop.Scene;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The game in its real window under the X display: started with its own data folder at 1280 x 720 so a
+/// virtual-screen point is a window pixel (y flipped), moved to the screen's corner, played with xdotool,
+/// photographed with ffmpeg. Dispose always ends the process.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int Width = (int)GameScene.ScreenWidth;
+    public const int Height = (int)GameScene.ScreenHeight;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    public GameWindow(string dataFolder, string serverUrl, string ads = "always")
+    {
+        DataFolder = dataFolder;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(GameDll)!,
+        };
+        foreach (var a in new[] { GameDll, "--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads })
+            start.ArgumentList.Add(a);
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            WindowId = FindWindow();
+            X11Window.XdoTool("windowmove", "--sync", WindowId, "0", "0");
+            WaitForLog("Creating Menu " + FrostPop.Flow.GameNavigationController.GameState.MainMenu);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public string DataFolder { get; }
+    public string WindowId { get; }
+
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    public string LogPath => Path.Combine(DataFolder, DesktopHost.LogFileName);
+
+    /// <summary>A press of 60 ms at a virtual-screen point: long enough for a busy software-GL frame to see it.</summary>
+    public void Tap(Vector2 virtualPoint)
+    {
+        var x = (int)MathF.Round(virtualPoint.X);
+        var y = (int)MathF.Round(Height - virtualPoint.Y);
+        X11Window.XdoTool("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(80);
+        X11Window.XdoTool("mousedown", "1", "sleep", "0.06", "mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>A key held for 60 ms, typed into the focused game window.</summary>
+    public void Key(string name)
+    {
+        X11Window.XdoTool("windowfocus", "--sync", WindowId);
+        X11Window.XdoTool("keydown", name, "sleep", "0.06", "keyup", name);
+    }
+
+    /// <summary>The window's pixels now, saved to <paramref name="file"/>; read back y up like a texture.</summary>
+    public Texture2D Screenshot(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-loglevel", "error", "-y", "-f", "x11grab", "-draw_mouse", "0", "-video_size", $"{Width}x{Height}",
+                     "-i", display + "+0,0", "-frames:v", "1", file })
+            start.ArgumentList.Add(a);
+        using var ffmpeg = Process.Start(start)!;
+        var errors = ffmpeg.StandardError.ReadToEndAsync();
+        ffmpeg.StandardOutput.ReadToEnd();
+        if (!ffmpeg.WaitForExit(Patience)) { ffmpeg.Kill(); throw new TimeoutException("ffmpeg did not take the screenshot."); }
+        if (ffmpeg.ExitCode != 0) throw new InvalidOperationException("ffmpeg failed: " + errors.Result);
+        return ImageCodec.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
+    }
+
+    /// <summary>How many lines of the game's log so far contain <paramref name="text"/>.</summary>
+    public int LogCount(string text) => ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until the log holds more than <paramref name="alreadySeen"/> lines with <paramref name="text"/>.</summary>
+    public void WaitForLog(string text, int alreadySeen = 0)
+    {
+        var end = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < end)
+        {
+            if (LogCount(text) > alreadySeen) return;
+            if (process.HasExited) throw new InvalidOperationException($"The game ended while waiting for '{text}'. Output:\n{Output}");
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"'{text}' never reached the log:\n{ReadLog()}");
+    }
+
+    /// <summary>Asks the window to close the way a window manager's close button does.</summary>
+    public void RequestClose() => X11Window.RequestClose(WindowId);
+
+    /// <summary>Waits for the exit and gives its code; a game that hangs fails the test.</summary>
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(Patience))
+            throw new TimeoutException($"The game did not end within {Patience}. Output:\n{Output}");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+
+    private string FindWindow()
+    {
+        var end = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < end)
+        {
+            var (code, text) = X11Window.XdoTool("search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture),
+                "--name", RaylibBackend.WindowTitle);
+            var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (code == 0 && id != null) return id;
+            if (process.HasExited) throw new InvalidOperationException($"The game ended before its window showed. Output:\n{Output}");
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No game window appeared. Output:\n{Output}");
+    }
+
+    private string ReadLog()
+    {
+        try
+        {
+            using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
+    }
+
+    /// <summary>The launcher's build beside this test's own: tests/EndToEnd/Launcher/bin/&lt;configuration&gt;/&lt;framework&gt;.</summary>
+    private static string GameDll
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            var framework = dir.Name;
+            var configuration = dir.Parent!.Name;
+            var project = dir.Parent!.Parent!.Parent!.FullName;
+            var dll = Path.Combine(project, "Launcher", "bin", configuration, framework, "FrostPopGame.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("Build the end-to-end launcher first.", dll);
+            return dll;
+        }
+    }
+}

@@ -1,0 +1,4 @@
+using Engine.Desktop;
+using FrostPop.Scene;
+
+return DesktopHost.Run(args, GameScene.Build);
