@@ -161,7 +161,7 @@ public sealed class GameWindow : IDisposable
         catch (IOException) { return ""; }
     }
 
-    /// <summary>The launcher's build beside this test's own: tests/EndToEnd/Launcher/bin/&lt;configuration&gt;/&lt;framework&gt;.</summary>
+    /// <summary>src/FrostPop/bin/&lt;configuration&gt;/&lt;framework&gt;/FrostPop.dll, the game as players start it.</summary>
     private static string GameDll
     {
         get
@@ -169,9 +169,10 @@ public sealed class GameWindow : IDisposable
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             var framework = dir.Name;
             var configuration = dir.Parent!.Name;
-            var project = dir.Parent!.Parent!.Parent!.FullName;
-            var dll = Path.Combine(project, "Launcher", "bin", configuration, framework, "FrostPopGame.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("Build the end-to-end launcher first.", dll);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "FrostPop.sln"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException("The repository root (FrostPop.sln) is not above the test folder.");
+            var dll = Path.Combine(dir.FullName, "src", "FrostPop", "bin", configuration, framework, "FrostPop.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("Build the game first.", dll);
             return dll;
         }
     }

@@ -1,4 +1,0 @@
-using Engine.Desktop;
-using FrostPop.Scene;
-
-return DesktopHost.Run(args, GameScene.Build);
