@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace EndToEnd;
+namespace TestSupport;
 
 /// <summary>
 /// Finds a process's window with xdotool and asks it to close the way a window manager's close button
