@@ -75,7 +75,8 @@ public static class ToppingsBuilder
 
         var viewport = SceneKit.Empty(tools, "ToppingsScrollView");
         var view = viewport.AddComponent<Panel>();
-        view.Size = ScrollSize;
+        // Taller than a cell so the lock badges hanging below the tiles are not cut; the row scrolls sideways only.
+        view.Size = new Vector2(ScrollSize.X, ScrollSize.Y + 30f);
         view.ClipsContent = true;
         view.ReceivesTaps = true;
         var contentObject = SceneKit.Empty(viewport, "Content", -ScrollSize.X / 2f + Cell / 2f, 0f);
