@@ -47,7 +47,7 @@ public sealed class SampleConfigurationTests
         Assert.All(reply.Value("AdmobTestDevices")!.Split(','), id => Assert.Matches("^[0-9A-Fa-f]{32}$", id));
 
         Assert.Equal("1", reply.Value("showCrossPromo"));
-        Assert.Equal("BannerBottom", reply.Value("crossPromoAdType"));
+        Assert.Equal("BannerBottomRight", reply.Value("crossPromoAdType"));
         Assert.Equal("Cupcake Cove", reply.Value("crossPromoGameName"));
         Assert.Equal("com.gleamora.cupcakecove", reply.Value("crossPromoGameBundle"));
         Assert.False(string.IsNullOrWhiteSpace(reply.Value("crossPromoGameIOSID")));
