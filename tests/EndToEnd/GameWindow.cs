@@ -29,9 +29,9 @@ public sealed class GameWindow : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(GameDll)!,
+            WorkingDirectory = Path.GetDirectoryName(GameBuild.Dll)!,
         };
-        foreach (var a in new[] { GameDll, "--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads })
+        foreach (var a in new[] { GameBuild.Dll, "--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads })
             start.ArgumentList.Add(a);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -159,21 +159,5 @@ public sealed class GameWindow : IDisposable
             return new StreamReader(stream).ReadToEnd();
         }
         catch (IOException) { return ""; }
-    }
-
-    /// <summary>src/FrostPop/bin/&lt;configuration&gt;/&lt;framework&gt;/FrostPop.dll, the game as players start it.</summary>
-    private static string GameDll
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            var framework = dir.Name;
-            var configuration = dir.Parent!.Name;
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "FrostPop.sln"))) dir = dir.Parent;
-            if (dir == null) throw new InvalidOperationException("The repository root (FrostPop.sln) is not above the test folder.");
-            var dll = Path.Combine(dir.FullName, "src", "FrostPop", "bin", configuration, framework, "FrostPop.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("Build the game first.", dll);
-            return dll;
-        }
     }
 }

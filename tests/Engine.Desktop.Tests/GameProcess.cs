@@ -16,9 +16,9 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(GameDll)!,
+            WorkingDirectory = Path.GetDirectoryName(GameBuild.Dll)!,
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(GameBuild.Dll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);
         start.ArgumentList.Add("--title-screen");
@@ -59,21 +59,5 @@ internal sealed class GameProcess : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
-    }
-
-    /// <summary>src/FrostPop/bin/&lt;configuration&gt;/&lt;framework&gt;/FrostPop.dll beside this test's own build.</summary>
-    public static string GameDll
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            var framework = dir.Name;
-            var configuration = dir.Parent!.Name;
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "FrostPop.sln"))) dir = dir.Parent;
-            if (dir == null) throw new InvalidOperationException("The repository root (FrostPop.sln) is not above the test folder.");
-            var dll = Path.Combine(dir.FullName, "src", "FrostPop", "bin", configuration, framework, "FrostPop.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("Build the game first.", dll);
-            return dll;
-        }
     }
 }
