@@ -25,11 +25,15 @@ public class GameManager : Singleton<GameManager>
     {
         // The catalogue is built even by a duplicate that is about to go: that rewrites the free unlocks.
         GetData();
-        if (World.FindAllWithTag(Tag).Count < 2) SceneObject.SurviveSceneLoads();
+        var duplicate = World.FindAllWithTag(Tag).Count >= 2;
+        if (!duplicate) SceneObject.SurviveSceneLoads();
         else World.Destroy(SceneObject);
 
         var shared = Instance;
         if (shared != null) shared.isSoundPaused = false;
+        // A scene built again resets the flag, and its fresh sound buttons show "on": a sound muted in
+        // the old scene must come back, or the first tap on the button would change nothing you hear.
+        if (duplicate) World.FindFirst<SoundManager>()?.PlayUnMuteSound();
     }
 
     public void GetData()

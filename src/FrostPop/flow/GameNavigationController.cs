@@ -41,6 +41,7 @@ public class GameNavigationController : Component
     private Dictionary<GameState, BasePanel> createdPanels = new();
     public GameState initialState = GameState.MainMenu;
     private bool removedAsDuplicate;
+    private bool started;
 
     public event OnGameStateChange? GameStateChanged;
 
@@ -64,8 +65,11 @@ public class GameNavigationController : Component
         GameStateChanged += HandleGameStateChanged;
         if (World.FindAllWithTag(Tag).Count >= 2)
         {
-            // A second controller (a reloaded scene) removes itself before it registers anything.
+            // A second controller (a reloaded scene) removes itself before it registers anything. When
+            // the load took the survivor's panels, this one's are the new scene's: the survivor takes them.
             removedAsDuplicate = true;
+            var survivor = Survivor();
+            if (survivor != null && survivor.LostItsPanels) survivor.TakeOverScene(this);
             World.Destroy(SceneObject);
             return;
         }
@@ -75,8 +79,37 @@ public class GameNavigationController : Component
     protected override void OnStart()
     {
         if (removedAsDuplicate) return;
-        if (!RegisterPanels()) return;
+        started = true;
+        StartNavigation();
+    }
+
+    /// <summary>
+    /// The scene was built again and <paramref name="newcomer"/> came with it: take its panel list, mode
+    /// and initial state, and start again on them. The old stack and copies went with the old scene.
+    /// Before this controller's own start there is nothing to restart; the start registers the new list.
+    /// </summary>
+    public void TakeOverScene(GameNavigationController newcomer)
+    {
+        panels = newcomer.panels;
+        mode = newcomer.mode;
+        initialState = newcomer.initialState;
+        if (!started) return;
+        // A copy still alive would sit on screen beside the new scene's panels.
+        foreach (var copy in createdPanels.Values) World.Destroy(copy.SceneObject);
+        StartNavigation();
+    }
+
+    /// <summary>Some panel of the list was destroyed, as a scene load destroys the old scene's panels.</summary>
+    private bool LostItsPanels => panels.Any(p => p != null && p.SceneObject.IsDestroyed);
+
+    /// <summary>A controller that has already claimed the run; none when every other one is leaving too.</summary>
+    private GameNavigationController? Survivor() =>
+        World.FindAll<GameNavigationController>().FirstOrDefault(c => c != this && !c.removedAsDuplicate && c.SceneObject.SurvivesSceneLoads);
+
+    private void StartNavigation()
+    {
         navigationStack = new Stack<GameState>();
+        if (!RegisterPanels()) return;
         HideAllPanels();
         PushPanel(initialState);
     }

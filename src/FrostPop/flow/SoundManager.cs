@@ -24,12 +24,33 @@ public class SoundManager : Singleton<SoundManager>
     public AudioClip? gameBGSound;
     public AudioClip? endGameBGSound;
 
+    private bool removedAsDuplicate;
+
     private AudioSource? MainSource => GetComponent<AudioSource>();
 
-    protected override void OnCreate() => SceneObject.SurviveSceneLoads();
+    /// <summary>
+    /// A scene built again brings a second sound manager; the one already playing keeps the music, so
+    /// the newcomer leaves without a sound. The stage whose loop was running went with the old scene.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        SceneObject.SurviveSceneLoads();
+        var survivor = World.FindAll<SoundManager>().FirstOrDefault(s => s != this && !s.removedAsDuplicate && s.SceneObject.SurvivesSceneLoads);
+        if (survivor == null) return;
+        removedAsDuplicate = true;
+        World.Destroy(SceneObject);
+        survivor.StopInGameLoop();
+    }
+
+    /// <summary>A removed newcomer does not end the run's sound: lookups go on finding the survivor.</summary>
+    protected override void OnDestroy()
+    {
+        if (!removedAsDuplicate) base.OnDestroy();
+    }
 
     protected override void OnStart()
     {
+        if (removedAsDuplicate) return;
         // The music is chosen once here and plays for the whole run.
         if (isMultipleSounds) PlayMenuBackgroundSound();
         else PlayBackgroundSound();

@@ -17,6 +17,8 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     public bool videoLoaded;
     public BannerPosition bannerPosition = BannerPosition.Bottom;
 
+    private int subscriptions;
+
     private static MediationAgent Agent => MediationAgent.Instance;
 
     private KVUtilities? Hub => GetComponent<KVUtilities>();
@@ -25,6 +27,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     {
         // Subscribed on every enable, as the SDK expects; enabling twice hears each event twice.
         var agent = Agent;
+        subscriptions++;
         agent.InterstitialReadyEvent += InterstitialAdReadyEvent;
         agent.InterstitialLoadFailedEvent += InterstitialAdLoadFailedEvent;
         agent.InterstitialShowSucceededEvent += InterstitialAdShowSucceededEvent;
@@ -39,6 +42,33 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
         agent.RewardedVideoEndedEvent += RewardedVideoAdEndedEvent;
         agent.RewardedVideoRewardedEvent += RewardedVideoAdRewardedEvent;
         agent.RewardedVideoShowFailedEvent += RewardedVideoAdShowFailedEvent;
+    }
+
+    /// <summary>
+    /// Only a destroyed adapter lets go (the duplicate hub of a scene built again): the SDK outlives
+    /// scenes and would go on calling a dead adapter. Disabling keeps the handlers, as the SDK expects.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (subscriptions == 0) return;
+        var agent = Agent;
+        for (; subscriptions > 0; subscriptions--)
+        {
+            agent.InterstitialReadyEvent -= InterstitialAdReadyEvent;
+            agent.InterstitialLoadFailedEvent -= InterstitialAdLoadFailedEvent;
+            agent.InterstitialShowSucceededEvent -= InterstitialAdShowSucceededEvent;
+            agent.InterstitialShowFailedEvent -= InterstitialAdShowFailedEvent;
+            agent.InterstitialClickedEvent -= InterstitialAdClickedEvent;
+            agent.InterstitialOpenedEvent -= InterstitialAdOpenedEvent;
+            agent.InterstitialClosedEvent -= InterstitialAdClosedEvent;
+            agent.RewardedVideoOpenedEvent -= RewardedVideoAdOpenedEvent;
+            agent.RewardedVideoClosedEvent -= RewardedVideoAdClosedEvent;
+            agent.RewardedVideoAvailabilityChangedEvent -= RewardedVideoAvailabilityChangedEvent;
+            agent.RewardedVideoStartedEvent -= RewardedVideoAdStartedEvent;
+            agent.RewardedVideoEndedEvent -= RewardedVideoAdEndedEvent;
+            agent.RewardedVideoRewardedEvent -= RewardedVideoAdRewardedEvent;
+            agent.RewardedVideoShowFailedEvent -= RewardedVideoAdShowFailedEvent;
+        }
     }
 
     public override void InitializeAdNetwork()

@@ -44,6 +44,38 @@ public sealed class GameFlowDriver : IDisposable
 
     public void TapChild(Component panel, string path) => Tap(Child(panel, path));
 
+    /// <summary>Builds the game scene again in this run, as a scene load does: only the survivors stay.</summary>
+    public void BuildSceneAgain()
+    {
+        World.LoadScene(GameScene.Build);
+        Host.StepFrames(3);
+    }
+
+    /// <summary>From the main menu to the pouring stage with the given flavour and mould, by taps.</summary>
+    public FrostPop.Stages.PouringScene PlayToPouring(int flavour, int mould)
+    {
+        TapChild(Live<FrostPop.Flow.MainMenuPanel>() ?? throw new InvalidOperationException("no main menu"), "PlayButton");
+        DismissInterstitial();
+        TapChild(Live<FrostPop.Stages.SelectionScreenPanel>() ?? throw new InvalidOperationException("no flavour picker"), flavour.ToString());
+        TapChild(Live<FrostPop.Stages.MouldScene>() ?? throw new InvalidOperationException("no mould picker"), mould.ToString());
+        return Live<FrostPop.Stages.PouringScene>() ?? throw new InvalidOperationException("no pouring stage");
+    }
+
+    /// <summary>On from the pouring stage: pour, freeze, and on to the toppings, by taps.</summary>
+    public FrostPop.Stages.ToppingsScene PourAndFreeze(FrostPop.Stages.PouringScene pouring)
+    {
+        Tap(pouring.background!);
+        Assert.True(Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20), "the pouring did not finish");
+        Tap(pouring.nextBtn!);
+        DismissInterstitial();
+        var freezing = Live<FrostPop.Stages.FreezingScene>() ?? throw new InvalidOperationException("no freezing stage");
+        Tap(freezing.freezer!);
+        Tap(freezing.nextBtn!);
+        var toppings = Live<FrostPop.Stages.ToppingsScene>() ?? throw new InvalidOperationException("no toppings stage");
+        Host.StepFrames(10);
+        return toppings;
+    }
+
     public bool AdShowing => AdOverlay.BlocksInput(World);
 
     /// <summary>Closes a shown interstitial as soon as its close button is up.</summary>

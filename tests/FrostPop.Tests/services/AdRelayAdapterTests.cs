@@ -94,6 +94,24 @@ public sealed class AdRelayAdapterTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedAdapterHearsTheSdkNoMore()
+    {
+        // A second hub's adapter, as a scene built again brings one, enabled twice and then removed.
+        var stray = new Engine.Core.SceneObject(scene.World, "KVUtilities again").AddComponent<KVAdRelayImplementation>();
+        stray.Enabled = false;
+        stray.Enabled = true;
+        Start(true, true, true);
+        scene.World.Destroy(stray.SceneObject);
+        scene.Host.StepFrame();
+
+        scene.Host.StepSeconds(0.6f);
+
+        Assert.True(relay.IsInterstitialLoaded());
+        Assert.False(stray.IsInterstitialLoaded());
+        Assert.Equal(1, KvLines("AdRelay Interstitial Loaded"));
+    }
+
+    [Fact]
     public void AdsOffAsksTheSdkForNoBanner()
     {
         scene.World.MakeCurrent();
