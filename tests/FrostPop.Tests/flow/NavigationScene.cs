@@ -21,14 +21,60 @@ public sealed class NavigationScene : IDisposable
         State? popupState = null)
     {
         var world = Host.World;
-        if (withCamera)
-        {
-            Camera = new SceneObject(world, "Camera") { Tag = GameNavigationController.CameraTag };
-            Camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-            Camera.Transform.LocalScale = new Vector3(2f, 2f, 2f);
-        }
+        if (withCamera) Camera = BuildCamera(world);
+        Templates = BuildPanels(world, panelStates ?? PlayableStates, popupState);
+        var controllerObject = new SceneObject(world, "Navigation") { Tag = GameNavigationController.Tag };
+        Controller = controllerObject.AddComponent<GameNavigationController>();
+        Controller.mode = mode;
+        Controller.panels = Templates.ToArray();
+        Controller.GameStateChanged += Announced.Add;
+        Host.StepFrame();
+    }
+
+    public HeadlessHost Host { get; } = new();
+    public SceneObject? Camera { get; private set; }
+    public GameNavigationController Controller { get; }
+    public IReadOnlyList<BasePanel> Templates { get; private set; }
+
+    /// <summary>The controller the last <see cref="Build"/> brought with the scene.</summary>
+    public GameNavigationController? Newcomer { get; private set; }
+
+    /// <summary>Loads the scene again at the end of the next frame; only the surviving controller stays.</summary>
+    public void LoadSceneAgain(GameNavigationController.Mode mode, State initialState = State.MainMenu)
+    {
+        Host.World.LoadScene(world => Build(world, mode, initialState));
+        Host.StepFrame();
+    }
+
+    /// <summary>
+    /// The scene again: a camera, the playable panels and a controller configured while asleep, as the
+    /// game's scene builder does it.
+    /// </summary>
+    public void Build(World world, GameNavigationController.Mode mode, State initialState = State.MainMenu)
+    {
+        Camera = BuildCamera(world);
+        Templates = BuildPanels(world, PlayableStates, popupState: null);
+        var controllerObject = new SceneObject(world, "Navigation") { Tag = GameNavigationController.Tag };
+        controllerObject.SetActive(false);
+        Newcomer = controllerObject.AddComponent<GameNavigationController>();
+        Newcomer.mode = mode;
+        Newcomer.initialState = initialState;
+        Newcomer.panels = Templates.ToArray();
+        controllerObject.SetActive(true);
+    }
+
+    private static SceneObject BuildCamera(World world)
+    {
+        var camera = new SceneObject(world, "Camera") { Tag = GameNavigationController.CameraTag };
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camera.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        return camera;
+    }
+
+    private List<BasePanel> BuildPanels(World world, State[] states, State? popupState)
+    {
         var panels = new List<BasePanel>();
-        foreach (var state in panelStates ?? PlayableStates)
+        foreach (var state in states)
         {
             // Built asleep, as the scene builder does: a panel wakes only when the controller shows it.
             var obj = new SceneObject(world, state + " panel");
@@ -40,19 +86,8 @@ public sealed class NavigationScene : IDisposable
             panel.journal = Journal;
             panels.Add(panel);
         }
-        var controllerObject = new SceneObject(world, "Navigation") { Tag = GameNavigationController.Tag };
-        Controller = controllerObject.AddComponent<GameNavigationController>();
-        Controller.mode = mode;
-        Controller.panels = panels.ToArray();
-        Templates = panels;
-        Controller.GameStateChanged += Announced.Add;
-        Host.StepFrame();
+        return panels;
     }
-
-    public HeadlessHost Host { get; } = new();
-    public SceneObject? Camera { get; }
-    public GameNavigationController Controller { get; }
-    public IReadOnlyList<BasePanel> Templates { get; }
     public PanelJournal Journal { get; } = new();
     public List<State> Announced { get; } = new();
 

@@ -327,6 +327,45 @@ public class NavigationTests
         Assert.Equal(new[] { State.SelectionScene }, scene.Visible);
     }
 
+    [Theory]
+    [InlineData(Mode.Templates, Mode.Templates, State.MainMenu)]
+    [InlineData(Mode.Templates, Mode.Objects, State.MainMenu)]
+    [InlineData(Mode.Objects, Mode.Templates, State.SelectionScene)]
+    public void AfterASceneLoadTheSurvivorStartsAgainOnTheNewScenesPanels(Mode survivorMode, Mode newMode, State newInitial)
+    {
+        using var scene = new NavigationScene(survivorMode);
+        scene.Push(State.SelectionScene, State.ShapeSelection);
+        var oldTemplates = scene.Templates;
+        scene.Announced.Clear();
+        scene.Host.LogSink.Clear();
+
+        scene.LoadSceneAgain(newMode, newInitial);
+        scene.Host.StepFrame();
+
+        Assert.True(scene.Newcomer!.SceneObject.IsDestroyed);
+        Assert.False(scene.Controller.SceneObject.IsDestroyed);
+        Assert.Same(scene.Controller, GameNavigationController.Instance);
+        Assert.All(oldTemplates, t => Assert.True(t.SceneObject.IsDestroyed));
+        Assert.Equal(newMode, scene.Controller.mode);
+        Assert.Equal(newInitial, scene.Controller.initialState);
+        Assert.Equal(NavigationScene.PlayableStates.Select(s => "Creating Menu " + s),
+            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ")));
+        foreach (var template in scene.Templates) Assert.Same(template, scene.Controller.GetMenuForState(template.state));
+        Assert.Equal(1, scene.Controller.NavigationStackCount);
+        Assert.Equal(newInitial, scene.Controller.NavigationStackPeek());
+        Assert.Equal(new[] { newInitial }, scene.Visible);
+        Assert.Equal(new[] { newInitial }, scene.Announced);
+        var shown = scene.Shown(newInitial)!;
+        if (newMode == Mode.Objects) Assert.Same(scene.Controller.GetMenuForState(newInitial), shown);
+        else Assert.Same(scene.Camera!.Transform, shown.Transform.Parent);
+
+        // Navigation goes on as before, on the new panels.
+        scene.Push(State.Pouring);
+        scene.Controller.PopMenu();
+        scene.Host.StepFrame();
+        Assert.Equal(new[] { newInitial }, scene.Visible);
+    }
+
     [Fact]
     public void TheLowerLevelOperationsTouchNeitherStackNorListeners()
     {

@@ -59,6 +59,26 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void ASecondSoundManagerLeavesSilentlyAndTheFirstStopsItsStageLoop()
+    {
+        using var rig = new Rig();
+        Assert.Same(rig.Sound, Singleton<SoundManager>.Instance);
+        rig.Sound.PlayMachineSound();
+
+        // What a scene built again brings: its own sound manager with its own music source.
+        var again = new SceneObject(rig.Host.World, "SoundManager");
+        again.AddComponent<AudioSource>().Loop = true;
+        again.AddComponent(new SoundManager { gameBGSound = Clip("game music", 60f) });
+        rig.Host.StepFrames(2);
+
+        Assert.True(again.IsDestroyed);
+        Assert.Equal(new[] { "game music" }, rig.Playing);
+        Assert.Single(rig.Recorder.History, v => v.Clip.Name == "game music");
+        Assert.Same(rig.Sound, Singleton<SoundManager>.Instance);
+        Assert.DoesNotContain(rig.Host.LogSink.Lines, l => l.StartsWith("[Singleton] Instance 'SoundManager' already destroyed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ClicksOverlapEachOtherAndTheMusic()
     {
         using var rig = new Rig();

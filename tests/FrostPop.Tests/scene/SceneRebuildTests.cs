@@ -3,6 +3,7 @@ using Engine.Logging;
 using FrostPop.Catalogue;
 using FrostPop.Tests.Catalogue;
 using FrostPop.Flow;
+using FrostPop.Scene;
 using FrostPop.Stages;
 using Korvel;
 using State = FrostPop.Flow.GameNavigationController.GameState;
@@ -113,6 +114,27 @@ public sealed class SceneRebuildTests
         Assert.False(Singleton<GameManager>.Instance!.isSoundPaused);
         Assert.Equal(BaseButtonsMenu.SoundOnSprite, bar.SoundButton!.GetComponent<Engine.UI.PictureWidget>()!.SpriteName);
         Assert.Single(game.Host.Backend.Recorder.Audible, v => v.Clip == sound.gameBGSound);
+    }
+
+    [Fact]
+    public void A_scene_built_twice_before_the_first_frame_starts_once_on_the_second_build()
+    {
+        using var host = new Engine.Headless.HeadlessHost(options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
+        host.World.MakeCurrent();
+        host.World.Prefs.SetInt("USERCONSENT", 1);
+        host.World.BuildScene(GameScene.Build);
+        host.World.BuildScene(GameScene.Build);
+        host.StepFrames(3);
+
+        var controller = GameNavigationController.Instance!;
+        Assert.Single(host.World.FindAll<GameNavigationController>());
+        Assert.Equal(1, controller.NavigationStackCount);
+        Assert.Equal(6, host.LogSink.Lines.Count(l => l.StartsWith("Creating Menu ", StringComparison.Ordinal)));
+        var menu = host.World.FindFirst<MainMenuPanel>();
+        Assert.NotNull(menu);
+        Assert.Same(host.World.FindWithTag(GameNavigationController.CameraTag)!.Transform, menu!.Transform.Parent);
+        var sound = Singleton<SoundManager>.Instance!;
+        Assert.Single(host.Backend.Recorder.History, v => v.Clip == sound.gameBGSound);
     }
 
     private static SelectionScreenPanel PlayToFlavours(GameFlowDriver game)
