@@ -29,7 +29,7 @@ public sealed class LollyBiter
         }
         if (frame++ % FramesBetweenBites != 0) return;
         // Wander over the lolly so bites keep landing on pixels that are still there.
-        var at = new Vector2(250f + Pressed * 37 % 200, 320f + Pressed * 53 % 120);
+        var at = new Vector2(250f + Pressed * 37 % 200, 200f + Pressed * 53 % 240);
         world.Input.SetPointer(at, held: true);
         Pressed++;
         pressedLastFrame = true;

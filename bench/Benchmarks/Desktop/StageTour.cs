@@ -23,10 +23,11 @@ public sealed class StageTour : Component
     private readonly double measureSeconds;
     private readonly Stopwatch watch = new();
     private readonly List<double> intervals = new(1024);
+    private readonly List<double> drawnMilliseconds = new(1024);
     private readonly List<StageResult> results = new();
     private int index = -1;
     private Phase phase;
-    private double phaseStart, measureStart, lastFrame;
+    private double phaseStart, measureStart, lastFrame, updateAt;
     private bool begun;
     private (int Gen0, int Gen1, int Gen2) collectionsAtStart;
     private long allocatedAtStart;
@@ -48,20 +49,31 @@ public sealed class StageTour : Component
     protected override void OnStart()
     {
         watch.Start();
-        StartRoutine(TimeFirstFrame());
+        StartRoutine(TimeFrames());
     }
 
-    private IEnumerator TimeFirstFrame()
+    /// <summary>
+    /// Times the first frame from launch, then each measured frame from this component's update (the first of
+    /// the frame) to the end of drawing, before the present: the part of the frame the game's code and the
+    /// draw calls take; the rest of the interval is presenting and waiting for the next frame.
+    /// </summary>
+    private IEnumerator TimeFrames()
     {
         yield return WaitEndOfFrame.Instance;
-        using var self = Process.GetCurrentProcess();
-        FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        using (var self = Process.GetCurrentProcess())
+            FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        while (!Finished && Failure == null)
+        {
+            yield return WaitEndOfFrame.Instance;
+            if (phase == Phase.Measuring) drawnMilliseconds.Add((watch.Elapsed.TotalSeconds - updateAt) * 1000.0);
+        }
     }
 
     protected override void OnUpdate()
     {
         if (Finished || Failure != null) return;
         var now = watch.Elapsed.TotalSeconds;
+        updateAt = now;
         try { Advance(now); }
         catch (InvalidOperationException ex) { Fail($"{StageName}: {ex.Message}"); }
         lastFrame = now;
@@ -105,6 +117,7 @@ public sealed class StageTour : Component
             phase = Phase.Measuring;
             measureStart = now;
             intervals.Clear();
+            drawnMilliseconds.Clear();
             collectionsAtStart = Collections();
             allocatedAtStart = GC.GetTotalAllocatedBytes();
             return;
@@ -122,7 +135,7 @@ public sealed class StageTour : Component
             return;
         }
         var collections = Collections();
-        results.Add(StageResult.From(stage.Name, intervals, ResidentMemory.Read(),
+        results.Add(StageResult.From(stage.Name, intervals, drawnMilliseconds, ResidentMemory.Read(),
             (collections.Gen0 - collectionsAtStart.Gen0, collections.Gen1 - collectionsAtStart.Gen1, collections.Gen2 - collectionsAtStart.Gen2),
             (GC.GetTotalAllocatedBytes() - allocatedAtStart) / (1024.0 * 1024.0), stage.Note?.Invoke() ?? ""));
         index++;

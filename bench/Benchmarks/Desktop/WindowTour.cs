@@ -28,6 +28,7 @@ public static class WindowTour
     {
         var data = Directory.CreateTempSubdirectory("frostpop-tour-");
         var biter = new LollyBiter();
+        var loadBefore = LoadAverage();
         StageTour? tour = null;
         string[] args = ["--data-dir", data.FullName, "--server", NoServer, "--ads", "never", .. hostArgs];
         var code = DesktopHost.Run(args, world =>
@@ -38,6 +39,8 @@ public static class WindowTour
         });
 
         if (tour != null) Console.WriteLine(Table(tour));
+        // The machine is shared: what else runs on it shows up as missed frames.
+        Console.WriteLine($"Machine: {Environment.ProcessorCount} cores; one-minute load average {loadBefore} before the tour, {LoadAverage()} after it.");
         if (code != 0 || tour is not { Finished: true })
         {
             var reason = tour?.Failure ?? (tour == null ? "the window never opened" : "the window closed before the tour ended");
@@ -54,17 +57,23 @@ public static class WindowTour
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture,
             $"Window tour: {MeasureSeconds:F0} s measured per stage after it settles; a miss is a frame interval over {StageResult.DeadlineMilliseconds:F0} ms.");
-        text.AppendLine("| stage | frames | fps | mean ms | worst ms | missed | RSS MB | peak RSS MB | GC 0/1/2 | alloc MB | note |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
+        text.AppendLine("| stage | frames | fps | mean ms | worst ms | missed | update-to-drawn ms | RSS MB | peak RSS MB | GC 0/1/2 | alloc MB | note |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
         foreach (var r in tour.Results)
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Stage} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | " +
+                $"| {r.Stage} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | {r.MeanDrawnMilliseconds:F2} | " +
                 $"{r.Memory.CurrentMegabytes:F0} | {r.Memory.PeakMegabytes:F0} | {r.Gen0}/{r.Gen1}/{r.Gen2} | {r.AllocatedMegabytes:F1} | {r.Note} |");
         text.AppendLine(tour.FirstFrameMilliseconds is { } first
             ? string.Create(CultureInfo.InvariantCulture, $"First frame drawn {first:F0} ms after launch.")
             : "The first frame was never drawn.");
         if (tour.Finished) text.Append(Verdict(tour));
         return text.ToString();
+    }
+
+    private static string LoadAverage()
+    {
+        const string file = "/proc/loadavg";
+        return File.Exists(file) ? File.ReadAllText(file).Split(' ')[0] : "unknown";
     }
 
     private static string Verdict(StageTour tour)
