@@ -3,8 +3,11 @@ using System.Globalization;
 
 namespace Benchmarks.Desktop;
 
-/// <summary>The process's resident memory now and its peak so far, in megabytes.</summary>
-public readonly record struct ResidentMemory(double CurrentMegabytes, double PeakMegabytes)
+/// <summary>
+/// The process's resident memory now and its peak so far, and how much of it the managed heap holds (the
+/// rest is the runtime, raylib, the GL driver and its copies of the textures), in megabytes.
+/// </summary>
+public readonly record struct ResidentMemory(double CurrentMegabytes, double PeakMegabytes, double ManagedMegabytes)
 {
     private const string StatusFile = "/proc/self/status";
 
@@ -19,11 +22,13 @@ public readonly record struct ResidentMemory(double CurrentMegabytes, double Pea
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) current = Kilobytes(line);
                 else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kilobytes(line);
             }
-            if (current != null && peak != null) return new ResidentMemory(current.Value / 1024.0, peak.Value / 1024.0);
+            if (current != null && peak != null) return new ResidentMemory(current.Value / 1024.0, peak.Value / 1024.0, Managed());
         }
         using var self = Process.GetCurrentProcess();
-        return new ResidentMemory(self.WorkingSet64 / (1024.0 * 1024.0), self.PeakWorkingSet64 / (1024.0 * 1024.0));
+        return new ResidentMemory(self.WorkingSet64 / (1024.0 * 1024.0), self.PeakWorkingSet64 / (1024.0 * 1024.0), Managed());
     }
+
+    private static double Managed() => GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
 
     // "VmRSS:\t  123456 kB"
     private static double? Kilobytes(string line)

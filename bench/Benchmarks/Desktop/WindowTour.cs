@@ -38,7 +38,7 @@ public static class WindowTour
             GameScene.Build(world);
         });
 
-        if (tour != null) Console.WriteLine(Table(tour));
+        if (tour != null) Console.WriteLine(Table(tour).TrimEnd());
         // The machine is shared: what else runs on it shows up as missed frames.
         Console.WriteLine($"Machine: {Environment.ProcessorCount} cores; one-minute load average {loadBefore} before the tour, {LoadAverage()} after it.");
         if (code != 0 || tour is not { Finished: true })
@@ -57,12 +57,12 @@ public static class WindowTour
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture,
             $"Window tour: {MeasureSeconds:F0} s measured per stage after it settles; a miss is a frame interval over {StageResult.DeadlineMilliseconds:F0} ms.");
-        text.AppendLine("| stage | frames | fps | mean ms | worst ms | missed | update-to-drawn ms | RSS MB | peak RSS MB | GC 0/1/2 | alloc MB | note |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
+        text.AppendLine("| stage | frames | fps | mean ms | worst ms | missed | update-to-drawn ms | RSS MB | peak RSS MB | managed MB | GC 0/1/2 | alloc MB | note |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
         foreach (var r in tour.Results)
             text.AppendLine(CultureInfo.InvariantCulture,
                 $"| {r.Stage} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | {r.MeanDrawnMilliseconds:F2} | " +
-                $"{r.Memory.CurrentMegabytes:F0} | {r.Memory.PeakMegabytes:F0} | {r.Gen0}/{r.Gen1}/{r.Gen2} | {r.AllocatedMegabytes:F1} | {r.Note} |");
+                $"{r.Memory.CurrentMegabytes:F0} | {r.Memory.PeakMegabytes:F0} | {r.Memory.ManagedMegabytes:F0} | {r.Gen0}/{r.Gen1}/{r.Gen2} | {r.AllocatedMegabytes:F1} | {r.Note} |");
         text.AppendLine(tour.FirstFrameMilliseconds is { } first
             ? string.Create(CultureInfo.InvariantCulture, $"First frame drawn {first:F0} ms after launch.")
             : "The first frame was never drawn.");
