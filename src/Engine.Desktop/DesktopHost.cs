@@ -127,9 +127,9 @@ public static class DesktopHost
             var now = clock.Elapsed.TotalSeconds;
             var delta = frame == 0 ? (float)FrameSeconds : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
-            stats?.FrameStarted();
             world.Step(delta);
-            stats?.FrameDone((clock.Elapsed.TotalSeconds - now) * 1000.0);
+            var done = clock.Elapsed.TotalSeconds;
+            stats?.FrameDone((done - now) * 1000.0, missedSlot: done > deadline + FrameSeconds);
 
             if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
             // A minimised window is the desktop's "app hidden".

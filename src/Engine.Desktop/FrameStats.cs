@@ -6,23 +6,26 @@ namespace Engine.Desktop;
 /// <summary>
 /// What "--stats" reports when the run ends: frames per second, the time one frame's work takes, how long
 /// after the process started the first frame reached the screen, and the peak resident memory.
+/// The rate is counted from the end of the first frame, which builds the scene and would skew it.
 /// </summary>
 internal sealed class FrameStats
 {
     private readonly List<double> workMilliseconds = new(4096);
     private readonly Stopwatch run = new();
     private double firstFrameMilliseconds = -1;
+    private int lateFrames;
 
-    public void FrameStarted()
-    {
-        if (!run.IsRunning) run.Start();
-    }
-
-    public void FrameDone(double workMs)
+    /// <summary>One frame's work is done; <paramref name="missedSlot"/> when it ended after its 60 Hz slot.</summary>
+    public void FrameDone(double workMs, bool missedSlot)
     {
         if (firstFrameMilliseconds < 0)
+        {
             firstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            run.Start();
+            return;
+        }
         workMilliseconds.Add(workMs);
+        if (missedSlot) lateFrames++;
     }
 
     public string Report()
@@ -32,7 +35,7 @@ internal sealed class FrameStats
         var seconds = run.Elapsed.TotalSeconds;
         using var self = Process.GetCurrentProcess();
         return string.Create(CultureInfo.InvariantCulture,
-            $"Stats: {sorted.Length} frames in {seconds:F1} s = {sorted.Length / seconds:F1} fps; frame work mean {sorted.Average():F2} ms, " +
+            $"Stats: {sorted.Length} frames in {seconds:F1} s = {sorted.Length / seconds:F1} fps, {lateFrames} past their slot; frame work mean {sorted.Average():F2} ms, " +
             $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms; first frame on screen {firstFrameMilliseconds:F0} ms after launch; " +
             $"peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
     }

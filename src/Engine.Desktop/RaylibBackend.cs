@@ -12,11 +12,11 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The window backend: draws the engine's <see cref="DrawList"/> into a 1280 x 720 render texture with
-/// rlgl and shows it letterboxed in a resizable window. The render texture is drawn y up (row 0 at the
-/// bottom), the same way the engine and <see cref="SoftwareRenderer"/> count rows, so reading it back
-/// needs no flip; only presenting to the y-down window flips it (negative source height).
-/// Every call must come from the thread that created it.
+/// The window backend: draws the engine's <see cref="DrawList"/> with rlgl straight into a resizable window,
+/// the 1280 x 720 virtual screen scaled into its letterbox (a y-up projection on GL's bottom-left origin).
+/// Reading the screen back draws the same list once more into a 1280 x 720 render texture, row 0 at the
+/// bottom as the engine and <see cref="SoftwareRenderer"/> count rows, so reads never depend on the window's
+/// size. Every call must come from the thread that created it.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
 {
@@ -44,6 +44,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly List<GpuTextureHandle> textures = new();
     private readonly InputSampler sampler = new();
     private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
+    private DrawList? lastList;
+    private Graphics.Color32 lastClear;
     private byte[] regionScratch = [];
     private bool screenCopyValid;
     private readonly MouseAsTouch mouseTouch = new();
@@ -158,20 +160,70 @@ public sealed unsafe class RaylibBackend : IBackend
 
     // ---- drawing ----
 
+    /// <summary>
+    /// Draws the list straight into the window, scaled into the letterbox. The render texture is drawn only
+    /// when someone reads the screen: under software GL a second full-screen pass every frame would cost more
+    /// than all the game's own drawing.
+    /// </summary>
     public void Render(DrawList list, Graphics.Color32 clear)
     {
-        var commands = list.Commands;
-        // Upload first: a texture changed between two draws of one batch would show its new pixels in both.
-        foreach (var c in commands)
-            if (c.Texture is { IsDestroyed: false } t) Upload(t);
+        lastList = list;
+        lastClear = clear;
+        screenCopyValid = false;
+        UploadTextures(list);
 
-        Raylib.BeginTextureMode(screen);
+        var box = PixelBox();
+        Raylib.BeginDrawing();
+        Rlgl.DisableScissorTest();
+        var bars = box.Width < Raylib.GetRenderWidth() || box.Height < Raylib.GetRenderHeight();
+        if (bars)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
+        }
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
+        DrawCommands(list, box);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
+        Raylib.PollInputEvents();
+        sampler.Sample();
+    }
+
+    /// <summary>The letterbox in whole framebuffer pixels, counted from the bottom left as GL counts them.</summary>
+    private static RectInt PixelBox()
+    {
+        var windowHeight = Raylib.GetRenderHeight();
+        var box = Letterbox.Fit(Raylib.GetRenderWidth(), windowHeight, VirtualWidth, VirtualHeight);
+        var x = (int)MathF.Round(box.OffsetX);
+        var top = (int)MathF.Round(box.OffsetY);
+        var width = Math.Max(1, (int)MathF.Round(box.Width));
+        var height = Math.Max(1, (int)MathF.Round(box.Height));
+        return new RectInt(x, windowHeight - top - height, width, height);
+    }
+
+    // Texture changes must reach the GPU before the first draw: a texture changed between two draws of
+    // one batch would show its new pixels in both.
+    private void UploadTextures(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Texture is { IsDestroyed: false } t) Upload(t);
+    }
+
+    /// <summary>
+    /// Draws the commands in virtual pixels (y up) onto <paramref name="target"/>, the viewport they fill;
+    /// clip rectangles are scaled the same way.
+    /// </summary>
+    private void DrawCommands(DrawList list, RectInt target)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, VirtualWidth, 0, VirtualHeight, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
         // Mirrored objects turn their triangles around; draw both windings.
         Rlgl.DisableBackfaceCulling();
 
@@ -180,7 +232,7 @@ public sealed unsafe class RaylibBackend : IBackend
         var clipped = false;
         var clip = default(RectInt);
         var vertices = list.Vertices;
-        foreach (var c in commands)
+        foreach (var c in list.Commands)
         {
             if (c.Texture is { IsDestroyed: true }) continue;
             if (c.Clipped != clipped || (c.Clipped && c.Clip != clip))
@@ -191,8 +243,8 @@ public sealed unsafe class RaylibBackend : IBackend
                 if (clipped)
                 {
                     Rlgl.EnableScissorTest();
-                    // The framebuffer counts rows from the bottom, as the clip rectangle does.
-                    Rlgl.Scissor(clip.X, clip.Y, Math.Max(clip.Width, 0), Math.Max(clip.Height, 0));
+                    var s = ScaleClip(clip, target);
+                    Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
                 }
                 else Rlgl.DisableScissorTest();
             }
@@ -210,11 +262,19 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-        screenCopyValid = false;
-        // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
-        Raylib.PollInputEvents();
-        sampler.Sample();
+    }
+
+    /// <summary>A clip rectangle in virtual pixels (rows from the bottom, as the framebuffer counts them) mapped onto the target.</summary>
+    internal static RectInt ScaleClip(RectInt clip, RectInt target)
+    {
+        var sx = target.Width / (float)VirtualWidth;
+        var sy = target.Height / (float)VirtualHeight;
+        // Edges are rounded, not the size, so neighbouring clips still meet without a gap.
+        var x0 = target.X + (int)MathF.Round(clip.X * sx);
+        var y0 = target.Y + (int)MathF.Round(clip.Y * sy);
+        var x1 = target.X + (int)MathF.Round(clip.XMax * sx);
+        var y1 = target.Y + (int)MathF.Round(clip.YMax * sy);
+        return new RectInt(x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
     }
 
     private static void Emit(ReadOnlySpan<DrawVertex> triangles, uint textureId)
@@ -336,6 +396,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (!screenCopyValid)
         {
+            DrawOffscreen();
             var image = Raylib.LoadImageFromTexture(screen.Texture);
             if (image.Data == null)
             {
@@ -361,13 +422,24 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>The last list again, at the virtual size into the render texture, for reading back.</summary>
+    private void DrawOffscreen()
+    {
+        Raylib.BeginTextureMode(screen);
+        var clear = lastClear;
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+        if (lastList != null)
+        {
+            UploadTextures(lastList);
+            DrawCommands(lastList, new RectInt(0, 0, VirtualWidth, VirtualHeight));
+        }
+        Raylib.EndTextureMode();
+        // Back to the window for whatever the frame draws next.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
     public void Present()
     {
-        var box = Letterbox;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
         // Swaps and polls events; the host paces the frames.
         Raylib.EndDrawing();
         sampler.Sample();

@@ -152,6 +152,75 @@ public class GpuDrawingTests(WindowFixture window)
         Assert.All(rgba.AsSpan(2 * 20 * 4).ToArray(), b => Assert.Equal(0, b));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    [InlineData(1600, 700)]
+    public void TheWindowShowsTheListScaledIntoItsLetterboxAndReadsStayVirtual(int width, int height)
+    {
+        var red = new Color32(230, 20, 20, 255);
+        var green = new Color32(20, 200, 40, 255);
+        var list = new DrawList();
+        list.AddRect(null, new Rect(100, 100, 200, 100), Rect.Unit, red, 0f);
+        list.CurrentClip = new RectInt(600, 300, 100, 100);
+        list.AddRect(null, new Rect(500, 200, 400, 400), Rect.Unit, green, 1f);
+        list.CurrentClip = null;
+        list.Sort();
+        try
+        {
+            Resize(width, height);
+            Backend.Render(list, Background);
+            var shown = Raylib_cs.Raylib.LoadImageFromScreen();
+            var window = ImagePixels(shown, out var shownWidth, out var shownHeight);
+            Raylib_cs.Raylib.UnloadImage(shown);
+            Assert.Equal((width, height), (shownWidth, shownHeight));
+
+            var box = Letterbox.Fit(width, height, W, H);
+            Color32 At(float x, float y)
+            {
+                var p = box.VirtualToWindow(new Vector2(x, y));
+                var i = ((int)p.Y * width + (int)p.X) * 4;
+                return new Color32(window[i], window[i + 1], window[i + 2], window[i + 3]);
+            }
+            Assert.Equal(red, At(200, 150));
+            Assert.Equal(green, At(650, 350));
+            // Inside the green rectangle but outside its clip, scaled with the picture.
+            Assert.Equal(Background, At(650, 250));
+            Assert.Equal(Background, At(750, 350));
+            Assert.Equal(Background, At(1200, 650));
+            if (box.OffsetX >= 2) Assert.Equal(0, window[(height / 2 * width + 1) * 4]);
+            if (box.OffsetY >= 2) Assert.Equal(0, window[(1 * width + width / 2) * 4]);
+
+            var rgba = new byte[W * H * 4];
+            Backend.ReadScreen(0, 0, W, H, rgba);
+            AssertPixel(rgba, 200, 150, red);
+            AssertPixel(rgba, 650, 350, green);
+            AssertPixel(rgba, 650, 250, Background);
+            AssertPixel(rgba, 599, 350, Background);
+            AssertPixel(rgba, 600, 350, green);
+        }
+        finally { Resize(W, H); }
+    }
+
+    private void Resize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 200 && (Raylib_cs.Raylib.GetRenderWidth() != width || Raylib_cs.Raylib.GetRenderHeight() != height); i++)
+        {
+            Thread.Sleep(5);
+            Raylib_cs.Raylib.PollInputEvents();
+        }
+        // Software GL gives the window's buffers their new size at the next swap.
+        Backend.Present();
+    }
+
+    private static unsafe byte[] ImagePixels(Raylib_cs.Image image, out int width, out int height)
+    {
+        width = image.Width;
+        height = image.Height;
+        return new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+    }
+
     private byte[] RenderAndRead(DrawList list)
     {
         Backend.Render(list, Background);
