@@ -43,7 +43,7 @@ public static class FrostPopTour
         new("eating", () => Find<ToppingsScene>().NextBtnClicked(), 1.0,
             () => OnTop(GameState.Toppings) ?? (biter.Landed > 0 ? null : "no bite landed on the lolly"),
             EachFrame: biter.Step,
-            Note: () => $"{biter.Landed} of {biter.Pressed} bites landed"),
+            Note: () => $"{biter.Landed} of {biter.Checked} bites landed"),
     };
 
     private static T Find<T>() where T : class =>

@@ -14,9 +14,11 @@ public sealed class LollyBiter
     public const int FramesBetweenBites = 6;
 
     private int frame;
+    private int presses;
     private bool pressedLastFrame;
 
-    public int Pressed { get; private set; }
+    /// <summary>Presses whose outcome was read back in the frame after them.</summary>
+    public int Checked { get; private set; }
     public int Landed { get; private set; }
 
     public void Step()
@@ -25,13 +27,14 @@ public sealed class LollyBiter
         if (pressedLastFrame)
         {
             pressedLastFrame = false;
+            Checked++;
             if (world.FindFirst<EatingPaint>() is { isPaintEnable: false }) Landed++;
         }
         if (frame++ % FramesBetweenBites != 0) return;
-        // Wander over the lolly so bites keep landing on pixels that are still there.
-        var at = new Vector2(250f + Pressed * 37 % 200, 200f + Pressed * 53 % 240);
+        // Wander over the lolly so the bites spread over it instead of digging one hole.
+        var at = new Vector2(250f + presses * 37 % 200, 200f + presses * 53 % 240);
         world.Input.SetPointer(at, held: true);
-        Pressed++;
+        presses++;
         pressedLastFrame = true;
     }
 }
