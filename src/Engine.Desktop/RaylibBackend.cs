@@ -44,6 +44,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly List<GpuTextureHandle> textures = new();
     private readonly InputSampler sampler = new();
     private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
+    private const long ReleasedBytesWorthCollecting = 8L << 20;
+    private long releasedBytes;
     private DrawList? lastList;
     private Graphics.Color32 lastClear;
     private byte[] regionScratch = [];
@@ -357,6 +359,8 @@ public sealed unsafe class RaylibBackend : IBackend
             Raylib.SetTextureWrap(handle.Gpu, texture.WrapMode == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
         texture.UploadedVersion = texture.Version;
+        // Software GL keeps its own copy in main memory: two copies of every picture would be too many.
+        releasedBytes += texture.ReleaseCpuCopy();
     }
 
     private void UploadRegion(EngineTexture texture, GpuTextureHandle handle, RectInt region)
@@ -443,6 +447,13 @@ public sealed unsafe class RaylibBackend : IBackend
         // Swaps and polls events; the host paces the frames.
         Raylib.EndDrawing();
         sampler.Sample();
+        if (releasedBytes >= ReleasedBytesWorthCollecting)
+        {
+            releasedBytes = 0;
+            // Released pictures sit on the large-object heap, which only a full collection frees; a
+            // background one does it without holding up the frame.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     /// <summary>Frees sound, every GPU texture and the render texture, then closes the window.</summary>

@@ -119,6 +119,37 @@ public class GpuDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void APictureThatCanBeMadeAgainLeavesOnlyItsGpuCopyUntilItIsChanged()
+    {
+        var texture = Texture2D.Solid(16, 16, new Color32(0, 120, 240, 255));
+        texture.FilterMode = FilterMode.Point;
+        var remade = 0;
+        texture.AllowCpuRelease(() =>
+        {
+            remade++;
+            return Texture2D.Solid(16, 16, new Color32(0, 120, 240, 255)).GetRawData();
+        });
+        var list = new DrawList();
+        list.AddRect(texture, new Rect(0, 0, 16, 16), Rect.Unit, Color32.White, 0f);
+
+        var pixels = RenderAndRead(list);
+        Assert.False(texture.HasCpuCopy);
+        AssertPixel(pixels, 8, 8, new Color32(0, 120, 240, 255));
+        pixels = RenderAndRead(list);
+        AssertPixel(pixels, 8, 8, new Color32(0, 120, 240, 255));
+        Assert.Equal(0, remade);
+
+        texture.SetPixel(8, 8, new Color32(250, 250, 0, 255));
+        texture.Apply();
+        pixels = RenderAndRead(list);
+        Assert.Equal(1, remade);
+        Assert.True(texture.HasCpuCopy);
+        AssertPixel(pixels, 8, 8, new Color32(250, 250, 0, 255));
+        AssertPixel(pixels, 3, 3, new Color32(0, 120, 240, 255));
+        Backend.ReleaseTexture(texture);
+    }
+
+    [Fact]
     public void ChangedFilterAndWrapModesReachTheGpu()
     {
         var texture = Checker(2, 2, Color32.White, Color32.Black);

@@ -5,10 +5,13 @@ namespace Engine.Graphics;
 /// <summary>
 /// A picture with its pixels on the CPU: RGBA, 8 bits a channel, row 0 at the bottom. <see cref="Apply"/>
 /// marks the pixels for upload; the backend uploads before it next draws the texture.
+/// A picture that can be made again from its source (<see cref="AllowCpuRelease"/>) may lose its CPU copy
+/// once the GPU holds it; touching the pixels brings them back, and from then on they stay.
 /// </summary>
 public sealed class Texture2D
 {
-    private byte[] pixels;
+    private byte[]? cpuPixels;
+    private Func<byte[]>? restore;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -16,7 +19,21 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        pixels = new byte[checked(width * height * 4)];
+        cpuPixels = new byte[checked(width * height * 4)];
+    }
+
+    private byte[] PixelData
+    {
+        get
+        {
+            if (cpuPixels != null) return cpuPixels;
+            var again = restore!();
+            if (again.Length != Width * Height * 4)
+                throw new InvalidOperationException($"Texture '{Name}' came back as {again.Length} bytes, not {Width * Height * 4}.");
+            // Whoever asked may change them: the copy now holds the truth.
+            restore = null;
+            return cpuPixels = again;
+        }
     }
 
     public string Name { get; set; }
@@ -35,17 +52,38 @@ public sealed class Texture2D
     public int UploadedVersion { get; set; } = -1;
 
     /// <summary>The live pixel buffer, RGBA, row 0 at the bottom. Call <see cref="Apply"/> after changing it.</summary>
-    public Span<byte> Pixels => pixels;
-    internal byte[] PixelArray => pixels;
+    public Span<byte> Pixels => PixelData;
+    internal byte[] PixelArray => PixelData;
+
+    /// <summary>Whether the pixels are on the CPU now (false after <see cref="ReleaseCpuCopy"/>).</summary>
+    public bool HasCpuCopy => cpuPixels != null;
+
+    /// <summary>
+    /// The pixels as they are now can be made again by <paramref name="remake"/> (decoding the file they came
+    /// from, say), so a backend may let the CPU copy go after uploading it.
+    /// </summary>
+    public void AllowCpuRelease(Func<byte[]> remake) => restore = remake;
+
+    /// <summary>
+    /// Lets the CPU copy go if it can be made again and nothing waits for upload; gives the bytes freed.
+    /// Only a backend that keeps its own copy of the pixels calls this, right after uploading them.
+    /// </summary>
+    public long ReleaseCpuCopy()
+    {
+        if (restore == null || cpuPixels == null || UploadedVersion != Version) return 0;
+        var freed = cpuPixels.LongLength;
+        cpuPixels = null;
+        return freed;
+    }
 
     /// <summary>A copy of the pixel buffer.</summary>
-    public byte[] GetRawData() => (byte[])pixels.Clone();
+    public byte[] GetRawData() => (byte[])PixelData.Clone();
 
     public void LoadRawData(ReadOnlySpan<byte> data)
     {
-        if (data.Length != pixels.Length)
-            throw new ArgumentException($"Texture '{Name}' is {Width} x {Height} and takes {pixels.Length} bytes, not {data.Length}.");
-        data.CopyTo(pixels);
+        if (data.Length != PixelData.Length)
+            throw new ArgumentException($"Texture '{Name}' is {Width} x {Height} and takes {PixelData.Length} bytes, not {data.Length}.");
+        data.CopyTo(PixelData);
     }
 
     /// <summary>A texel with channels from 0 to 1; coordinates are clamped into the texture.</summary>
@@ -56,21 +94,24 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = (y * Width + x) * 4;
-        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var px = PixelData;
+        return new Color32(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
-        pixels[i] = c.R; pixels[i + 1] = c.G; pixels[i + 2] = c.B; pixels[i + 3] = c.A;
+        var px = PixelData;
+        px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = c.A;
     }
 
     public Color32[] GetPixels32()
     {
         var result = new Color32[Width * Height];
+        var px = PixelData;
         for (int i = 0, p = 0; i < result.Length; i++, p += 4)
-            result[i] = new Color32(pixels[p], pixels[p + 1], pixels[p + 2], pixels[p + 3]);
+            result[i] = new Color32(px[p], px[p + 1], px[p + 2], px[p + 3]);
         return result;
     }
 
@@ -78,18 +119,20 @@ public sealed class Texture2D
     {
         if (colors.Length != Width * Height)
             throw new ArgumentException($"Texture '{Name}' has {Width * Height} texels, not {colors.Length}.");
+        var px = PixelData;
         for (int i = 0, p = 0; i < colors.Length; i++, p += 4)
         {
             var c = colors[i];
-            pixels[p] = c.R; pixels[p + 1] = c.G; pixels[p + 2] = c.B; pixels[p + 3] = c.A;
+            px[p] = c.R; px[p + 1] = c.G; px[p + 2] = c.B; px[p + 3] = c.A;
         }
     }
 
     public void Fill(Color32 c)
     {
-        for (var p = 0; p < pixels.Length; p += 4)
+        var px = PixelData;
+        for (var p = 0; p < px.Length; p += 4)
         {
-            pixels[p] = c.R; pixels[p + 1] = c.G; pixels[p + 2] = c.B; pixels[p + 3] = c.A;
+            px[p] = c.R; px[p + 1] = c.G; px[p + 2] = c.B; px[p + 3] = c.A;
         }
     }
 
@@ -99,7 +142,8 @@ public sealed class Texture2D
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        pixels = new byte[checked(width * height * 4)];
+        restore = null;
+        cpuPixels = new byte[checked(width * height * 4)];
         PendingRegion = default;
         Version++;
     }
@@ -127,7 +171,7 @@ public sealed class Texture2D
             var x0 = Math.Max(0, dx);
             var x1 = Math.Min(Width, dx + w);
             if (x1 <= x0) continue;
-            Array.Copy(buffer, (row * w + (x0 - dx)) * 4, pixels, (ty * Width + x0) * 4, (x1 - x0) * 4);
+            Array.Copy(buffer, (row * w + (x0 - dx)) * 4, PixelData, (ty * Width + x0) * 4, (x1 - x0) * 4);
         }
     }
 

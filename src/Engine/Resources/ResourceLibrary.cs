@@ -25,24 +25,47 @@ public sealed class ResourceLibrary
 
     public string Root { get; }
 
+    /// <summary>
+    /// The shared picture at <paramref name="path"/>. Its CPU copy may go once the GPU has it: the file is
+    /// decoded again if its pixels are wanted later.
+    /// </summary>
     public Texture2D? LoadTexture(string path)
     {
         if (textures.TryGetValue(path, out var cached)) return cached;
-        Texture2D? texture = null;
-        var file = Locate(path, PictureExtensions);
-        if (file != null)
+        var texture = ReadPicture(path);
+        if (texture != null)
         {
-            try
-            {
-                texture = ImageCodec.Decode(File.ReadAllBytes(file), path);
-            }
-            catch (Exception ex) when (ex is FormatException or IOException)
-            {
-                log.Warning($"Resource '{path}' is not a picture: {ex.Message}");
-            }
+            var (width, height) = (texture.Width, texture.Height);
+            texture.AllowCpuRelease(() => ReadPixelsAgain(path, width, height));
         }
         textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>A fresh, unshared picture decoded from the file at <paramref name="path"/>, or null; the caller owns it.</summary>
+    public Texture2D? ReadPicture(string path)
+    {
+        var file = Locate(path, PictureExtensions);
+        if (file == null) return null;
+        try
+        {
+            return ImageCodec.Decode(File.ReadAllBytes(file), path);
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Resource '{path}' is not a picture: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The pixels of a picture read before, for a texture that let its CPU copy go.</summary>
+    internal byte[] ReadPixelsAgain(string path, int width, int height)
+    {
+        var again = ReadPicture(path);
+        if (again != null && again.Width == width && again.Height == height) return again.PixelArray;
+        // The file changed under a running game: transparent beats a crash.
+        log.Warning($"Resource '{path}' cannot be read again as the {width} x {height} picture it was; it reads as transparent.");
+        return new byte[width * height * 4];
     }
 
     public AudioClip? LoadClip(string path)

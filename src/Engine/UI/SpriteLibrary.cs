@@ -83,11 +83,12 @@ public sealed class SpriteLibrary
 
     private void PackFolder(string folder)
     {
-        var pictures = new List<(string Name, Texture2D Texture)>();
+        // The pictures are read unshared: once copied onto a page only the page is kept.
+        var pictures = new List<Picture>();
         foreach (var path in resources.ListPictures(folder))
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
-            var texture = resources.LoadTexture(path);
+            var texture = resources.ReadPicture(path);
             if (texture == null) continue;
             if (sprites.ContainsKey(name) || pictures.Any(p => p.Name == name))
             {
@@ -96,11 +97,11 @@ public sealed class SpriteLibrary
             }
             if (texture.Width + 2 * Padding > AtlasWidth || texture.Height + 2 * Padding > MaxAtlasHeight)
             {
-                // Too big to share a page: it draws from its own texture.
-                sprites[name] = AtlasSprite.Whole(name, texture);
+                // Too big to share a page: it draws from its own (shared) texture.
+                if (resources.LoadTexture(path) is { } whole) sprites[name] = AtlasSprite.Whole(name, whole);
                 continue;
             }
-            pictures.Add((name, texture));
+            pictures.Add(new Picture(name, path, texture));
         }
         var page = 0;
         while (pictures.Count > 0)
@@ -111,8 +112,10 @@ public sealed class SpriteLibrary
         }
     }
 
+    private sealed record Picture(string Name, string Path, Texture2D Texture);
+
     /// <summary>How many of the pictures, in order, fit on one page.</summary>
-    private static int FitOnePage(List<(string Name, Texture2D Texture)> pictures)
+    private static int FitOnePage(List<Picture> pictures)
     {
         var count = pictures.Count;
         while (count > 1)
@@ -124,42 +127,53 @@ public sealed class SpriteLibrary
         return Math.Max(1, count);
     }
 
-    private static (int W, int H)[] Sizes(List<(string Name, Texture2D Texture)> pictures, int count) =>
+    private static (int W, int H)[] Sizes(List<Picture> pictures, int count) =>
         pictures.Take(count).Select(p => (p.Texture.Width + 2 * Padding, p.Texture.Height + 2 * Padding)).ToArray();
 
-    private void PackPage(string atlasName, List<(string Name, Texture2D Texture)> pictures)
+    private void PackPage(string atlasName, List<Picture> pictures)
     {
         var sizes = Sizes(pictures, pictures.Count);
         var places = ShelfPacker.Pack(sizes, AtlasWidth, out var height);
         var width = Math.Min(AtlasWidth, places.Select((p, i) => p.X + sizes[i].W).Max());
         var atlas = new Texture2D(width, Math.Max(1, height), atlasName);
+        var layout = new (string Path, int X, int Y, int Width, int Height)[pictures.Count];
         for (var i = 0; i < pictures.Count; i++)
         {
             var (x, y) = places[i];
             var src = pictures[i].Texture;
-            Blit(src, atlas, x + Padding, y + Padding);
+            Blit(src.Pixels, src.Width, src.Height, atlas, x + Padding, y + Padding);
             sprites[pictures[i].Name] = new AtlasSprite(pictures[i].Name, atlas, new RectInt(x + Padding, y + Padding, src.Width, src.Height));
+            layout[i] = (pictures[i].Path, x + Padding, y + Padding, src.Width, src.Height);
         }
         atlas.Apply();
+        atlas.AllowCpuRelease(() => RepackPage(atlas, layout));
         atlases.Add(atlas);
     }
 
-    /// <summary>Copies the picture and repeats its outermost pixels into the padding around it.</summary>
-    private static void Blit(Texture2D src, Texture2D dst, int dx, int dy)
+    /// <summary>A page's pixels again, from the picture files, for an atlas that let its CPU copy go.</summary>
+    private byte[] RepackPage(Texture2D atlas, (string Path, int X, int Y, int Width, int Height)[] layout)
     {
-        var from = src.Pixels;
+        var page = new Texture2D(atlas.Width, atlas.Height, atlas.Name);
+        foreach (var (path, x, y, w, h) in layout)
+            Blit(resources.ReadPixelsAgain(path, w, h), w, h, page, x, y);
+        return page.PixelArray;
+    }
+
+    /// <summary>Copies the picture and repeats its outermost pixels into the padding around it.</summary>
+    private static void Blit(ReadOnlySpan<byte> from, int width, int height, Texture2D dst, int dx, int dy)
+    {
         var to = dst.Pixels;
-        var rowBytes = src.Width * 4;
-        for (var y = -Padding; y < src.Height + Padding; y++)
+        var rowBytes = width * 4;
+        for (var y = -Padding; y < height + Padding; y++)
         {
-            var sy = Math.Clamp(y, 0, src.Height - 1);
+            var sy = Math.Clamp(y, 0, height - 1);
             var ty = dy + y;
             if (ty < 0 || ty >= dst.Height) continue;
             from.Slice(sy * rowBytes, rowBytes).CopyTo(to.Slice((ty * dst.Width + dx) * 4, rowBytes));
             for (var p = 1; p <= Padding; p++)
             {
                 if (dx - p >= 0) from.Slice(sy * rowBytes, 4).CopyTo(to.Slice((ty * dst.Width + dx - p) * 4, 4));
-                if (dx + src.Width - 1 + p < dst.Width) from.Slice(sy * rowBytes + rowBytes - 4, 4).CopyTo(to.Slice((ty * dst.Width + dx + src.Width - 1 + p) * 4, 4));
+                if (dx + width - 1 + p < dst.Width) from.Slice(sy * rowBytes + rowBytes - 4, 4).CopyTo(to.Slice((ty * dst.Width + dx + width - 1 + p) * 4, 4));
             }
         }
     }

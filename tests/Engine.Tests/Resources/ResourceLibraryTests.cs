@@ -33,4 +33,49 @@ public class ResourceLibraryTests : IDisposable
         Assert.Null(lib.LoadClip("2/3"));
         Assert.Equal(new[] { "2/3", "2/shape" }, lib.ListPictures("2"));
     }
+
+    [Fact]
+    public void APictureThatLetItsCpuCopyGoReadsTheSameFromItsFileAndThenKeepsItsPixels()
+    {
+        var picture = new Texture2D(3, 2);
+        for (var x = 0; x < 3; x++) picture.SetPixel(x, 1, new Color32((byte)(80 * x), 10, 200, 255));
+        File.WriteAllBytes(Path.Combine(root, "back.png"), ImageCodec.EncodePng(picture));
+        var lib = new ResourceLibrary(root, new EngineLog());
+        var loaded = lib.LoadTexture("back")!;
+        var original = loaded.GetRawData();
+
+        // Nothing is let go before the upload has the current version.
+        Assert.Equal(0, loaded.ReleaseCpuCopy());
+        loaded.UploadedVersion = loaded.Version;
+        Assert.Equal(3 * 2 * 4, loaded.ReleaseCpuCopy());
+        Assert.False(loaded.HasCpuCopy);
+        Assert.Equal(new Color32(160, 10, 200, 255), loaded.GetPixel32(2, 1));
+        Assert.Equal(original, loaded.GetRawData());
+
+        // Once touched, the pixels may have been changed: they are never let go again.
+        loaded.SetPixel(0, 0, new Color32(1, 2, 3, 4));
+        loaded.Apply();
+        loaded.UploadedVersion = loaded.Version;
+        Assert.Equal(0, loaded.ReleaseCpuCopy());
+        Assert.Equal(new Color32(1, 2, 3, 4), loaded.GetPixel32(0, 0));
+    }
+
+    [Fact]
+    public void AFileChangedUnderTheGameReadsBackTransparentWithAWarning()
+    {
+        var picture = Texture2D.Solid(4, 4, new Color32(9, 9, 9, 255));
+        var file = Path.Combine(root, "gone.png");
+        File.WriteAllBytes(file, ImageCodec.EncodePng(picture));
+        var log = new EngineLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var lib = new ResourceLibrary(root, log);
+        var loaded = lib.LoadTexture("gone")!;
+        loaded.UploadedVersion = loaded.Version;
+        loaded.ReleaseCpuCopy();
+        File.WriteAllBytes(file, ImageCodec.EncodePng(Texture2D.Solid(2, 2, new Color32(9, 9, 9, 255))));
+
+        Assert.Equal(default, loaded.GetPixel32(1, 1));
+        Assert.True(sink.Contains("cannot be read again"));
+    }
 }

@@ -47,6 +47,22 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public void AnAtlasThatLetItsCpuCopyGoIsPackedAgainByteForByte()
+    {
+        Picture("ui/menu/button_play", 40, 30, new Color32(255, 0, 0, 255));
+        Picture("ui/menu/button_sound", 20, 50, new Color32(0, 255, 0, 255));
+        Picture("ui/menu/star", 7, 9, new Color32(10, 20, 30, 40));
+        using var scene = new UiScene(resources);
+        var atlas = SpriteLibrary.Of(scene.World).Get("star")!.Texture;
+        var packed = atlas.GetRawData();
+        atlas.UploadedVersion = atlas.Version;
+
+        Assert.True(atlas.ReleaseCpuCopy() > 0);
+        Assert.False(atlas.HasCpuCopy);
+        Assert.Equal(packed, atlas.GetRawData());
+    }
+
+    [Fact]
     public void ASecondSpriteOfTheSameNameIsReportedAndTheFirstKept()
     {
         Picture("ui/a/star", 8, 8, new Color32(255, 0, 0, 255));
