@@ -18,8 +18,9 @@ public static class FreezingBuilder
     /// to tip a corner down; the call to tap it stands on its left.
     /// </summary>
     public const float FreezerScale = 0.64f;
+    public const float FreezerHeight = 760f * FreezerScale;
     public const float ShiverRoom = 8f;
-    public static readonly Vector2 FreezerPosition = new(0f, BannerSafeArea.PanelBottom + ShiverRoom + 760f * FreezerScale / 2f);
+    public static readonly Vector2 FreezerPosition = new(0f, BannerSafeArea.PanelBottom + ShiverRoom + FreezerHeight / 2f);
     /// <summary>The lolly picture inside, in the freezer picture's own proportions.</summary>
     public static readonly Vector2 LollySize = new Vector2(360f, 540f) * FreezerScale;
     public const float LollyY = -40f * FreezerScale;

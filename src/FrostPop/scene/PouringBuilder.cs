@@ -23,13 +23,15 @@ public static class PouringBuilder
     public const float MachineScale = 0.52f;
     public const float MachineHeight = 520f * MachineScale;
     public static readonly Vector2 MouldSize = new(160f, 240f);
-    public const float MouldBottom = BannerSafeArea.PanelBottom + 2f;
+    /// <summary>Mould and jar stand a hair above the banner band.</summary>
+    public const float StandY = BannerSafeArea.PanelBottom + 2f;
+    public const float MouldBottom = StandY;
     public static readonly Vector2 MouldPosition = new(ColumnX, MouldBottom + MouldSize.Y / 2f);
     /// <summary>The machine's nozzle, at the foot of its picture, just touches the mould's top.</summary>
     public static readonly Vector2 MachinePosition = new(ColumnX, MouldBottom + MouldSize.Y + MachineHeight / 2f);
     public static readonly Vector2 NozzlePosition = new(ColumnX, MouldBottom + MouldSize.Y + 17f * MachineScale);
     public const float JarHeight = 280f;
-    public static readonly Vector2 JarPosition = new(330f, BannerSafeArea.PanelBottom + 2f + JarHeight / 2f);
+    public static readonly Vector2 JarPosition = new(330f, StandY + JarHeight / 2f);
     public const float HandleTurnDegrees = -55f;
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)

@@ -65,7 +65,7 @@ public sealed class BannerSafeAreaTests : IDisposable
 
     public static TheoryData<string> Stages() => new()
     {
-        "main-menu", "flavours", "moulds", "pouring", "poured", "freezing", "frozen", "toppings", "toppings-page-two", "decorated", "finale",
+        "main-menu", "flavours", "flavours-menu-open", "moulds", "pouring", "poured", "freezing", "frozen", "toppings", "toppings-page-two", "decorated", "finale",
     };
 
     [Theory]
@@ -147,6 +147,16 @@ public sealed class BannerSafeAreaTests : IDisposable
                 return scene.Live<MainMenuPanel>()!;
             case "flavours":
                 return scene.Enter<SelectionScreenPanel>(GameState.SelectionScene);
+            case "flavours-menu-open":
+            {
+                var flavours = scene.Enter<SelectionScreenPanel>(GameState.SelectionScene);
+                CloseInterstitial();
+                scene.Tap(flavours.Transform.Find("BaseButtonsMenu/MenuButton")!.SceneObject);
+                scene.Host.StepSeconds(ButtonBarBuilder.FoldSeconds + 0.2f);
+                Assert.True(flavours.Transform.Find("BaseButtonsMenu/SoundButton")!.LocalPosition.Y < ButtonBarBuilder.Top - 2f * ButtonBarBuilder.FoldStep,
+                    "the menu did not fold out");
+                return flavours;
+            }
             case "moulds":
                 return scene.Enter<MouldScene>(GameState.ShapeSelection);
             case "pouring":
