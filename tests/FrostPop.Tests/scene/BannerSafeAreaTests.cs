@@ -94,16 +94,15 @@ public sealed class BannerSafeAreaTests : IDisposable
     [Fact]
     public void The_eating_picture_holds_the_whole_lolly_and_no_banner()
     {
-        var toppings = GoTo("decorated");
-        var lolly = toppings.GetComponent<ToppingsScene>()!.iceLollyTxt!.ScreenBounds(Camera);
+        var toppings = (ToppingsScene)GoTo("decorated");
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(Camera);
         Strip!.Hide();
         scene.Host.StepFrame();
         var bare = scene.Host.CaptureScreen();
         Strip.Show(atTop: false);
         scene.Host.StepFrame();
 
-        var panel = toppings.GetComponent<ToppingsScene>()!;
-        panel.NextBtnClicked();
+        toppings.NextBtnClicked();
         scene.Host.StepFrames(10);
         CloseInterstitial();
         Shot("eating");
