@@ -7,7 +7,8 @@ namespace FrostPop.Scene;
 
 /// <summary>
 /// The bar every making stage carries: the menu button top left folds home, replay and sound out below
-/// it; back sits bottom left. Home goes to the main menu, replay starts a new lolly.
+/// it; back sits bottom left, next bottom right, each in a corner square beside the banner band. Home
+/// goes to the main menu, replay starts a new lolly.
 /// </summary>
 public static class ButtonBarBuilder
 {
@@ -15,7 +16,11 @@ public static class ButtonBarBuilder
     public const float Top = 280f;
     public const float FoldStep = 140f;
     public const float FoldSeconds = 0.25f;
-    public const float BackY = -280f;
+    public const float BackY = BannerSafeArea.CornerCentreY;
+    public const float NextX = BannerSafeArea.CornerCentreX;
+    public const float NextY = BannerSafeArea.CornerCentreY;
+    /// <summary>The 160-pixel next button, a little smaller so it keeps off the corner square's edges.</summary>
+    public const float NextScale = 0.85f;
 
     public static BaseButtonsMenu Build(BasePanel panel, GameNavigationController navigation, SceneObject? nextButton)
     {
@@ -51,6 +56,10 @@ public static class ButtonBarBuilder
         panel.baseButtonsMenu = root;
         return bar;
     }
+
+    /// <summary>A stage's next button in the bottom right corner, calling <paramref name="operation"/> on the panel.</summary>
+    public static Engine.UI.Button NextButton(BasePanel panel, string operation) =>
+        SceneKit.Button(panel.SceneObject, "NextButton", "button_next", NextX, NextY, panel, operation, scale: NextScale, depth: 20f);
 
     private static PositionTweener AddFold(SceneObject button, int slot)
     {

@@ -16,8 +16,7 @@ public static class FlavourPickerBuilder
         panel.state = GameNavigationController.GameState.SelectionScene;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a flavour!");
-        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_",
-            FlavourCount, 40f, 0f, 230f, 220f);
+        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_", FlavourCount);
         ButtonBarBuilder.Build(panel, navigation, null);
         return panel;
     }

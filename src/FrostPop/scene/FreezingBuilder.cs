@@ -13,11 +13,20 @@ namespace FrostPop.Scene;
 /// </summary>
 public static class FreezingBuilder
 {
-    public const float FreezerScale = 0.8f;
-    public static readonly Vector2 FreezerPosition = new(0f, -20f);
-    public static readonly Vector2 LollySize = new(288f, 432f);
-    public const float LollyY = -32f;
+    /// <summary>
+    /// The freezer fills the height between the banner band and the top edge, with room for its shiver
+    /// to tip a corner down; the call to tap it stands on its left.
+    /// </summary>
+    public const float FreezerScale = 0.64f;
+    public const float FreezerHeight = 760f * FreezerScale;
+    public const float ShiverRoom = 8f;
+    public static readonly Vector2 FreezerPosition = new(0f, BannerSafeArea.PanelBottom + ShiverRoom + FreezerHeight / 2f);
+    /// <summary>The lolly picture inside, in the freezer picture's own proportions.</summary>
+    public static readonly Vector2 LollySize = new Vector2(360f, 540f) * FreezerScale;
+    public const float LollyY = -40f * FreezerScale;
+    public const float FrostScale = 0.9f * FreezerScale;
     public const float ShiverDegrees = 1.5f;
+    public static readonly Vector2 CallPosition = new(-400f, 140f);
 
     public static FreezingScene Build(SceneObject camera, GameNavigationController navigation)
     {
@@ -44,16 +53,21 @@ public static class FreezingBuilder
         panel.shapeTxt.DrawWithoutPicture = false;
         panel.jellyTxt = SceneKit.Texture(inside, "jellyTxt", null, 0f, LollyY, LollySize, depth: 3f);
         panel.jellyTxt.DrawWithoutPicture = false;
-        var frost = SceneKit.Sprite(inside, "iceTxt", "frost", 0f, LollyY, 0.72f, depth: 4f);
+        var frost = SceneKit.Sprite(inside, "iceTxt", "frost", 0f, LollyY, FrostScale, depth: 4f);
         frost.SceneObject.SetActive(false);
         panel.iceTxt = frost.SceneObject;
         var front = SceneKit.Sprite(inside, "front", "freezer_front", 0f, 0f, FreezerScale, depth: 5f);
         front.SceneObject.SetActive(false);
         panel.front = front.SceneObject;
 
-        panel.txt = SceneKit.Label(panelObject, "txt", "Tap the freezer!", 0f, 300f, 56f, new Color(0.1f, 0.35f, 0.7f, 1f), 700f, depth: 6f).SceneObject;
-        SceneKit.HintHand(panel.txt, 200f, -300f, 7f);
-        var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(FreezingScene.NextBtnClicked), depth: 20f);
+        const float callSize = 52f;
+        var call = SceneKit.Label(panelObject, "txt", "Tap the freezer!", CallPosition.X, CallPosition.Y, callSize, new Color(0.1f, 0.35f, 0.7f, 1f), 300f, depth: 6f);
+        call.Wrap = true;
+        call.Height = 2f * 1.6f * callSize;
+        panel.txt = call.SceneObject;
+        // The fingertip lands on the freezer's door.
+        SceneKit.HintHand(panel.txt, 300f, -120f, 7f);
+        var next = ButtonBarBuilder.NextButton(panel, nameof(FreezingScene.NextBtnClicked));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);

@@ -20,10 +20,13 @@ public static class HubBuilder
     public const float OverlayDepth = 100f;
     public const string YesButtonName = "YesButton";
     public const string NoButtonName = "NoButton";
-    public static readonly Vector2 BannerSize = new(640f, 100f);
-    public const float BannerColumnStep = 300f;
-    public const float BannerRowStep = 240f;
+    public const float BannerWidth = 640f;
+    public static readonly Vector2 BannerSize = new(BannerWidth, BannerSafeArea.PromoBannerHeight);
+    /// <summary>Left and right places line up with the ad strip's ends, clear of the corner buttons.</summary>
+    public const float BannerColumnStep = (GameScene.ScreenWidth - 2f * BannerSafeArea.CornerWidth - BannerWidth) / 2f;
+    public const float BannerTopY = 290f;
     public const float BannerMiddleY = 50f;
+    public const float BannerBottomY = BannerSafeArea.PromoRowY + BannerSafeArea.PromoBannerHeight / 2f - GameScene.ScreenHeight / 2f;
     public const float VideoHolderScale = 0.6f;
     public const string AdRelayAppKey = "frostpop-android";
     public const string ClipcastGameId = "frostpop-android";
@@ -108,7 +111,8 @@ public static class HubBuilder
 
     /// <summary>
     /// One hidden banner place per placement, named after it: three columns by three rows, the lowest
-    /// row above the banner-ad strip along the bottom. A tap on a banner goes to the promoted game.
+    /// row on top of the banner-ad strip, inside the band the stages keep clear. A tap on a banner goes
+    /// to the promoted game.
     /// </summary>
     private static void BannerCanvas(SceneObject hub)
     {
@@ -119,7 +123,7 @@ public static class HubBuilder
             if (placement == CrossPromoAdType.Video) continue;
             var index = (int)placement;
             var x = (index % 3 - 1) * BannerColumnStep;
-            var y = BannerMiddleY + (1 - index / 3) * BannerRowStep;
+            var y = (index / 3) switch { 0 => BannerTopY, 1 => BannerMiddleY, _ => BannerBottomY };
             var banner = SceneKit.Texture(canvas, placement.ToString(), null, x, y, BannerSize, OverlayDepth - 10f);
             banner.DrawWithoutPicture = false;
             banner.SceneObject.AddComponent<Button>().Bind(script, nameof(KVCrossPromoBannerCanvasScript.BannerClicked));

@@ -6,6 +6,10 @@ namespace FrostPop.Scene;
 /// <summary>The main menu: logo and a big play button on the left, rate and more games beneath.</summary>
 public static class MainMenuBuilder
 {
+    /// <summary>The 240-pixel play button rests on the banner band; rate and more games sit a little lower beside it.</summary>
+    public const float PlayY = BannerSafeArea.PanelBottom + 120f;
+    public const float SideButtonsY = PlayY - 20f;
+
     public static MainMenuPanel Build(SceneObject camera)
     {
         var panelObject = SceneKit.PanelObject(camera, "MainMenuPanel").SceneObject;
@@ -13,10 +17,9 @@ public static class MainMenuBuilder
         panel.state = GameNavigationController.GameState.MainMenu;
         SceneKit.Background(panelObject, "menu");
         SceneKit.Sprite(panelObject, "Logo", "logo", -300f, 220f);
-        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, -40f, panel, nameof(MainMenuPanel.PlayBtnClicked));
-        // Either side of play, well above the banner strip that runs along the bottom.
-        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, -60f, panel, nameof(MainMenuPanel.RateUsBtnClicked));
-        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, -60f, panel, nameof(MainMenuPanel.MorefunBtnClicked));
+        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, PlayY, panel, nameof(MainMenuPanel.PlayBtnClicked));
+        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, SideButtonsY, panel, nameof(MainMenuPanel.RateUsBtnClicked));
+        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, SideButtonsY, panel, nameof(MainMenuPanel.MorefunBtnClicked));
         return panel;
     }
 }

@@ -16,8 +16,7 @@ public static class MouldPickerBuilder
         panel.state = GameNavigationController.GameState.ShapeSelection;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a mould!");
-        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_",
-            MouldCount, 40f, 0f, 230f, 220f);
+        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_", MouldCount);
         ButtonBarBuilder.Build(panel, navigation, null);
         return panel;
     }

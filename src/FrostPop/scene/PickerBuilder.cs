@@ -13,10 +13,17 @@ namespace FrostPop.Scene;
 public static class PickerBuilder
 {
     public const float LockOffset = 52f;
+    public const float TileLockScale = 0.9f;
+    public const float TileSpacingX = 230f;
+    public const float TileSpacingY = 220f;
+    public const float GridCentreX = 40f;
+    /// <summary>How far a tile's lock badge (120 pixels) hangs below the tile's centre.</summary>
+    public const float LockReach = (LockOffset + 120f / 2f) * TileLockScale;
+    /// <summary>Two rows, the lower row's lock badges resting on the banner band, the upper row under the title.</summary>
+    public const float GridCentreY = BannerSafeArea.PanelBottom + LockReach + TileSpacingY / 2f;
 
-    /// <summary>A row-by-row grid of sprite buttons, three to a row, centred on (x, y).</summary>
-    public static SceneObject?[] SpriteButtons(SceneObject parent, BasePanel picker, string operation, string spritePrefix,
-        int count, float x, float y, float spacingX, float spacingY)
+    /// <summary>A row-by-row grid of sprite buttons, three to a row, centred on the picker's grid place.</summary>
+    public static SceneObject?[] SpriteButtons(SceneObject parent, BasePanel picker, string operation, string spritePrefix, int count)
     {
         var buttons = new SceneObject?[count];
         const int perRow = 3;
@@ -25,11 +32,11 @@ public static class PickerBuilder
         {
             var column = i % perRow;
             var row = i / perRow;
-            var bx = x + (column - (perRow - 1) / 2f) * spacingX;
-            var by = y + ((rows - 1) / 2f - row) * spacingY;
+            var bx = GridCentreX + (column - (perRow - 1) / 2f) * TileSpacingX;
+            var by = GridCentreY + ((rows - 1) / 2f - row) * TileSpacingY;
             var button = SceneKit.Button(parent, Index(i), spritePrefix + i, bx, by, picker, operation, stateLooks: false);
             button.ClickBindings[0].Argument = button.SceneObject;
-            AddLock(button.SceneObject, 0.9f);
+            AddLock(button.SceneObject, TileLockScale);
             buttons[i] = button.SceneObject;
         }
         return buttons;

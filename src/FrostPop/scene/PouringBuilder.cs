@@ -18,12 +18,20 @@ public static class PouringBuilder
 {
     public const int MouldCount = 6;
     public const int FlavourCount = 6;
-    public const float MachineScale = 0.7f;
-    public static readonly Vector2 MachinePosition = new(-120f, 150f);
-    public static readonly Vector2 MouldPosition = new(-120f, -165f);
-    public static readonly Vector2 MouldSize = new(180f, 270f);
-    public static readonly Vector2 NozzlePosition = new(-120f, -20f);
-    public static readonly Vector2 JarPosition = new(330f, -110f);
+    public const float ColumnX = -120f;
+    /// <summary>Mould and machine stand one on the other between the banner band and the top edge.</summary>
+    public const float MachineScale = 0.52f;
+    public const float MachineHeight = 520f * MachineScale;
+    public static readonly Vector2 MouldSize = new(160f, 240f);
+    /// <summary>Mould and jar stand a hair above the banner band.</summary>
+    public const float StandY = BannerSafeArea.PanelBottom + 2f;
+    public const float MouldBottom = StandY;
+    public static readonly Vector2 MouldPosition = new(ColumnX, MouldBottom + MouldSize.Y / 2f);
+    /// <summary>The machine's nozzle, at the foot of its picture, just touches the mould's top.</summary>
+    public static readonly Vector2 MachinePosition = new(ColumnX, MouldBottom + MouldSize.Y + MachineHeight / 2f);
+    public static readonly Vector2 NozzlePosition = new(ColumnX, MouldBottom + MouldSize.Y + 17f * MachineScale);
+    public const float JarHeight = 280f;
+    public static readonly Vector2 JarPosition = new(330f, StandY + JarHeight / 2f);
     public const float HandleTurnDegrees = -55f;
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
@@ -81,7 +89,7 @@ public static class PouringBuilder
 
         panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
         SceneKit.HintHand(panel.txt, 60f, -120f, 6f);
-        var next = SceneKit.Button(panelObject, "NextButton", "button_next", 540f, -260f, panel, nameof(PouringScene.NextBtnClicked), depth: 20f);
+        var next = ButtonBarBuilder.NextButton(panel, nameof(PouringScene.NextBtnClicked));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);

@@ -19,7 +19,8 @@ public static class ToppingsBuilder
 {
     public const int ToppingCount = 17;
     public const float LollyScale = 0.9f;
-    public static readonly Vector2 LollyBottom = new(-260f, -300f);
+    /// <summary>The lolly stands on the banner band, so its stick end, where a child bites, stays in sight.</summary>
+    public static readonly Vector2 LollyBottom = new(-260f, BannerSafeArea.PanelBottom);
     public static readonly Vector2 ScrollPosition = new(270f, 40f);
     public const float Cell = 150f;
     public const int ToppingsPerPage = 3;
@@ -52,7 +53,7 @@ public static class ToppingsBuilder
         panel.adons = adons;
 
         var hint = SceneKit.Label(panelObject, "Hint", "Tap a topping!", ScrollPosition.X, 200f, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 600f, depth: 3f);
-        var next = SceneKit.Button(panelObject, "NextButton", "button_next", 560f, -280f, panel, nameof(ToppingsScene.NextBtnClicked), depth: 20f);
+        var next = ButtonBarBuilder.NextButton(panel, nameof(ToppingsScene.NextBtnClicked));
         var bar = ButtonBarBuilder.Build(panel, navigation, null);
 
         panel.mpaint = Canvas(panelObject);
@@ -151,7 +152,7 @@ public static class ToppingsBuilder
     private static SceneObject FinaleButtons(SceneObject panelObject, ToppingsScene panel)
     {
         var group = SceneKit.Empty(panelObject, "finalBtn");
-        // On the right, clear of the lolly, and above the promotion banner the finale shows at the bottom.
+        // On the right, clear of the lolly, and above the banner band where the finale's promotion may show.
         SceneKit.Button(group, "HomeButton", "button_home", 160f, 20f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
         SceneKit.Button(group, "RateButton", "button_rate", 340f, 20f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
         SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, 20f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
