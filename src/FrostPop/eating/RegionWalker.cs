@@ -185,8 +185,8 @@ internal sealed class RegionWalker
         return g | (m & (g >> 32));
     }
 
-    // Writes the value at the row's region bits; without blending the other pixels of a touched eight
-    // become 0, which the zeroed flag buffer has anyway.
+    // Writes the value at the row's region bits, eight pixels a step; without blending the other pixels of
+    // a touched eight become 0, which the zeroed flag buffer has anyway.
     private static void Apply(ReadOnlySpan<ulong> bits, Span<uint> row, uint value, bool blend)
     {
         ref var origin = ref MemoryMarshal.GetReference(row);
@@ -202,25 +202,24 @@ internal sealed class RegionWalker
                 row.Slice(at, 64).Fill(value);
                 continue;
             }
-            while (word != 0)
+            for (var eight = 0; eight < 64; eight += 8)
             {
-                var bit = BitOperations.TrailingZeroCount(word);
-                var eight = bit & ~7;
-                if (Vector256.IsHardwareAccelerated && at + eight + 8 <= row.Length)
+                var pick = (uint)(word >> eight) & 0xFF;
+                if (pick == 0) continue;
+                var index = at + eight;
+                if (!Vector256.IsHardwareAccelerated || index + 8 > row.Length)
                 {
-                    // The eight pixels of the lowest set bit in one masked write.
-                    var pick = (uint)(word >> eight) & 0xFF;
-                    var mask = Vector256.Equals(Vector256.Create(pick) & lanes, lanes);
-                    var index = (nuint)(at + eight);
-                    var result = blend ? Vector256.ConditionalSelect(mask, fill, Vector256.LoadUnsafe(ref origin, index)) : mask & fill;
-                    result.StoreUnsafe(ref origin, index);
-                    word &= ~(0xFFUL << eight);
+                    for (; pick != 0; pick &= pick - 1) row[index + BitOperations.TrailingZeroCount(pick)] = value;
+                    continue;
                 }
-                else
+                if (pick == 0xFF)
                 {
-                    row[at + bit] = value;
-                    word &= word - 1;
+                    fill.StoreUnsafe(ref origin, (nuint)index);
+                    continue;
                 }
+                var mask = Vector256.Equals(Vector256.Create(pick) & lanes, lanes);
+                var result = blend ? Vector256.ConditionalSelect(mask, fill, Vector256.LoadUnsafe(ref origin, (nuint)index)) : mask & fill;
+                result.StoreUnsafe(ref origin, (nuint)index);
             }
         }
     }
