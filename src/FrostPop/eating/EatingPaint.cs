@@ -976,10 +976,11 @@ public sealed class EatingPaint : Component
         return true;
     }
 
-    // Every walk but the exact fill starts from a new, zeroed flag buffer.
+    // Every walk but the exact fill starts from a new flag buffer. The walk writes all of it, so it skips
+    // the zeroing: at canvas size that is a large share of a threshold fill.
     private byte[] NewFlags()
     {
-        lockMaskPixels = new byte[pixels.Length];
+        lockMaskPixels = GC.AllocateUninitializedArray<byte>(pixels.Length);
         return lockMaskPixels;
     }
 

@@ -29,8 +29,8 @@ internal sealed class RegionWalker
     /// Marks the region around (x, y) of pixels whose every channel lies within <paramref name="threshold"/>
     /// of the same channel of <paramref name="first"/> or of <paramref name="second"/> in
     /// <paramref name="layer"/>. Marked pixels get <paramref name="colour"/> in <paramref name="paint"/> and
-    /// 1 in <paramref name="flags"/> (which must come zeroed), each when given, unless the region is the
-    /// start pixel alone. <paramref name="paint"/> may be the layer itself: it is painted only once the
+    /// 1 in <paramref name="flags"/>, each when given, unless the region is the start pixel alone. Every
+    /// other pixel of <paramref name="flags"/> gets 0, so it may come uninitialised. <paramref name="paint"/> may be the layer itself: it is painted only once the
     /// region is known. Returns how many pixels the region has.
     /// </summary>
     public int Walk(ReadOnlySpan<uint> layer, uint first, uint second, byte threshold, Span<uint> paint, uint colour,
@@ -61,12 +61,20 @@ internal sealed class RegionWalker
         foreach (var word in region.AsSpan(firstRow * stride, (lastRow - firstRow + 1) * stride))
             marked += BitOperations.PopCount(word);
         // A start pixel is only taken once a neighbour takes it in: alone, it stays as it was.
-        if (marked < 2) return marked;
+        if (marked < 2)
+        {
+            flags.Clear();
+            return marked;
+        }
+        if (!flags.IsEmpty)
+        {
+            flags[..(firstRow * width)].Clear();
+            flags[((lastRow + 1) * width)..].Clear();
+        }
         for (var row = firstRow; row <= lastRow; row++)
         {
-            if (!paint.IsEmpty) Apply(Row(region, row), paint.Slice(row * width, width), colour, blend: true);
-            // The flag is the first byte of the pixel's four (pixels are little-endian); the rest stay 0.
-            if (!flags.IsEmpty) Apply(Row(region, row), flags.Slice(row * width, width), 1u, blend: false);
+            if (!paint.IsEmpty) Paint(Row(region, row), paint.Slice(row * width, width), colour);
+            if (!flags.IsEmpty) Flag(Row(region, row), flags.Slice(row * width, width));
         }
         return marked;
     }
@@ -185,13 +193,11 @@ internal sealed class RegionWalker
         return g | (m & (g >> 32));
     }
 
-    // Writes the value at the row's region bits, eight pixels a step; without blending the other pixels of
-    // a touched eight become 0, which the zeroed flag buffer has anyway.
-    private static void Apply(ReadOnlySpan<ulong> bits, Span<uint> row, uint value, bool blend)
+    // Paints the row's region pixels, eight a step.
+    private static void Paint(ReadOnlySpan<ulong> bits, Span<uint> row, uint colour)
     {
         ref var origin = ref MemoryMarshal.GetReference(row);
-        var fill = Vector256.Create(value);
-        var lanes = Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+        var fill = Vector256.Create(colour);
         for (var w = 0; w < bits.Length; w++)
         {
             var word = bits[w];
@@ -199,7 +205,7 @@ internal sealed class RegionWalker
             var at = w << 6;
             if (word == ulong.MaxValue)
             {
-                row.Slice(at, 64).Fill(value);
+                row.Slice(at, 64).Fill(colour);
                 continue;
             }
             for (var eight = 0; eight < 64; eight += 8)
@@ -209,19 +215,48 @@ internal sealed class RegionWalker
                 var index = at + eight;
                 if (!Vector256.IsHardwareAccelerated || index + 8 > row.Length)
                 {
-                    for (; pick != 0; pick &= pick - 1) row[index + BitOperations.TrailingZeroCount(pick)] = value;
+                    for (; pick != 0; pick &= pick - 1) row[index + BitOperations.TrailingZeroCount(pick)] = colour;
                     continue;
                 }
-                if (pick == 0xFF)
-                {
-                    fill.StoreUnsafe(ref origin, (nuint)index);
-                    continue;
-                }
-                var mask = Vector256.Equals(Vector256.Create(pick) & lanes, lanes);
-                var result = blend ? Vector256.ConditionalSelect(mask, fill, Vector256.LoadUnsafe(ref origin, (nuint)index)) : mask & fill;
-                result.StoreUnsafe(ref origin, (nuint)index);
+                if (pick == 0xFF) fill.StoreUnsafe(ref origin, (nuint)index);
+                else Vector256.ConditionalSelect(Lanes(pick), fill, Vector256.LoadUnsafe(ref origin, (nuint)index)).StoreUnsafe(ref origin, (nuint)index);
             }
         }
+    }
+
+    // Writes every pixel of the row: 1 in the region, 0 elsewhere. The flag is the first byte of the
+    // pixel's four (pixels are little-endian); the other three are 0.
+    private static void Flag(ReadOnlySpan<ulong> bits, Span<uint> row)
+    {
+        ref var origin = ref MemoryMarshal.GetReference(row);
+        var one = Vector256.Create(1u);
+        for (var w = 0; w < bits.Length; w++)
+        {
+            var word = bits[w];
+            var at = w << 6;
+            var count = Math.Min(64, row.Length - at);
+            if (word == 0)
+            {
+                row.Slice(at, count).Clear();
+                continue;
+            }
+            for (var eight = 0; eight < count; eight += 8)
+            {
+                var pick = (uint)(word >> eight) & 0xFF;
+                var index = at + eight;
+                if (Vector256.IsHardwareAccelerated && index + 8 <= row.Length)
+                    (Lanes(pick) & one).StoreUnsafe(ref origin, (nuint)index);
+                else
+                    for (var i = 0; i < 8 && index + i < row.Length; i++) row[index + i] = (pick >> i) & 1;
+            }
+        }
+    }
+
+    // All ones in lane i when bit i of the eight is set.
+    private static Vector256<uint> Lanes(uint eight)
+    {
+        var bit = Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+        return Vector256.Equals(Vector256.Create(eight) & bit, bit);
     }
 
     private void Push(int row, int step)
