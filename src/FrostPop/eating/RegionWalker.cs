@@ -30,8 +30,9 @@ internal sealed class RegionWalker
     /// of the same channel of <paramref name="first"/> or of <paramref name="second"/> in
     /// <paramref name="layer"/>. Marked pixels get <paramref name="colour"/> in <paramref name="paint"/> and
     /// 1 in <paramref name="flags"/>, each when given, unless the region is the start pixel alone. Every
-    /// other pixel of <paramref name="flags"/> gets 0, so it may come uninitialised. <paramref name="paint"/> may be the layer itself: it is painted only once the
-    /// region is known. Returns how many pixels the region has.
+    /// other pixel of <paramref name="flags"/> gets 0, so it may come uninitialised. <paramref name="paint"/>
+    /// may be the layer itself: it is painted only once the region is known. Returns how many pixels the
+    /// region has.
     /// </summary>
     public int Walk(ReadOnlySpan<uint> layer, uint first, uint second, byte threshold, Span<uint> paint, uint colour,
         Span<uint> flags, int width, int height, int x, int y)
