@@ -57,7 +57,7 @@ public class FloodFillBenchmark
     public byte[]? TwoQueues() => LiteralFill();
 
     [Benchmark]
-    public void RowRuns() => FastFill();
+    public void BitRows() => FastFill();
 
     private byte[]? LiteralFill()
     {

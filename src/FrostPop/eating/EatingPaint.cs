@@ -889,10 +889,8 @@ public sealed class EatingPaint : Component
         if (!StartPixel(ref x, ref y, pixels, out var start)) return;
         var s = Unpack(start);
         if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
-        // No flags here: a painted pixel no longer has the start colour, which keeps it out.
-        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
-        var p = y * texWidth + x;
-        if (walker.FillExact(canvas, start, Pack(paintColor), texWidth, texHeight, x, y) == 1) canvas[p] = start;
+        // No flags here: lockMaskPixels stays as it was.
+        Region(pixels, x, y, start, start, 0, paint: true, flags: null);
     }
 
     /// <summary>Fill of the canvas region within <see cref="paintThreshold"/> of the start colour.</summary>
@@ -978,19 +976,20 @@ public sealed class EatingPaint : Component
         return true;
     }
 
-    // Every walk but the exact fill starts from a new, zeroed flag buffer.
+    // Every walk but the exact fill starts from a new flag buffer. The walk writes all of it, so it skips
+    // the zeroing: at canvas size that is a large share of a threshold fill.
     private byte[] NewFlags()
     {
-        lockMaskPixels = new byte[pixels.Length];
+        lockMaskPixels = GC.AllocateUninitializedArray<byte>(pixels.Length);
         return lockMaskPixels;
     }
 
     // The region of pixels whose channels are each near those of the first or the second colour, painted
     // and/or flagged.
-    private void Region(byte[] layer, int x, int y, uint first, uint second, byte threshold, bool paint, byte[] flags) =>
+    private void Region(byte[] layer, int x, int y, uint first, uint second, byte threshold, bool paint, byte[]? flags) =>
         walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), first, second, threshold,
             paint ? MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()) : Span<uint>.Empty, Pack(paintColor),
-            MemoryMarshal.Cast<byte, uint>(flags.AsSpan()), texWidth, texHeight, x, y);
+            flags == null ? Span<uint>.Empty : MemoryMarshal.Cast<byte, uint>(flags.AsSpan()), texWidth, texHeight, x, y);
 
     private static bool IsBlack(Color32 c) => c.A != 0 && c.R == 0 && c.G == 0 && c.B == 0;
 

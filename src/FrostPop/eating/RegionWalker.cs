@@ -1,151 +1,314 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace FrostPop.Eating;
 
 /// <summary>
-/// Finds the 4-connected region around a start pixel one row run at a time, with vector searches along
-/// the rows. Acceptance never depends on what the walk has already taken, so the region is the same set a
-/// pixel-by-pixel breadth-first walk reaches. The buffers are kept between calls: a fill in every frame
-/// of a stroke allocates nothing.
+/// Finds the 4-connected region around a start pixel on bit rows: one bit a pixel for "accepted", built a
+/// row at a time when the walk first reaches the row, and one for "in the region". A row takes in whole
+/// runs of accepted pixels in a few word operations, and the walk sweeps from row to row, turning back
+/// only where a row has something new to hand to the row it came from. Acceptance never depends on what
+/// the walk has already taken, so the region is the same set a pixel-by-pixel breadth-first walk reaches.
+/// The buffers are kept between calls: a fill in every frame of a stroke allocates nothing here.
 /// </summary>
 internal sealed class RegionWalker
 {
-    private const byte Open = 1;
-    private const byte Taken = 2;
-    private byte[] cells = Array.Empty<byte>();
-    private int[] seeds = new int[256];
-    private int seedCount;
-
-    /// <summary>
-    /// Paints the region of <paramref name="start"/>-coloured pixels with <paramref name="colour"/>, which
-    /// must differ from it: the paint itself is the visited mark. Returns how many pixels were painted.
-    /// </summary>
-    public int FillExact(Span<uint> canvas, uint start, uint colour, int width, int height, int x, int y) =>
-        Spread(canvas, start, colour, width, height, x, y);
+    private ulong[] accepted = [];
+    private ulong[] region = [];
+    private bool[] rowBuilt = [];
+    private ulong[] rising = [];
+    private ulong[] startSeed = [];
+    private (int Row, int Step)[] sweeps = new (int, int)[64];
+    private int sweepCount;
+    private int stride;
+    private int firstRow;
+    private int lastRow;
 
     /// <summary>
     /// Marks the region around (x, y) of pixels whose every channel lies within <paramref name="threshold"/>
     /// of the same channel of <paramref name="first"/> or of <paramref name="second"/> in
     /// <paramref name="layer"/>. Marked pixels get <paramref name="colour"/> in <paramref name="paint"/> and
-    /// 1 in <paramref name="flags"/>, each when given, unless the region is the start pixel alone. Returns
-    /// how many pixels the region has.
+    /// 1 in <paramref name="flags"/>, each when given, unless the region is the start pixel alone. Every
+    /// other pixel of <paramref name="flags"/> gets 0, so it may come uninitialised. <paramref name="paint"/>
+    /// may be the layer itself: it is painted only once the region is known. Returns how many pixels the
+    /// region has.
     /// </summary>
     public int Walk(ReadOnlySpan<uint> layer, uint first, uint second, byte threshold, Span<uint> paint, uint colour,
         Span<uint> flags, int width, int height, int x, int y)
     {
-        var size = width * height;
-        if (cells.Length != size) cells = new byte[size];
-        var state = cells.AsSpan();
-        Accept(layer[..size], first, second, threshold, state);
-        var marked = Spread(state, Open, Taken, width, height, x, y);
-        // A start pixel is only taken once a neighbour takes it in: alone, it stays as it was.
-        if (marked > 1) Apply(state, paint, colour, flags);
-        return marked;
-    }
-
-    private int Spread<T>(Span<T> area, T inside, T taken, int width, int height, int x, int y)
-        where T : unmanaged, IEquatable<T>
-    {
-        var size = width * height;
-        var marked = 0;
-        seedCount = 0;
-        Push(y * width + x);
-        while (seedCount > 0)
+        Prepare(width, height);
+        var test = new Acceptance(first, second, threshold);
+        BuildRow(layer, test, width, y);
+        startSeed.AsSpan().Clear();
+        startSeed[x >> 6] = 1UL << (x & 63);
+        firstRow = lastRow = y;
+        Grow(y, startSeed, -1, out _);
+        sweepCount = 0;
+        Push(y, 1);
+        Push(y, -1);
+        while (sweepCount > 0)
         {
-            var p = seeds[--seedCount];
-            if (!area[p].Equals(inside)) continue;
-            var row = p / width * width;
-            var line = area.Slice(row, width);
-            var at = p - row;
-            var after = line[at..].IndexOfAnyExcept(inside);
-            var right = after < 0 ? width - 1 : at + after - 1;
-            var left = line[..at].LastIndexOfAnyExcept(inside) + 1;
-            var length = right - left + 1;
-            line.Slice(left, length).Fill(taken);
-            marked += length;
-            if (row > 0) SeedRuns(area, inside, row - width + left, length);
-            if (row + width < size) SeedRuns(area, inside, row + width + left, length);
-        }
-        return marked;
-    }
-
-    // One seed for each run of inside pixels in the stretch.
-    private void SeedRuns<T>(Span<T> area, T inside, int start, int length) where T : unmanaged, IEquatable<T>
-    {
-        var stretch = area.Slice(start, length);
-        var i = 0;
-        while (i < length)
-        {
-            var run = stretch[i..].IndexOf(inside);
-            if (run < 0) return;
-            i += run;
-            Push(start + i);
-            var end = stretch[i..].IndexOfAnyExcept(inside);
-            if (end < 0) return;
-            i += end;
-        }
-    }
-
-    private static void Apply(ReadOnlySpan<byte> state, Span<uint> paint, uint colour, Span<uint> flags)
-    {
-        var i = 0;
-        while (i < state.Length)
-        {
-            var run = state[i..].IndexOf(Taken);
-            if (run < 0) return;
-            i += run;
-            var end = state[i..].IndexOfAnyExcept(Taken);
-            var length = end < 0 ? state.Length - i : end;
-            if (!paint.IsEmpty) paint.Slice(i, length).Fill(colour);
-            // The flag is the first byte of the pixel's four (pixels are little-endian); the rest stay 0.
-            if (!flags.IsEmpty) flags.Slice(i, length).Fill(1u);
-            i += length;
-        }
-    }
-
-    // Open where every channel is near the first or the second colour, 0 elsewhere.
-    private static void Accept(ReadOnlySpan<uint> layer, uint first, uint second, byte threshold, Span<byte> into)
-    {
-        var i = 0;
-        var n = Vector<uint>.Count;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var a = Vector.AsVectorByte(new Vector<uint>(first));
-            var b = Vector.AsVectorByte(new Vector<uint>(second));
-            var t = new Vector<byte>(threshold);
-            var open = new Vector<byte>(Open);
-            for (; i <= layer.Length - 4 * n; i += 4 * n)
+            var (from, step) = sweeps[--sweepCount];
+            for (var row = from + step; row >= 0 && row < height; from = row, row += step)
             {
-                var low = Vector.Narrow(Near(layer.Slice(i, n), a, b, t), Near(layer.Slice(i + n, n), a, b, t));
-                var high = Vector.Narrow(Near(layer.Slice(i + 2 * n, n), a, b, t), Near(layer.Slice(i + 3 * n, n), a, b, t));
-                (Vector.Narrow(low, high) & open).CopyTo(into[i..]);
+                BuildRow(layer, test, width, row);
+                if (!Grow(row, Row(region, from), from, out var handsBack)) break;
+                if (handsBack) Push(row, -step);
             }
         }
-        for (; i < layer.Length; i++) into[i] = NearOne(layer[i], first, second, threshold) ? Open : (byte)0;
-    }
 
-    // All ones in a lane whose four channels are each near a or b.
-    private static Vector<uint> Near(ReadOnlySpan<uint> pixels, Vector<byte> a, Vector<byte> b, Vector<byte> t)
-    {
-        var v = Vector.AsVectorByte(new Vector<uint>(pixels));
-        var near = Vector.LessThanOrEqual(Vector.Max(v, a) - Vector.Min(v, a), t)
-                   | Vector.LessThanOrEqual(Vector.Max(v, b) - Vector.Min(v, b), t);
-        return Vector.Equals(Vector.AsVectorUInt32(near), new Vector<uint>(uint.MaxValue));
-    }
-
-    private static bool NearOne(uint pixel, uint first, uint second, byte threshold)
-    {
-        for (var shift = 0; shift < 32; shift += 8)
+        var marked = 0;
+        foreach (var word in region.AsSpan(firstRow * stride, (lastRow - firstRow + 1) * stride))
+            marked += BitOperations.PopCount(word);
+        // A start pixel is only taken once a neighbour takes it in: alone, it stays as it was.
+        if (marked < 2)
         {
-            int v = (byte)(pixel >> shift), a = (byte)(first >> shift), b = (byte)(second >> shift);
-            if (Math.Abs(v - a) > threshold && Math.Abs(v - b) > threshold) return false;
+            flags.Clear();
+            return marked;
         }
+        if (!flags.IsEmpty)
+        {
+            flags[..(firstRow * width)].Clear();
+            flags[((lastRow + 1) * width)..].Clear();
+        }
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            if (!paint.IsEmpty) Paint(Row(region, row), paint.Slice(row * width, width), colour);
+            if (!flags.IsEmpty) Flag(Row(region, row), flags.Slice(row * width, width));
+        }
+        return marked;
+    }
+
+    private void Prepare(int width, int height)
+    {
+        stride = (width + 63) >> 6;
+        var words = stride * height;
+        if (region.Length != words)
+        {
+            accepted = new ulong[words];
+            region = new ulong[words];
+        }
+        else region.AsSpan().Clear();
+        if (rowBuilt.Length != height) rowBuilt = new bool[height];
+        else rowBuilt.AsSpan().Clear();
+        if (rising.Length != stride)
+        {
+            rising = new ulong[stride];
+            startSeed = new ulong[stride];
+        }
+    }
+
+    private Span<ulong> Row(ulong[] bits, int row) => bits.AsSpan(row * stride, stride);
+
+    // Accepted bits of a row, from the layer, the first time the walk needs them.
+    private void BuildRow(ReadOnlySpan<uint> layer, in Acceptance test, int width, int row)
+    {
+        if (rowBuilt[row]) return;
+        rowBuilt[row] = true;
+        var pixels = layer.Slice(row * width, width);
+        var words = Row(accepted, row);
+        words.Clear();
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var origin = ref MemoryMarshal.GetReference(pixels);
+            // Eight pixels a step never straddle a word: i is a multiple of eight.
+            for (; i + 8 <= width; i += 8)
+                words[i >> 6] |= (ulong)test.Matches(Vector256.LoadUnsafe(ref origin, (nuint)i)) << (i & 63);
+        }
+        for (; i < width; i++)
+            if (test.Matches(pixels[i])) words[i >> 6] |= 1UL << (i & 63);
+    }
+
+    /// <summary>
+    /// Takes into the row the runs of its accepted pixels that touch a bit of <paramref name="seeds"/> not yet
+    /// in the region. True when the region grew; <paramref name="handsBack"/> tells whether the new bits touch
+    /// accepted pixels of row <paramref name="back"/> (when not -1) that are not in the region yet.
+    /// </summary>
+    private bool Grow(int row, ReadOnlySpan<ulong> seeds, int back, out bool handsBack)
+    {
+        handsBack = false;
+        var open = Row(accepted, row);
+        var taken = Row(region, row);
+        var up = rising.AsSpan();
+        var any = false;
+        ulong carry = 0;
+        // Towards higher x: adding a seed to its run carries through the run, so the bits the carry
+        // cleared are the run from the seed up. A run that reaches the top bit goes on in the next word.
+        for (var w = 0; w < open.Length; w++)
+        {
+            var m = open[w];
+            var s = ((seeds[w] & ~taken[w]) | carry) & m;
+            if (s == 0)
+            {
+                up[w] = 0;
+                carry = 0;
+                continue;
+            }
+            any = true;
+            var u = m & (~(m + s) | s);
+            up[w] = u;
+            carry = u >> 63;
+        }
+        if (!any) return false;
+
+        var backOpen = back < 0 ? default : Row(accepted, back);
+        var backTaken = back < 0 ? default : Row(region, back);
+        ulong offered = 0;
+        carry = 0;
+        // Towards lower x, the same way back across the words.
+        for (var w = open.Length - 1; w >= 0; w--)
+        {
+            var m = open[w];
+            var g = (up[w] | carry) & m;
+            if (g == 0)
+            {
+                carry = 0;
+                continue;
+            }
+            g = SpreadDown(g, m);
+            taken[w] |= g;
+            if (back >= 0) offered |= g & backOpen[w] & ~backTaken[w];
+            carry = g << 63;
+        }
+        handsBack = offered != 0;
+        if (row < firstRow) firstRow = row;
+        if (row > lastRow) lastRow = row;
         return true;
     }
 
-    private void Push(int p)
+    // Every bit of m reached from a bit of g through set bits of m below it, in six doubling steps.
+    private static ulong SpreadDown(ulong g, ulong m)
     {
-        if (seedCount == seeds.Length) Array.Resize(ref seeds, seeds.Length * 2);
-        seeds[seedCount++] = p;
+        g |= m & (g >> 1);
+        m &= m >> 1;
+        g |= m & (g >> 2);
+        m &= m >> 2;
+        g |= m & (g >> 4);
+        m &= m >> 4;
+        g |= m & (g >> 8);
+        m &= m >> 8;
+        g |= m & (g >> 16);
+        m &= m >> 16;
+        return g | (m & (g >> 32));
+    }
+
+    // Paints the row's region pixels, eight a step.
+    private static void Paint(ReadOnlySpan<ulong> bits, Span<uint> row, uint colour)
+    {
+        ref var origin = ref MemoryMarshal.GetReference(row);
+        var fill = Vector256.Create(colour);
+        for (var w = 0; w < bits.Length; w++)
+        {
+            var word = bits[w];
+            if (word == 0) continue;
+            var at = w << 6;
+            if (word == ulong.MaxValue)
+            {
+                row.Slice(at, 64).Fill(colour);
+                continue;
+            }
+            for (var eight = 0; eight < 64; eight += 8)
+            {
+                var pick = (uint)(word >> eight) & 0xFF;
+                if (pick == 0) continue;
+                var index = at + eight;
+                if (!Vector256.IsHardwareAccelerated || index + 8 > row.Length)
+                {
+                    for (; pick != 0; pick &= pick - 1) row[index + BitOperations.TrailingZeroCount(pick)] = colour;
+                    continue;
+                }
+                if (pick == 0xFF) fill.StoreUnsafe(ref origin, (nuint)index);
+                else Vector256.ConditionalSelect(Lanes(pick), fill, Vector256.LoadUnsafe(ref origin, (nuint)index)).StoreUnsafe(ref origin, (nuint)index);
+            }
+        }
+    }
+
+    // Writes every pixel of the row: 1 in the region, 0 elsewhere. The flag is the first byte of the
+    // pixel's four (pixels are little-endian); the other three are 0.
+    private static void Flag(ReadOnlySpan<ulong> bits, Span<uint> row)
+    {
+        ref var origin = ref MemoryMarshal.GetReference(row);
+        var one = Vector256.Create(1u);
+        for (var w = 0; w < bits.Length; w++)
+        {
+            var word = bits[w];
+            var at = w << 6;
+            var count = Math.Min(64, row.Length - at);
+            if (word == 0)
+            {
+                row.Slice(at, count).Clear();
+                continue;
+            }
+            for (var eight = 0; eight < count; eight += 8)
+            {
+                var pick = (uint)(word >> eight) & 0xFF;
+                var index = at + eight;
+                if (Vector256.IsHardwareAccelerated && index + 8 <= row.Length)
+                    (Lanes(pick) & one).StoreUnsafe(ref origin, (nuint)index);
+                else
+                    for (var i = 0; i < 8 && index + i < row.Length; i++) row[index + i] = (pick >> i) & 1;
+            }
+        }
+    }
+
+    // All ones in lane i when bit i of the eight is set.
+    private static Vector256<uint> Lanes(uint eight)
+    {
+        var bit = Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+        return Vector256.Equals(Vector256.Create(eight) & bit, bit);
+    }
+
+    private void Push(int row, int step)
+    {
+        if (sweepCount == sweeps.Length) Array.Resize(ref sweeps, sweeps.Length * 2);
+        sweeps[sweepCount++] = (row, step);
+    }
+
+    /// <summary>Every channel within the threshold of the same channel of the first or the second colour.</summary>
+    private readonly struct Acceptance
+    {
+        private readonly uint first;
+        private readonly uint second;
+        private readonly byte threshold;
+        private readonly bool exact;
+        private readonly bool single;
+        private readonly Vector256<byte> a;
+        private readonly Vector256<byte> b;
+        private readonly Vector256<byte> t;
+
+        public Acceptance(uint first, uint second, byte threshold)
+        {
+            this.first = first;
+            this.second = second;
+            this.threshold = threshold;
+            single = first == second;
+            exact = single && threshold == 0;
+            a = Vector256.Create(first).AsByte();
+            b = Vector256.Create(second).AsByte();
+            t = Vector256.Create(threshold);
+        }
+
+        /// <summary>One bit for each of the eight pixels, lowest bit first.</summary>
+        public uint Matches(Vector256<uint> pixels)
+        {
+            if (exact) return Vector256.Equals(pixels, a.AsUInt32()).ExtractMostSignificantBits();
+            var v = pixels.AsByte();
+            var near = Vector256.LessThanOrEqual(Vector256.Max(v, a) - Vector256.Min(v, a), t);
+            if (!single) near |= Vector256.LessThanOrEqual(Vector256.Max(v, b) - Vector256.Min(v, b), t);
+            return Vector256.Equals(near.AsUInt32(), Vector256<uint>.AllBitsSet).ExtractMostSignificantBits();
+        }
+
+        public bool Matches(uint pixel)
+        {
+            if (exact) return pixel == first;
+            for (var shift = 0; shift < 32; shift += 8)
+            {
+                int v = (byte)(pixel >> shift), x = (byte)(first >> shift), y = (byte)(second >> shift);
+                if (Math.Abs(v - x) > threshold && Math.Abs(v - y) > threshold) return false;
+            }
+            return true;
+        }
     }
 }
