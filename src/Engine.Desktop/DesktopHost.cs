@@ -52,6 +52,7 @@ public static class DesktopHost
         using var file = new FileLogSink(Path.Combine(dataFolder, LogFileName));
         log.AddSink(file);
 
+        NativeHeap.KeepArenasFew();
         var backend = RaylibBackend.TryCreate(options.WindowWidth, options.WindowHeight, log, out var error);
         if (backend == null)
         {

@@ -43,13 +43,11 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RaylibAudioDevice audio;
     private readonly List<GpuTextureHandle> textures = new();
     private readonly InputSampler sampler = new();
-    private readonly byte[] screenCopy = new byte[VirtualWidth * VirtualHeight * 4];
     private const long ReleasedBytesWorthCollecting = 8L << 20;
     private long releasedBytes;
     private DrawList? lastList;
     private Graphics.Color32 lastClear;
     private byte[] regionScratch = [];
-    private bool screenCopyValid;
     private readonly MouseAsTouch mouseTouch = new();
     private bool disposed;
 
@@ -171,7 +169,6 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         lastList = list;
         lastClear = clear;
-        screenCopyValid = false;
         UploadTextures(list);
 
         var box = PixelBox();
@@ -395,25 +392,16 @@ public sealed unsafe class RaylibBackend : IBackend
         textures.Remove(handle);
     }
 
-    /// <summary>Reads the render texture as last drawn: RGBA, row 0 at the bottom; outside the screen reads as zero.</summary>
+    /// <summary>
+    /// Reads the screen as last drawn: RGBA, row 0 at the bottom; outside the screen reads as zero. Each call
+    /// draws the last list into the render texture and reads that back, so no frame-sized copy is kept.
+    /// </summary>
     public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba)
     {
-        if (!screenCopyValid)
-        {
-            DrawOffscreen();
-            var image = Raylib.LoadImageFromTexture(screen.Texture);
-            if (image.Data == null)
-            {
-                log.WarningOnce("screen-read", "The screen could not be read back from the GPU; reads give black.");
-                Array.Clear(screenCopy);
-            }
-            else
-            {
-                new ReadOnlySpan<byte>(image.Data, screenCopy.Length).CopyTo(screenCopy);
-                Raylib.UnloadImage(image);
-            }
-            screenCopyValid = true;
-        }
+        DrawOffscreen();
+        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        if (image.Data == null) log.WarningOnce("screen-read", "The screen could not be read back from the GPU; reads give black.");
+        var drawn = image.Data == null ? default : new ReadOnlySpan<byte>(image.Data, VirtualWidth * VirtualHeight * 4);
         var x0 = Math.Clamp(x, 0, VirtualWidth);
         var x1 = Math.Clamp(x + width, 0, VirtualWidth);
         for (var row = 0; row < height; row++)
@@ -421,9 +409,10 @@ public sealed unsafe class RaylibBackend : IBackend
             var sy = y + row;
             var line = rgba.Slice(row * width * 4, width * 4);
             line.Clear();
-            if (sy < 0 || sy >= VirtualHeight || x1 <= x0) continue;
-            screenCopy.AsSpan((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
+            if (drawn.IsEmpty || sy < 0 || sy >= VirtualHeight || x1 <= x0) continue;
+            drawn.Slice((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
         }
+        if (image.Data != null) Raylib.UnloadImage(image);
     }
 
     /// <summary>The last list again, at the virtual size into the render texture, for reading back.</summary>
@@ -453,6 +442,7 @@ public sealed unsafe class RaylibBackend : IBackend
             // Released pictures sit on the large-object heap, which only a full collection frees; a
             // background one does it without holding up the frame.
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            NativeHeap.ReturnFreePages();
         }
     }
 

@@ -22,6 +22,26 @@ public sealed class Texture2D
         cpuPixels = new byte[checked(width * height * 4)];
     }
 
+    /// <summary>
+    /// A texture drawn straight from <paramref name="sharedPixels"/> (width x height x 4 bytes): a canvas that
+    /// paints into its own buffer needs no second copy to show it. Changes show after <see cref="Apply"/>.
+    /// </summary>
+    public Texture2D(int width, int height, byte[] sharedPixels, string name = "")
+        : this(width, height, name, checkedPixels: sharedPixels)
+    {
+    }
+
+    private Texture2D(int width, int height, string name, byte[] checkedPixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a size, not {width} x {height}.");
+        if (checkedPixels.Length != (long)width * height * 4)
+            throw new ArgumentException($"A {width} x {height} texture takes {(long)width * height * 4} bytes, not {checkedPixels.Length}.", nameof(checkedPixels));
+        Width = width;
+        Height = height;
+        Name = name;
+        cpuPixels = checkedPixels;
+    }
+
     private byte[] PixelData
     {
         get
@@ -83,7 +103,9 @@ public sealed class Texture2D
     {
         if (data.Length != PixelData.Length)
             throw new ArgumentException($"Texture '{Name}' is {Width} x {Height} and takes {PixelData.Length} bytes, not {data.Length}.");
-        data.CopyTo(PixelData);
+        // A canvas sharing its buffer loads its own bytes: nothing to copy.
+        var own = PixelData;
+        if (data != (ReadOnlySpan<byte>)own) data.CopyTo(own);
     }
 
     /// <summary>A texel with channels from 0 to 1; coordinates are clamped into the texture.</summary>

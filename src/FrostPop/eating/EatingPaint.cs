@@ -202,17 +202,18 @@ public sealed class EatingPaint : Component
         if (shown == null)
         {
             EnsureCanvasSize();
-            tex = new Texture2D(texWidth, texHeight, "EatingCanvas");
+            pixels = new byte[texWidth * texHeight * 4];
+            tex = new Texture2D(texWidth, texHeight, pixels, "EatingCanvas");
             // A material without the property cannot show the canvas; it is not given one behind its back.
             if (material != null && material.HasProperty(targetTexture)) material.SetTexture(targetTexture, tex);
-            pixels = new byte[texWidth * texHeight * 4];
             return;
         }
         usingClearingImage = true;
         texWidth = shown.Width;
         texHeight = shown.Height;
         pixels = new byte[texWidth * texHeight * 4];
-        tex = new Texture2D(texWidth, texHeight, "EatingCanvas");
+        // The texture shows the canvas's own buffer; every upload hands it over as it is.
+        tex = new Texture2D(texWidth, texHeight, pixels, "EatingCanvas");
         ReadClearingImage();
         material!.SetTexture(targetTexture, tex);
     }
