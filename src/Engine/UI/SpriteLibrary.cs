@@ -78,17 +78,28 @@ public sealed class SpriteLibrary
     {
         if (loaded) return;
         loaded = true;
-        foreach (var folder in resources.ListFolders(Folder)) PackFolder(folder);
+        var folders = resources.ListFolders(Folder).Select(f => (Folder: f, Paths: resources.ListPictures(f))).ToArray();
+        // Decoding is most of the start-up's wait: the pictures decode side by side, then pack in order.
+        var paths = folders.SelectMany(f => f.Paths).ToArray();
+        var decoded = new Texture2D?[paths.Length];
+        Parallel.For(0, paths.Length, i => decoded[i] = resources.ReadPicture(paths[i]));
+        var next = 0;
+        foreach (var (folder, folderPaths) in folders)
+        {
+            PackFolder(folder, folderPaths, decoded.AsSpan(next, folderPaths.Count));
+            next += folderPaths.Count;
+        }
     }
 
-    private void PackFolder(string folder)
+    private void PackFolder(string folder, IReadOnlyList<string> paths, ReadOnlySpan<Texture2D?> decoded)
     {
         // The pictures are read unshared: once copied onto a page only the page is kept.
         var pictures = new List<Picture>();
-        foreach (var path in resources.ListPictures(folder))
+        for (var i = 0; i < paths.Count; i++)
         {
+            var path = paths[i];
             var name = path[(path.LastIndexOf('/') + 1)..];
-            var texture = resources.ReadPicture(path);
+            var texture = decoded[i];
             if (texture == null) continue;
             if (sprites.ContainsKey(name) || pictures.Any(p => p.Name == name))
             {
