@@ -16,7 +16,8 @@ public sealed class AdOverlay : Renderer
     public const float InterstitialCloseDelay = 3f;
     /// <summary>Length of the rewarded video.</summary>
     public const float RewardedVideoLength = 5f;
-    public const float OverlayDepth = 100000f;
+    // Above the platform line: the game's own screen reads leave the SDK's views out, as with native views.
+    public const float OverlayDepth = DrawList.PlatformOverlayDepth + 10000f;
 
     private static readonly Rect CloseButton = new(1280f - 150f, 720f - 150f, 110f, 110f);
     private static readonly Rect PictureFrame = new(190f, 110f, 900f, 500f);

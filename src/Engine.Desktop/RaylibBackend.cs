@@ -184,7 +184,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawCommands(list, box);
+        DrawCommands(list.Commands, list.Vertices, box);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
@@ -216,7 +216,7 @@ public sealed unsafe class RaylibBackend : IBackend
     /// Draws the commands in virtual pixels (y up) onto <paramref name="target"/>, the viewport they fill;
     /// clip rectangles are scaled the same way.
     /// </summary>
-    private void DrawCommands(DrawList list, RectInt target)
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, RectInt target)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -230,8 +230,7 @@ public sealed unsafe class RaylibBackend : IBackend
         SetBlend(additive);
         var clipped = false;
         var clip = default(RectInt);
-        var vertices = list.Vertices;
-        foreach (var c in list.Commands)
+        foreach (var c in commands)
         {
             if (c.Texture is { IsDestroyed: true }) continue;
             if (c.Clipped != clipped || (c.Clipped && c.Clip != clip))
@@ -396,9 +395,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// Reads the screen as last drawn: RGBA, row 0 at the bottom; outside the screen reads as zero. Each call
     /// draws the last list into the render texture and reads that back, so no frame-sized copy is kept.
     /// </summary>
-    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba)
+    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba, bool platformOverlays = true)
     {
-        DrawOffscreen();
+        DrawOffscreen(platformOverlays);
         var image = Raylib.LoadImageFromTexture(screen.Texture);
         if (image.Data == null) log.WarningOnce("screen-read", "The screen could not be read back from the GPU; reads give black.");
         var drawn = image.Data == null ? default : new ReadOnlySpan<byte>(image.Data, VirtualWidth * VirtualHeight * 4);
@@ -416,7 +415,7 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     /// <summary>The last list again, at the virtual size into the render texture, for reading back.</summary>
-    private void DrawOffscreen()
+    private void DrawOffscreen(bool platformOverlays)
     {
         Raylib.BeginTextureMode(screen);
         var clear = lastClear;
@@ -424,7 +423,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (lastList != null)
         {
             UploadTextures(lastList);
-            DrawCommands(lastList, new RectInt(0, 0, VirtualWidth, VirtualHeight));
+            var commands = lastList.Commands;
+            DrawCommands(platformOverlays ? commands : commands[..DrawList.GameCommandCount(commands)], lastList.Vertices,
+                new RectInt(0, 0, VirtualWidth, VirtualHeight));
         }
         Raylib.EndTextureMode();
         // Back to the window for whatever the frame draws next.

@@ -196,6 +196,8 @@ public class GpuDrawingTests(WindowFixture window)
         list.CurrentClip = new RectInt(600, 300, 100, 100);
         list.AddRect(null, new Rect(500, 200, 400, 400), Rect.Unit, green, 1f);
         list.CurrentClip = null;
+        // An ad SDK's banner: on the window, not in the game's own reads.
+        list.AddRect(null, new Rect(150, 120, 50, 50), Rect.Unit, Color32.White, DrawList.PlatformOverlayDepth);
         list.Sort();
         try
         {
@@ -213,7 +215,8 @@ public class GpuDrawingTests(WindowFixture window)
                 var i = ((int)p.Y * width + (int)p.X) * 4;
                 return new Color32(window[i], window[i + 1], window[i + 2], window[i + 3]);
             }
-            Assert.Equal(red, At(200, 150));
+            Assert.Equal(red, At(250, 150));
+            Assert.Equal(Color32.White, At(175, 145));
             Assert.Equal(green, At(650, 350));
             // Inside the green rectangle but outside its clip, scaled with the picture.
             Assert.Equal(Background, At(650, 250));
@@ -224,6 +227,9 @@ public class GpuDrawingTests(WindowFixture window)
 
             var rgba = new byte[W * H * 4];
             Backend.ReadScreen(0, 0, W, H, rgba);
+            AssertPixel(rgba, 175, 145, Color32.White);
+            Backend.ReadScreen(0, 0, W, H, rgba, platformOverlays: false);
+            AssertPixel(rgba, 175, 145, red);
             AssertPixel(rgba, 200, 150, red);
             AssertPixel(rgba, 650, 350, green);
             AssertPixel(rgba, 650, 250, Background);

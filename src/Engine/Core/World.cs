@@ -412,7 +412,8 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Reads a rectangle of the virtual screen as drawn last: RGBA, row 0 at the bottom.</summary>
-    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba) => Backend.ReadScreen(x, y, width, height, rgba);
+    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba, bool platformOverlays = true) =>
+        Backend.ReadScreen(x, y, width, height, rgba, platformOverlays);
 
     private void RunStarts()
     {

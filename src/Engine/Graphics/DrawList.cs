@@ -13,6 +13,21 @@ public sealed class DrawList
     private DrawVertex[] vertices = new DrawVertex[1024];
     private DrawCommand[] commands = new DrawCommand[256];
 
+    /// <summary>
+    /// Drawing at or above this depth stands for the platform's own views laid over the game (an ad SDK's
+    /// banner and full-screen ads): it is on the screen but not in the game's own picture, so a game reading
+    /// its screen (<see cref="Texture2D.ReadScreen"/>) does not see it.
+    /// </summary>
+    public const float PlatformOverlayDepth = 90000f;
+
+    /// <summary>How many of the sorted <paramref name="commands"/> belong to the game's own picture.</summary>
+    public static int GameCommandCount(ReadOnlySpan<DrawCommand> commands)
+    {
+        var n = commands.Length;
+        while (n > 0 && commands[n - 1].Depth >= PlatformOverlayDepth) n--;
+        return n;
+    }
+
     public int VertexCount { get; private set; }
     public int CommandCount { get; private set; }
     public ReadOnlySpan<DrawVertex> Vertices => vertices.AsSpan(0, VertexCount);

@@ -183,7 +183,8 @@ public sealed class Texture2D
         var h = Math.Min(src.Height, Height - (destY + src.Y - source.Y));
         if (w <= 0 || h <= 0) return;
         var buffer = new byte[w * h * 4];
-        world.ReadScreen(src.X, src.Y, w, h, buffer);
+        // The game's own picture: an ad banner over it is the platform's view, not in the game's frame.
+        world.ReadScreen(src.X, src.Y, w, h, buffer, platformOverlays: false);
         var dx = destX + src.X - source.X;
         var dy = destY + src.Y - source.Y;
         for (var row = 0; row < h; row++)

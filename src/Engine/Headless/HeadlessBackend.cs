@@ -21,6 +21,9 @@ public sealed class HeadlessBackend : IBackend
     private int vertexCount;
     private Color32 clear;
     private bool rasterised = true;
+    // The game's own picture without the platform's overlays, drawn only when a read asks for it.
+    private SoftwareRenderer? gameOnly;
+    private bool gameOnlyRasterised;
     private Vector2 pointer;
     private bool held;
     private bool pressedThisFrame;
@@ -83,15 +86,15 @@ public sealed class HeadlessBackend : IBackend
         list.Commands.CopyTo(commands);
         list.Vertices.CopyTo(vertices);
         clear = clearColor;
-        rasterised = false;
+        rasterised = gameOnlyRasterised = false;
         // Uploads are bookkeeping here: the software renderer reads the CPU pixels directly.
         foreach (var c in list.Commands)
             if (c.Texture != null) c.Texture.UploadedVersion = c.Texture.Version;
     }
 
-    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba)
+    public void ReadScreen(int x, int y, int width, int height, Span<byte> rgba, bool platformOverlays = true)
     {
-        EnsureRasterised();
+        var source = platformOverlays ? Rasterised() : GameOnly();
         for (var row = 0; row < height; row++)
         {
             var sy = y + row;
@@ -105,24 +108,32 @@ public sealed class HeadlessBackend : IBackend
                     continue;
                 }
                 var s = (sy * ScreenWidth + sx) * 4;
-                rgba[d] = renderer.Pixels[s]; rgba[d + 1] = renderer.Pixels[s + 1];
-                rgba[d + 2] = renderer.Pixels[s + 2]; rgba[d + 3] = renderer.Pixels[s + 3];
+                rgba[d] = source.Pixels[s]; rgba[d + 1] = source.Pixels[s + 1];
+                rgba[d + 2] = source.Pixels[s + 2]; rgba[d + 3] = source.Pixels[s + 3];
             }
         }
     }
 
     /// <summary>The whole virtual screen as last drawn, RGBA, row 0 at the bottom.</summary>
-    public byte[] CaptureScreen()
-    {
-        EnsureRasterised();
-        return (byte[])renderer.Pixels.Clone();
-    }
+    public byte[] CaptureScreen() => (byte[])Rasterised().Pixels.Clone();
 
-    private void EnsureRasterised()
+    private SoftwareRenderer Rasterised()
     {
-        if (rasterised) return;
+        if (rasterised) return renderer;
         renderer.Draw(commands.AsSpan(0, commandCount), vertices.AsSpan(0, vertexCount), clear);
         rasterised = true;
+        return renderer;
+    }
+
+    private SoftwareRenderer GameOnly()
+    {
+        var own = DrawList.GameCommandCount(commands.AsSpan(0, commandCount));
+        if (own == commandCount) return Rasterised();
+        if (gameOnlyRasterised) return gameOnly!;
+        gameOnly ??= new SoftwareRenderer(ScreenWidth, ScreenHeight);
+        gameOnly.Draw(commands.AsSpan(0, own), vertices.AsSpan(0, vertexCount), clear);
+        gameOnlyRasterised = true;
+        return gameOnly;
     }
 
     public void Present() { }

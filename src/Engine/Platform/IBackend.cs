@@ -18,8 +18,11 @@ public interface IBackend : IDisposable
     void BeginFrame(InputState input);
     /// <summary>Draws the list into the virtual screen, uploading textures whose pixels changed.</summary>
     void Render(DrawList list, Color32 clear);
-    /// <summary>Reads pixels of the virtual screen as last drawn: RGBA, row 0 at the bottom.</summary>
-    void ReadScreen(int x, int y, int width, int height, Span<byte> rgba);
+    /// <summary>
+    /// Reads pixels of the virtual screen as last drawn: RGBA, row 0 at the bottom. Without
+    /// <paramref name="platformOverlays"/> the drawing at <see cref="DrawList.PlatformOverlayDepth"/> and above is left out.
+    /// </summary>
+    void ReadScreen(int x, int y, int width, int height, Span<byte> rgba, bool platformOverlays = true);
     void Present();
     void ReleaseTexture(Texture2D texture);
 }

@@ -55,6 +55,35 @@ public class ScreenReadTests
     }
 
     [Fact]
+    public void TheGameReadingItsScreenDoesNotSeeThePlatformsOverlaysThatTheScreenShows()
+    {
+        using var host = new HeadlessHost();
+        var camObj = new SceneObject(host.World, "Camera");
+        camObj.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camObj.AddComponent<Camera>();
+        var game = Texture2D.Solid(1, 1, new Color32(0, 200, 0, 255));
+        var banner = Texture2D.Solid(1, 1, new Color32(250, 250, 250, 255));
+        new SceneObject(host.World, "game").AddComponent(new MeshRenderer { Mesh = Mesh.Quad(400, 200), Material = new Material { MainTexture = game } });
+        // An ad banner half over the game's quad, as an SDK's native view lies over the game's surface.
+        var ad = new SceneObject(host.World, "banner");
+        ad.Transform.LocalPosition = new Vector3(0, -100, 0);
+        ad.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(400, 100), Material = new Material { MainTexture = banner }, Depth = DrawList.PlatformOverlayDepth });
+        var capture = new SceneObject(host.World, "capture").AddComponent<Capture>();
+        host.StepFrame();
+        capture.Take();
+        host.StepFrame();
+
+        var onScreen = new byte[4];
+        host.World.ReadScreen(640, 300, 1, 1, onScreen);
+        Assert.Equal(new byte[] { 250, 250, 250, 255 }, onScreen);
+        // The banner covers y 210..310 of the quad's 260..460: in the game's own picture the overlap is green.
+        var own = new Texture2D(40, 30);
+        own.ReadScreen(new RectInt(620, 280, 40, 30), 0, 0);
+        Assert.All(Enumerable.Range(0, 30), y => Assert.Equal(new Color32(0, 200, 0, 255), own.GetPixel32(20, y)));
+        Assert.Equal(new Color32(0, 200, 0, 255), capture.Shot!.GetPixel32(20, 15));
+    }
+
+    [Fact]
     public void TintAndAlphaBlendOverWhatIsBelow()
     {
         using var host = new HeadlessHost();

@@ -115,6 +115,15 @@ public sealed class BannerSafeAreaTests : IDisposable
                 var expected = new Color32(bare[p], bare[p + 1], bare[p + 2], bare[p + 3]);
                 Assert.True(expected == picture.GetPixel32(x, y), $"the eating picture differs from the lolly at ({x}, {y})");
             }
+        // The strip is the ad SDK's view over the game: the picture holds what lies beneath it, not a copy
+        // that would stay behind when the banner goes.
+        for (var y = 0; y < (int)BannerStrip.StripHeight; y += 3)
+            for (var x = 160; x < width - 160; x += 7)
+            {
+                var p = (y * width + x) * 4;
+                var expected = new Color32(bare[p], bare[p + 1], bare[p + 2], bare[p + 3]);
+                Assert.True(expected == picture.GetPixel32(x, y), $"the eating picture shows the banner at ({x}, {y})");
+            }
     }
 
     /// <summary>Walks the game to a stage the way the pickers before it leave things, and lets it settle.</summary>
