@@ -29,6 +29,8 @@ public sealed class StageLayout
     private const float FrameInset = 15f;
 
     public Vector2 ConsentYes { get; private init; }
+    /// <summary>The screen with the consent question up, as the headless game draws it.</summary>
+    public Texture2D ConsentScreen { get; private init; } = null!;
     public Vector2 Play { get; private init; }
     public Vector2 FlavourTile { get; private init; }
     public Vector2 MouldTile { get; private init; }
@@ -85,6 +87,8 @@ public sealed class StageLayout
         }
         var yes = world.FindByName(HubBuilder.YesButtonName) ?? throw new InvalidOperationException("No consent question.");
         var consentYes = Centre(yes);
+        var consentScreen = new Texture2D(world.ScreenWidth, world.ScreenHeight, "consent");
+        consentScreen.LoadRawData(host.CaptureScreen());
         host.Tap(consentYes);
         host.StepFrames(2);
 
@@ -130,6 +134,7 @@ public sealed class StageLayout
         var layout = new StageLayout
         {
             ConsentYes = consentYes,
+            ConsentScreen = consentScreen,
             Play = play,
             FlavourTile = flavourTile,
             MouldTile = mouldTile,

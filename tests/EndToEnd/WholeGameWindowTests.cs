@@ -125,7 +125,8 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
     private static void AnswerConsent(WindowPlay play)
     {
         var menuBackground = play.Background("menu");
-        play.WaitFor("consent", s => MostlyUnlike(s, menuBackground, Face(Layout.ConsentYes))
+        // The yes button where the game draws it, over a menu that is shaded (not a blank window).
+        play.WaitFor("consent", s => MostlyLike(s, Layout.ConsentScreen, Face(Layout.ConsentYes))
             && MostlyUnlike(s, menuBackground, Cross(Layout.BareSpot)), "the consent question over a shaded menu");
         play.Window.Tap(Layout.ConsentYes);
     }
