@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Resources;
+using Engine.UI;
 
 namespace Engine.Desktop;
 
@@ -53,9 +55,13 @@ public static class DesktopHost
         log.AddSink(file);
 
         NativeHeap.KeepArenasFew();
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        // The sprites are always packed at start: decode them while the window opens.
+        PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
         var backend = RaylibBackend.TryCreate(options.WindowWidth, options.WindowHeight, log, out var error);
         if (backend == null)
         {
+            PicturePrefetch.Forget();
             log.Error(error);
             return 1;
         }
@@ -63,7 +69,6 @@ public static class DesktopHost
         stopRequested = false;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         World? world = null;
         var code = 0;
         try
@@ -80,6 +85,7 @@ public static class DesktopHost
             backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
             if (options.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
+            PicturePrefetch.Forget();
             var stats = options.Stats ? new FrameStats() : null;
             RunFrames(world, backend, options.Frames, stats);
             if (stats != null) log.Info(stats.Report());

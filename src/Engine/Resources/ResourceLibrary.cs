@@ -47,6 +47,11 @@ public sealed class ResourceLibrary
     {
         var file = Locate(path, PictureExtensions);
         if (file == null) return null;
+        if (PicturePrefetch.TryTake(file, out var ready))
+        {
+            ready!.Name = path;
+            return ready;
+        }
         try
         {
             return ImageCodec.Decode(File.ReadAllBytes(file), path);

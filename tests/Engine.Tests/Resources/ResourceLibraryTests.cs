@@ -78,4 +78,32 @@ public class ResourceLibraryTests : IDisposable
         Assert.Equal(default, loaded.GetPixel32(1, 1));
         Assert.True(sink.Contains("cannot be read again"));
     }
+
+    [Fact]
+    public void APrefetchedPictureIsTheOneTheFileGivesHandedOutOnceAndABrokenOneIsStillReported()
+    {
+        var folder = Path.Combine(root, "ui", "menu");
+        Directory.CreateDirectory(folder);
+        var picture = new Texture2D(5, 3);
+        picture.SetPixel(4, 2, new Color32(10, 20, 30, 255));
+        File.WriteAllBytes(Path.Combine(folder, "play.png"), ImageCodec.EncodePng(picture));
+        File.WriteAllText(Path.Combine(folder, "torn.png"), "not a picture");
+        var log = new EngineLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var lib = new ResourceLibrary(root, log);
+        try
+        {
+            PicturePrefetch.Start(Path.Combine(root, "ui"));
+            var first = lib.ReadPicture("ui/menu/play")!;
+            var second = lib.ReadPicture("ui/menu/play")!;
+            Assert.NotSame(first, second);
+            Assert.Equal("ui/menu/play", first.Name);
+            Assert.Equal(picture.GetRawData(), first.GetRawData());
+            Assert.Equal(picture.GetRawData(), second.GetRawData());
+            Assert.Null(lib.ReadPicture("ui/menu/torn"));
+            Assert.True(sink.Contains("'ui/menu/torn' is not a picture"));
+        }
+        finally { PicturePrefetch.Forget(); }
+    }
 }
