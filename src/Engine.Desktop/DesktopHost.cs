@@ -138,6 +138,10 @@ public static class DesktopHost
             var done = clock.Elapsed.TotalSeconds;
             stats?.FrameDone((done - now) * 1000.0, missedSlot: done > deadline + FrameSeconds);
 
+            // Building the scene left decoded pictures and C heap behind; once the first frame is on the
+            // screen, give that memory back before the game settles in.
+            if (frame == 0) ReleaseStartUpMemory();
+
             if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
             // A minimised window is the desktop's "app hidden".
             if (backend.IsMinimized != minimized)
@@ -150,6 +154,12 @@ public static class DesktopHost
             deadline = Math.Max(deadline + FrameSeconds, clock.Elapsed.TotalSeconds);
             backend.WaitUntil(clock, deadline);
         }
+    }
+
+    private static void ReleaseStartUpMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.ReturnFreePages();
     }
 
     private static bool SaveScreenshot(RaylibBackend backend, string path, EngineLog log)

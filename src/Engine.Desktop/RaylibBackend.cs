@@ -45,6 +45,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly InputSampler sampler = new();
     private const long ReleasedBytesWorthCollecting = 8L << 20;
     private long releasedBytes;
+    private int sweptAtCollection;
     private DrawList? lastList;
     private Graphics.Color32 lastClear;
     private byte[] regionScratch = [];
@@ -332,7 +333,7 @@ public sealed unsafe class RaylibBackend : IBackend
                 return;
             }
             var gpu = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            handle = new GpuTextureHandle(this, gpu);
+            handle = new GpuTextureHandle(this, gpu, texture);
             textures.Add(handle);
             texture.BackendHandle = handle;
         }
@@ -376,6 +377,20 @@ public sealed unsafe class RaylibBackend : IBackend
         for (var row = 0; row < region.Height; row++)
             pixels.Slice((region.Y + row) * rowBytes + region.X * 4, regionRow).CopyTo(regionScratch.AsSpan(row * regionRow));
         fixed (byte* p = regionScratch) Raylib.UpdateTextureRec(handle.Gpu, area, p);
+    }
+
+    /// <summary>GPU copies of textures the game let go without destroying them (a canvas made anew, say).</summary>
+    private void FreeOrphanedTextures()
+    {
+        var collections = GC.CollectionCount(0);
+        if (collections == sweptAtCollection) return;
+        sweptAtCollection = collections;
+        textures.RemoveAll(handle =>
+        {
+            if (!handle.IsOrphaned) return false;
+            Rlgl.UnloadTexture(handle.Id);
+            return true;
+        });
     }
 
     public void ReleaseTexture(EngineTexture texture)
@@ -437,6 +452,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // Swaps and polls events; the host paces the frames.
         Raylib.EndDrawing();
         sampler.Sample();
+        FreeOrphanedTextures();
         if (releasedBytes >= ReleasedBytesWorthCollecting)
         {
             releasedBytes = 0;

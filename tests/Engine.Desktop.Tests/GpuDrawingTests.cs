@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Graphics;
 
 namespace Engine.Desktop.Tests;
@@ -147,6 +148,29 @@ public class GpuDrawingTests(WindowFixture window)
         AssertPixel(pixels, 8, 8, new Color32(250, 250, 0, 255));
         AssertPixel(pixels, 3, 3, new Color32(0, 120, 240, 255));
         Backend.ReleaseTexture(texture);
+    }
+
+    [Fact]
+    public void ATextureDroppedWithoutDestroyGivesItsGpuCopyBackAfterACollection()
+    {
+        var before = Backend.GpuTextureCount;
+        DrawAndDropATexture();
+        Assert.Equal(before + 1, Backend.GpuTextureCount);
+        // The backend remembers the last list for reads: a new one lets the old texture go.
+        RenderAndRead(new DrawList());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Backend.Present();
+        Assert.Equal(before, Backend.GpuTextureCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DrawAndDropATexture()
+    {
+        var list = new DrawList();
+        list.AddRect(Texture2D.Solid(8, 8, new Color32(1, 2, 3, 255)), new Rect(0, 0, 8, 8), Rect.Unit, Color32.White, 0f);
+        RenderAndRead(list);
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public sealed class DrawList
 
     public void Clear()
     {
+        // Last frame's commands must not keep the textures they drew alive.
+        Array.Clear(commands, 0, CommandCount);
         VertexCount = 0;
         CommandCount = 0;
         CurrentClip = null;

@@ -182,11 +182,17 @@ public sealed class Texture2D
         var w = Math.Min(src.Width, Width - (destX + src.X - source.X));
         var h = Math.Min(src.Height, Height - (destY + src.Y - source.Y));
         if (w <= 0 || h <= 0) return;
-        var buffer = new byte[w * h * 4];
-        // The game's own picture: an ad banner over it is the platform's view, not in the game's frame.
-        world.ReadScreen(src.X, src.Y, w, h, buffer, platformOverlays: false);
         var dx = destX + src.X - source.X;
         var dy = destY + src.Y - source.Y;
+        // The game's own picture: an ad banner over it is the platform's view, not in the game's frame.
+        if (dx == 0 && dy >= 0 && w == Width)
+        {
+            // Whole rows land in place: read straight into the pixels, no screen-sized scratch copy.
+            world.ReadScreen(src.X, src.Y, w, h, PixelData.AsSpan(dy * Width * 4, w * h * 4), platformOverlays: false);
+            return;
+        }
+        var buffer = new byte[w * h * 4];
+        world.ReadScreen(src.X, src.Y, w, h, buffer, platformOverlays: false);
         for (var row = 0; row < h; row++)
         {
             var ty = dy + row;

@@ -289,7 +289,8 @@ public sealed class EatingPaint : Component
             Log.Error("Clearing image is missing or not of the canvas size, the canvas starts empty");
             return;
         }
-        tex.SetPixels32(source.GetPixels32());
+        // Byte for byte, without a texel array the size of the screen.
+        tex.LoadRawData(source.Pixels);
         tex.Apply();
         ReadTexels(tex, clearPixels);
     }
