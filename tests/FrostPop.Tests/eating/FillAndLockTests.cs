@@ -15,22 +15,6 @@ public class FillAndLockTests
 
     private static readonly string[] Fills = { "FloodFill", "FloodFillWithTreshold", "FloodFillMaskOnly", "FloodFillMaskOnlyWithThreshold" };
 
-    private static void Run(EatingPaint p, string member, int x, int y)
-    {
-        switch (member)
-        {
-            case "FloodFill": p.FloodFill(x, y); break;
-            case "FloodFillWithTreshold": p.FloodFillWithTreshold(x, y); break;
-            case "FloodFillMaskOnly": p.FloodFillMaskOnly(x, y); break;
-            case "FloodFillMaskOnlyWithThreshold": p.FloodFillMaskOnlyWithThreshold(x, y); break;
-            case "LockAreaFill": p.LockAreaFill(x, y); break;
-            case "LockAreaFillMaskOnly": p.LockAreaFillMaskOnly(x, y); break;
-            case "LockAreaFillWithThresholdMaskOnly": p.LockAreaFillWithThresholdMaskOnly(x, y); break;
-            case "LockMaskFillWithThreshold": p.LockMaskFillWithThreshold(x, y); break;
-            default: throw new ArgumentException(member);
-        }
-    }
-
     /// <summary>A canvas showing <paramref name="rows"/>, with the same picture (or <paramref name="maskRows"/>) as its mask layer.</summary>
     private static CanvasScene Canvas(string[] rows, string[]? maskRows = null, Action<EatingPaint>? configure = null) =>
         CanvasScene.Create(FromRows(Palette, rows), p =>
@@ -55,7 +39,7 @@ public class FillAndLockTests
     public void FillsPaintTheConnectedRegionOfTheStartColour(string member)
     {
         using var s = Canvas(Walled);
-        Run(s.Paint, member, 0, 0);
+        FillOperations.Run(s.Paint, member, 0, 0);
         Assert.Equal(WalledFilled, Rows(s));
         if (member == "FloodFill") Assert.Null(s.Paint.lockMaskPixels);
         else Assert.Equal(WalledFlags, FlagRows(s.Paint.lockMaskPixels!, 6, 5));
@@ -69,7 +53,7 @@ public class FillAndLockTests
     public void LockWalksFlagTheRegionAndPaintNothing(string member)
     {
         using var s = Canvas(Walled);
-        Run(s.Paint, member, 5, 0);
+        FillOperations.Run(s.Paint, member, 5, 0);
         Assert.Equal(Walled, Rows(s));
         Assert.Equal(WalledFlags, FlagRows(s.Paint.lockMaskPixels!, 6, 5));
     }
@@ -87,7 +71,7 @@ public class FillAndLockTests
     {
         string[] lonely = { "bbb", "b.b", "bbb" };
         using var s = Canvas(lonely);
-        Run(s.Paint, member, 1, 1);
+        FillOperations.Run(s.Paint, member, 1, 1);
         Assert.Equal(lonely, Rows(s));
         if (s.Paint.lockMaskPixels != null) Assert.All(s.Paint.lockMaskPixels, b => Assert.Equal(0, b));
     }
@@ -126,7 +110,7 @@ public class FillAndLockTests
     {
         var mask = new[] { new string(maskColour, 2), new string(maskColour, 2) };
         using var s = Canvas(new[] { "bb", "bb" }, mask, p => p.canDrawOnBlack = false);
-        Run(s.Paint, member, 1, 1);
+        FillOperations.Run(s.Paint, member, 1, 1);
         Assert.Equal(fills ? new[] { "rr", "rr" } : new[] { "bb", "bb" }, Rows(s));
     }
 
@@ -176,7 +160,7 @@ public class FillAndLockTests
     public void AStartOnePastTheLastPixelIsPulledIntoTheCanvas(string member)
     {
         using var s = Canvas(Walled);
-        Run(s.Paint, member, 6, 5); // a texture coordinate of exactly (1, 1)
+        FillOperations.Run(s.Paint, member, 6, 5); // a texture coordinate of exactly (1, 1)
         var flags = FlagRows(s.Paint.lockMaskPixels ?? new byte[6 * 5 * 4], 6, 5);
         if (Fills.Contains(member)) Assert.Equal(WalledFilled, Rows(s));
         else Assert.Equal(WalledFlags, flags);
@@ -191,7 +175,7 @@ public class FillAndLockTests
     {
         using var s = CanvasScene.Create(FromRows(Palette, Walled), p => p.useLockArea = true);
         var flags = s.Paint.lockMaskPixels;
-        Run(s.Paint, member, 0, 0);
+        FillOperations.Run(s.Paint, member, 0, 0);
         Assert.Equal(Walled, Rows(s));
         Assert.Same(flags, s.Paint.lockMaskPixels);
     }
@@ -247,7 +231,7 @@ public class FillAndLockTests
             p.maskTex = Columns();
             p.useLockArea = true;
         });
-        Run(s.Paint, member, 3, 50);
+        FillOperations.Run(s.Paint, member, 3, 50);
         var painting = Fills.Contains(member);
         for (var y = 0; y < 64; y++)
         for (var x = 0; x < 64; x++)

@@ -89,7 +89,7 @@ public class SpeckledFillTests
             var flags = stops ? null : PlainWalk(x, y, accept, paints ? canvas : null, colour);
 
             var before = paint.lockMaskPixels;
-            Run(paint, member, x, y);
+            FillOperations.Run(paint, member, x, y);
             Assert.True(canvas.AsSpan().SequenceEqual(paint.pixels), $"canvas after {member} at ({x}, {y})");
             if (member == "FloodFill" || stops) Assert.Same(before, paint.lockMaskPixels);
             else Assert.True(flags.AsSpan().SequenceEqual(paint.lockMaskPixels), $"flags after {member} at ({x}, {y})");
@@ -131,19 +131,4 @@ public class SpeckledFillTests
         }
     }
 
-    private static void Run(EatingPaint p, string member, int x, int y)
-    {
-        switch (member)
-        {
-            case "FloodFill": p.FloodFill(x, y); break;
-            case "FloodFillWithTreshold": p.FloodFillWithTreshold(x, y); break;
-            case "FloodFillMaskOnly": p.FloodFillMaskOnly(x, y); break;
-            case "FloodFillMaskOnlyWithThreshold": p.FloodFillMaskOnlyWithThreshold(x, y); break;
-            case "LockAreaFill": p.LockAreaFill(x, y); break;
-            case "LockAreaFillMaskOnly": p.LockAreaFillMaskOnly(x, y); break;
-            case "LockAreaFillWithThresholdMaskOnly": p.LockAreaFillWithThresholdMaskOnly(x, y); break;
-            case "LockMaskFillWithThreshold": p.LockMaskFillWithThreshold(x, y); break;
-            default: throw new ArgumentException(member);
-        }
-    }
 }
