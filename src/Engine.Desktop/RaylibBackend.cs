@@ -35,6 +35,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private const int RlTriangles = 0x0004;
     // Whole triangles per rlBegin, well inside rlgl's default batch.
     private const int VerticesPerChunk = 3 * 1024;
+    // Released CPU copies worth a background collection to hand their memory back.
+    private const long ReleasedBytesWorthCollecting = 8L << 20;
 
     private static bool windowOpen;
 
@@ -43,7 +45,6 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RaylibAudioDevice audio;
     private readonly List<GpuTextureHandle> textures = new();
     private readonly InputSampler sampler = new();
-    private const long ReleasedBytesWorthCollecting = 8L << 20;
     private long releasedBytes;
     private int sweptAtCollection;
     private DrawList? lastList;
@@ -186,8 +187,6 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
         DrawCommands(list.Commands, list.Vertices, box);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
         Raylib.PollInputEvents();
         sampler.Sample();
