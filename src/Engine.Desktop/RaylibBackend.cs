@@ -35,8 +35,9 @@ public sealed unsafe class RaylibBackend : IBackend
     private const int RlTriangles = 0x0004;
     // Whole triangles per rlBegin, well inside rlgl's default batch.
     private const int VerticesPerChunk = 3 * 1024;
-    // Released CPU copies worth a background collection to hand their memory back.
-    private const long ReleasedBytesWorthCollecting = 8L << 20;
+    // Pictures let go (CPU copies released, GPU copies freed) worth a background collection to hand
+    // their memory back: about one screen-sized picture.
+    private const long ReleasedBytesWorthCollecting = 4L << 20;
 
     private static bool windowOpen;
 
@@ -394,7 +395,12 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void ReleaseTexture(EngineTexture texture)
     {
-        if (texture.BackendHandle is GpuTextureHandle handle && handle.Owner == this) Unload(handle);
+        if (texture.BackendHandle is GpuTextureHandle handle && handle.Owner == this)
+        {
+            Unload(handle);
+            // A destroyed picture often leaves its CPU pixels behind with the objects that held it.
+            releasedBytes += (long)handle.Width * handle.Height * 4;
+        }
         texture.BackendHandle = null;
         texture.UploadedVersion = -1;
     }

@@ -111,6 +111,9 @@ public sealed class EatingPaint : Component
 
     protected override void OnStart() => brushSize = (int)(2.0 * World.ScreenHeight);
 
+    // The canvas texture is this component's own: its GPU copy goes with it, not at some later collection.
+    protected override void OnDestroy() => tex?.Destroy();
+
     protected override void OnUpdate()
     {
         if (enableMouse) MousePaint();
@@ -202,8 +205,7 @@ public sealed class EatingPaint : Component
         if (shown == null)
         {
             EnsureCanvasSize();
-            pixels = new byte[texWidth * texHeight * 4];
-            tex = new Texture2D(texWidth, texHeight, pixels, "EatingCanvas");
+            MakeCanvas(shown);
             // A material without the property cannot show the canvas; it is not given one behind its back.
             if (material != null && material.HasProperty(targetTexture)) material.SetTexture(targetTexture, tex);
             return;
@@ -211,11 +213,29 @@ public sealed class EatingPaint : Component
         usingClearingImage = true;
         texWidth = shown.Width;
         texHeight = shown.Height;
-        pixels = new byte[texWidth * texHeight * 4];
-        // The texture shows the canvas's own buffer; every upload hands it over as it is.
-        tex = new Texture2D(texWidth, texHeight, pixels, "EatingCanvas");
+        MakeCanvas(shown);
         ReadClearingImage();
         material!.SetTexture(targetTexture, tex);
+    }
+
+    /// <summary>
+    /// An empty canvas of the current size, and the texture that shows it: the texture draws straight from
+    /// the canvas's buffer, so every upload hands it over as it is. A set-up again at the same size clears
+    /// and keeps both (the eating hand-over would otherwise hold two canvases at once), unless the material
+    /// shows the old canvas as the picture to start from.
+    /// </summary>
+    private void MakeCanvas(Texture2D? source)
+    {
+        var size = texWidth * texHeight * 4;
+        if (tex is { IsDestroyed: false } kept && kept != source && kept.Width == texWidth && kept.Height == texHeight
+            && pixels.Length == size && kept.Pixels == pixels.AsSpan())
+        {
+            Array.Clear(pixels);
+            return;
+        }
+        if (tex != source) tex?.Destroy();
+        pixels = new byte[size];
+        tex = new Texture2D(texWidth, texHeight, pixels, "EatingCanvas");
     }
 
     // A mask fallback on the first set-up leaves no size at all; a canvas of the screen's size is the
