@@ -59,14 +59,7 @@ public class FillAndLockTests
     }
 
     [Theory]
-    [InlineData("FloodFill")]
-    [InlineData("FloodFillWithTreshold")]
-    [InlineData("FloodFillMaskOnly")]
-    [InlineData("FloodFillMaskOnlyWithThreshold")]
-    [InlineData("LockAreaFill")]
-    [InlineData("LockAreaFillMaskOnly")]
-    [InlineData("LockAreaFillWithThresholdMaskOnly")]
-    [InlineData("LockMaskFillWithThreshold")]
+    [MemberData(nameof(FillOperations.Each), MemberType = typeof(FillOperations))]
     public void AStartPixelWithNoAcceptedNeighbourChangesNothing(string member)
     {
         string[] lonely = { "bbb", "b.b", "bbb" };
@@ -149,14 +142,7 @@ public class FillAndLockTests
     }
 
     [Theory]
-    [InlineData("FloodFill")]
-    [InlineData("FloodFillWithTreshold")]
-    [InlineData("FloodFillMaskOnly")]
-    [InlineData("FloodFillMaskOnlyWithThreshold")]
-    [InlineData("LockAreaFill")]
-    [InlineData("LockAreaFillMaskOnly")]
-    [InlineData("LockAreaFillWithThresholdMaskOnly")]
-    [InlineData("LockMaskFillWithThreshold")]
+    [MemberData(nameof(FillOperations.Each), MemberType = typeof(FillOperations))]
     public void AStartOnePastTheLastPixelIsPulledIntoTheCanvas(string member)
     {
         using var s = Canvas(Walled);

@@ -5,19 +5,32 @@ namespace FrostPop.Tests.Eating;
 /// <summary>The canvas's fills and lock walks by name, so one table of cases can run them all.</summary>
 internal static class FillOperations
 {
+    private static readonly Dictionary<string, Action<EatingPaint, int, int>> Operations = new()
+    {
+        ["FloodFill"] = (p, x, y) => p.FloodFill(x, y),
+        ["FloodFillWithTreshold"] = (p, x, y) => p.FloodFillWithTreshold(x, y),
+        ["FloodFillMaskOnly"] = (p, x, y) => p.FloodFillMaskOnly(x, y),
+        ["FloodFillMaskOnlyWithThreshold"] = (p, x, y) => p.FloodFillMaskOnlyWithThreshold(x, y),
+        ["LockAreaFill"] = (p, x, y) => p.LockAreaFill(x, y),
+        ["LockAreaFillMaskOnly"] = (p, x, y) => p.LockAreaFillMaskOnly(x, y),
+        ["LockAreaFillWithThresholdMaskOnly"] = (p, x, y) => p.LockAreaFillWithThresholdMaskOnly(x, y),
+        ["LockMaskFillWithThreshold"] = (p, x, y) => p.LockMaskFillWithThreshold(x, y),
+    };
+
+    /// <summary>Every fill and lock walk, by name.</summary>
+    public static IEnumerable<string> Names => Operations.Keys;
+
+    /// <summary>One case per fill and lock walk.</summary>
+    public static TheoryData<string> Each()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Names) data.Add(name);
+        return data;
+    }
+
     public static void Run(EatingPaint p, string member, int x, int y)
     {
-        switch (member)
-        {
-            case "FloodFill": p.FloodFill(x, y); break;
-            case "FloodFillWithTreshold": p.FloodFillWithTreshold(x, y); break;
-            case "FloodFillMaskOnly": p.FloodFillMaskOnly(x, y); break;
-            case "FloodFillMaskOnlyWithThreshold": p.FloodFillMaskOnlyWithThreshold(x, y); break;
-            case "LockAreaFill": p.LockAreaFill(x, y); break;
-            case "LockAreaFillMaskOnly": p.LockAreaFillMaskOnly(x, y); break;
-            case "LockAreaFillWithThresholdMaskOnly": p.LockAreaFillWithThresholdMaskOnly(x, y); break;
-            case "LockMaskFillWithThreshold": p.LockMaskFillWithThreshold(x, y); break;
-            default: throw new ArgumentException(member);
-        }
+        if (!Operations.TryGetValue(member, out var run)) throw new ArgumentException(member);
+        run(p, x, y);
     }
 }

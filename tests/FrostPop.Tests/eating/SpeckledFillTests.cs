@@ -46,11 +46,7 @@ public class SpeckledFillTests
     public static TheoryData<string, byte> Cases()
     {
         var data = new TheoryData<string, byte>();
-        foreach (var member in new[]
-                 {
-                     "FloodFill", "FloodFillWithTreshold", "FloodFillMaskOnly", "FloodFillMaskOnlyWithThreshold",
-                     "LockAreaFill", "LockAreaFillMaskOnly", "LockAreaFillWithThresholdMaskOnly", "LockMaskFillWithThreshold",
-                 })
+        foreach (var member in FillOperations.Names)
         foreach (var threshold in new byte[] { 0, 10, 128 })
             data.Add(member, threshold);
         return data;
