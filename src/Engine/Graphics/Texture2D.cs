@@ -15,7 +15,7 @@ public sealed class Texture2D
 
     public Texture2D(int width, int height, string name = "")
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a size, not {width} x {height}.");
+        CheckSize(width, height);
         Width = width;
         Height = height;
         Name = name;
@@ -27,19 +27,19 @@ public sealed class Texture2D
     /// paints into its own buffer needs no second copy to show it. Changes show after <see cref="Apply"/>.
     /// </summary>
     public Texture2D(int width, int height, byte[] sharedPixels, string name = "")
-        : this(width, height, name, checkedPixels: sharedPixels)
     {
-    }
-
-    private Texture2D(int width, int height, string name, byte[] checkedPixels)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a size, not {width} x {height}.");
-        if (checkedPixels.Length != (long)width * height * 4)
-            throw new ArgumentException($"A {width} x {height} texture takes {(long)width * height * 4} bytes, not {checkedPixels.Length}.", nameof(checkedPixels));
+        CheckSize(width, height);
+        if (sharedPixels.Length != (long)width * height * 4)
+            throw new ArgumentException($"A {width} x {height} texture takes {(long)width * height * 4} bytes, not {sharedPixels.Length}.", nameof(sharedPixels));
         Width = width;
         Height = height;
         Name = name;
-        cpuPixels = checkedPixels;
+        cpuPixels = sharedPixels;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a size, not {width} x {height}.");
     }
 
     private byte[] PixelData
@@ -161,7 +161,7 @@ public sealed class Texture2D
     /// <summary>Changes the size; the pixels become transparent black.</summary>
     public void Reinitialize(int width, int height)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        CheckSize(width, height);
         Width = width;
         Height = height;
         restore = null;
