@@ -1,16 +1,18 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Input;
 
 namespace AdSdks;
 
 /// <summary>
-/// The full-screen ad drawn over the game while an ad shows. It takes every press while it is up: its
-/// <see cref="Cover"/> sits above every widget, so the toolkit's taps land nowhere else, and code that
-/// reads the pointer itself can ask <see cref="BlocksInput"/>. Only its close button does anything.
-/// Times are real seconds.
+/// The full-screen ad drawn over the game while an ad shows. Like a native ad view it takes all input
+/// while it is up: it reads each frame's input before the game and uses all of it up (pointer, fingers,
+/// keys), including the rest of the press that closes it. Its <see cref="Cover"/> keeps the toolkit's
+/// hover off the game's widgets. Only its close button (or the back key, once closing is allowed) and its
+/// picture do anything. Times are real seconds.
 /// </summary>
-public sealed class AdOverlay : Renderer
+public sealed class AdOverlay : Renderer, IInputInterceptor
 {
     /// <summary>Seconds before the interstitial's close button appears.</summary>
     public const float InterstitialCloseDelay = 3f;
@@ -59,6 +61,8 @@ public sealed class AdOverlay : Renderer
         onClosed = closed;
         shows++;
         Cover?.SetActive(true);
+        // From now on the ad has the screen: what is left of a press in progress is not the game's.
+        World.Input.ConsumeAll();
     }
 
     /// <summary>The close button: does nothing until it is visible.</summary>
@@ -72,15 +76,31 @@ public sealed class AdOverlay : Renderer
         closed?.Invoke(Kind == OverlayKind.Interstitial || ShownSeconds >= RewardedVideoLength);
     }
 
+    protected override void OnEnable() => World.AddInputInterceptor(this, platformView: true);
+
+    protected override void OnDisable() => World.RemoveInputInterceptor(this);
+
     protected override void OnUpdate()
     {
+        if (IsShowing) ShownSeconds += World.Clock.UnscaledDeltaTime;
+    }
+
+    /// <summary>Runs before any of the game's components read the frame's input.</summary>
+    public void Intercept(InputState input)
+    {
         if (!IsShowing) return;
-        ShownSeconds += World.Clock.UnscaledDeltaTime;
-        var input = World.Input;
-        if (!input.PointerWentDown) return;
-        var at = input.PointerPosition;
-        if (CloseButton.Contains(at.X, at.Y)) PressClose();
-        else if (Kind == OverlayKind.Interstitial && PictureFrame.Contains(at.X, at.Y)) onClicked?.Invoke();
+        if (input.PointerWentDown)
+        {
+            var at = input.PointerPosition;
+            if (CloseButton.Contains(at.X, at.Y)) PressClose();
+            else if (Kind == OverlayKind.Interstitial && PictureFrame.Contains(at.X, at.Y)) onClicked?.Invoke();
+        }
+        else if (input.KeyWentDown(Key.Escape))
+        {
+            // The back key closes the ad where its close button would; before that it does nothing.
+            PressClose();
+        }
+        input.ConsumeAll();
     }
 
     public override void Submit(DrawList list, Camera camera)

@@ -6,7 +6,8 @@ namespace Engine.Core;
 ///
 /// One frame:
 /// 1. Advance the clock (game time by frame time x time scale; real time always).
-/// 2. Read input (pointer, touches, keys) from the backend.
+/// 2. Read input (pointer, touches, keys) from the backend; input interceptors read it next, platform views
+///    first (<see cref="World.AddInputInterceptor"/>), and what they use up no component sees.
 /// 3. First-frame callbacks (<see cref="Component.OnStart"/>) of components enabled since the last frame.
 /// 4. Every-frame callbacks (<see cref="Component.OnUpdate"/>), in creation order.
 /// 5. Scheduled calls that are due, earliest first (a short repeat catches up: every call due by now runs

@@ -28,6 +28,8 @@ public sealed class World : IDisposable
     private readonly List<Camera> cameras = new();
     private readonly List<Collider> colliders = new();
     private readonly Queue<Action> mainThreadQueue = new();
+    // Platform views first: an SDK's view lies above anything the game itself puts in the way.
+    private readonly List<(IInputInterceptor Interceptor, bool PlatformView)> interceptors = new();
     private readonly DrawList drawList = new();
     private Component[] phaseBuffer = new Component[64];
     private Action<World>? requestedScene;
@@ -354,6 +356,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         Clock.Advance(unscaledDelta);
         Backend.BeginFrame(Input);
+        RunInterceptors();
         DrainMainThreadQueue();
 
         RunStarts();
@@ -377,6 +380,30 @@ public sealed class World : IDisposable
             requestedScene = null;
             DestroyNonSurvivors();
             build(this);
+        }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="interceptor"/> read each frame's input before any component, until removed.
+    /// A <paramref name="platformView"/> (a native view over the game) reads before the game's own.
+    /// </summary>
+    public void AddInputInterceptor(IInputInterceptor interceptor, bool platformView = false)
+    {
+        if (interceptors.Exists(e => ReferenceEquals(e.Interceptor, interceptor))) return;
+        var at = platformView ? interceptors.FindLastIndex(e => e.PlatformView) + 1 : interceptors.Count;
+        interceptors.Insert(at, (interceptor, platformView));
+    }
+
+    public void RemoveInputInterceptor(IInputInterceptor interceptor) =>
+        interceptors.RemoveAll(e => ReferenceEquals(e.Interceptor, interceptor));
+
+    private void RunInterceptors()
+    {
+        if (interceptors.Count == 0) return;
+        foreach (var (interceptor, _) in interceptors.ToArray())
+        {
+            try { interceptor.Intercept(Input); }
+            catch (Exception ex) { Log.Error($"Input interceptor {interceptor.GetType().Name} failed: {ex}"); }
         }
     }
 

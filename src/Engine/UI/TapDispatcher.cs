@@ -67,6 +67,11 @@ public sealed class TapDispatcher : Component
         {
             Release(pressed != null && !dragging && Top()?.SceneObject == pressed);
         }
+        else if (pressed != null && !input.PointerHeld)
+        {
+            // The press was used up half way (an ad came up over it): it ends without a click.
+            Release(click: false);
+        }
         else if (!input.PointerHeld && (moved || looked))
         {
             SetHover(Top()?.SceneObject);

@@ -40,6 +40,8 @@ public class GameNavigationController : Component
     private Stack<GameState> navigationStack = new();
     private Dictionary<GameState, BasePanel> createdPanels = new();
     public GameState initialState = GameState.MainMenu;
+    /// <summary>When set, every panel shown uses up the burst of taps that brought it; none keeps every tap.</summary>
+    public ScreenSettle? screenSettle;
     private bool removedAsDuplicate;
     private bool started;
 
@@ -191,6 +193,7 @@ public class GameNavigationController : Component
 
     public void ShowPanel(BasePanel bm)
     {
+        screenSettle?.Begin();
         switch (mode)
         {
             case Mode.Objects:

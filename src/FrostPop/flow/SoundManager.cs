@@ -4,13 +4,15 @@ namespace FrostPop.Flow;
 
 /// <summary>
 /// The game's sound: music and one-shots on the main source (the audio source on this object), and one
-/// stage loop at a time on <see cref="inGameLoopAudioSource"/>. Mute acts on the main source only.
+/// stage loop at a time on <see cref="inGameLoopAudioSource"/>. Mute acts on the main source only, unless
+/// <see cref="muteSilencesLoops"/> is set: then a muted game is silent, stage loops too.
 /// </summary>
 public class SoundManager : Singleton<SoundManager>
 {
     public AudioSource? inGameLoopAudioSource;
     public bool isMultipleSounds;
     public bool isSound = true;
+    public bool muteSilencesLoops;
     public AudioClip? buttonClickSound;
     public AudioClip? pouringSound;
     public AudioClip? waterSound;
@@ -80,6 +82,7 @@ public class SoundManager : Singleton<SoundManager>
         isSound = false;
         var main = MainSource;
         if (main != null) main.Mute = true;
+        if (muteSilencesLoops && inGameLoopAudioSource != null) inGameLoopAudioSource.Mute = true;
     }
 
     public void PlayUnMuteSound()
@@ -87,6 +90,7 @@ public class SoundManager : Singleton<SoundManager>
         isSound = true;
         var main = MainSource;
         if (main != null) main.Mute = false;
+        if (muteSilencesLoops && inGameLoopAudioSource != null) inGameLoopAudioSource.Mute = false;
     }
 
     private void PlayOneShot(AudioClip? clip)

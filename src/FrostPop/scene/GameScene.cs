@@ -8,7 +8,8 @@ namespace FrostPop.Scene;
 
 /// <summary>
 /// Builds the game's one scene: the camera with every panel under it (asleep, as templates), the game
-/// state, the sound manager with its clips, the navigation controller in template mode, and the hub.
+/// state with the wallet, the sound manager with its clips, the navigation controller in template mode
+/// (settling after every screen change), and the hub.
 /// </summary>
 public static class GameScene
 {
@@ -22,7 +23,9 @@ public static class GameScene
     public static void Build(World world)
     {
         var gameObject = new SceneObject(world, "GameManager") { Tag = GameManager.Tag };
-        gameObject.AddComponent<GameManager>();
+        var game = gameObject.AddComponent<GameManager>();
+        // The wallet rides with the game state, which survives scene loads.
+        game.player = gameObject.AddComponent<Player>();
         BuildSoundManager(world);
 
         var camera = new SceneObject(world, "Camera") { Tag = GameNavigationController.CameraTag };
@@ -34,6 +37,7 @@ public static class GameScene
         var navigation = navigationObject.AddComponent<GameNavigationController>();
         navigation.mode = GameNavigationController.Mode.Templates;
         navigation.initialState = GameNavigationController.GameState.MainMenu;
+        navigation.screenSettle = navigationObject.AddComponent<ScreenSettle>();
         navigation.panels = new BasePanel[]
         {
             MainMenuBuilder.Build(camera),
@@ -61,6 +65,7 @@ public static class GameScene
         {
             inGameLoopAudioSource = loop,
             isMultipleSounds = false,
+            muteSilencesLoops = true,
             buttonClickSound = Clip(world, "click"),
             pouringSound = Clip(world, "pouring"),
             waterSound = Clip(world, "water"),

@@ -39,10 +39,13 @@ public class PouringScene : BasePanel
         if (iceTxt != null) iceTxt.Texture = StagePictures.CurrentFilled();
     }
 
+    private bool machineRunning;
+
     public void BtnClicked()
     {
         var game = Singleton<GameManager>.Instance;
         Singleton<SoundManager>.Instance?.PlayMachineSound();
+        machineRunning = true;
         var collider = background?.GetComponent<BoxCollider>();
         if (collider != null) collider.Enabled = false;
         if (game != null) At(particles, game.flavorIndex)?.SetActive(true);
@@ -62,8 +65,20 @@ public class PouringScene : BasePanel
             return;
         }
         CancelInvoke(PourStepOperation);
-        Singleton<SoundManager>.Instance?.StopInGameLoop();
+        StopMachine();
         nextBtn?.SetActive(true);
+    }
+
+    /// <summary>Leaving mid-pour by any way (back, home, replay) takes the machine's hum along.</summary>
+    protected override void OnDisable()
+    {
+        if (machineRunning) StopMachine();
+    }
+
+    private void StopMachine()
+    {
+        machineRunning = false;
+        Singleton<SoundManager>.Instance?.StopInGameLoop();
     }
 
     public void NextBtnClicked()

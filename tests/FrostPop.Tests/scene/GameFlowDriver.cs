@@ -5,6 +5,7 @@ using Engine.Graphics;
 using Engine.Headless;
 using Engine.UI;
 using FrostPop.Scene;
+using FrostPop.Tests.Flow;
 
 namespace FrostPop.Tests.Scene;
 
@@ -40,7 +41,12 @@ public sealed class GameFlowDriver : IDisposable
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
-    public void Tap(SceneObject obj) => Host.Tap(CentreOf(obj));
+    /// <summary>A child's tap: after the last screen change has settled, as a child's next deliberate tap comes.</summary>
+    public void Tap(SceneObject obj)
+    {
+        Host.WaitOutSettle();
+        Host.Tap(CentreOf(obj));
+    }
 
     public void TapChild(Component panel, string path) => Tap(Child(panel, path));
 

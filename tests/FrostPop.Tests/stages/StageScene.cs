@@ -4,6 +4,7 @@ using Engine.Headless;
 using Engine.UI;
 using FrostPop.Flow;
 using FrostPop.Scene;
+using FrostPop.Tests.Flow;
 using Korvel;
 
 namespace FrostPop.Tests.Stages;
@@ -49,6 +50,7 @@ public sealed class StageScene : IDisposable
     public void Tap(SceneObject obj)
     {
         var r = obj.GetComponent<Widget>()!.ScreenBounds(World.FirstCamera!);
+        Host.WaitOutSettle();
         Host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
     }
 

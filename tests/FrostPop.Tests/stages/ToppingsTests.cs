@@ -5,6 +5,7 @@ using FrostPop.Catalogue;
 using FrostPop.Eating;
 using FrostPop.Flow;
 using FrostPop.Stages;
+using FrostPop.Tests.Flow;
 using GameState = FrostPop.Flow.GameNavigationController.GameState;
 
 namespace FrostPop.Tests.Stages;
@@ -165,6 +166,7 @@ public sealed class ToppingsTests
         int Alpha(Vector2 p) => paint.pixels[((int)p.Y * paint.texWidth + (int)p.X) * 4 + 3];
         var far = at + new Vector2(0f, -300f);
         Assert.Equal(255, Alpha(at));
+        scene.Host.WaitOutSettle();
         scene.Host.Tap(at);
         Assert.Equal(0, Alpha(at));
         Assert.Equal(255, Alpha(far));
