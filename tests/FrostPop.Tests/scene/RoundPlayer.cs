@@ -25,8 +25,11 @@ public sealed class RoundPlayer
     /// <summary>One lolly: flavour, mould and topping buttons by index, and where to bite (none for no bite).</summary>
     public readonly record struct Round(int Flavour, int Mould, int Topping, bool Bite);
 
-    /// <summary>What a round showed: the toppings stage with its topping placed, and the finale after the hand-over.</summary>
-    public sealed record Screens(byte[] Toppings, byte[] Finale, RectInt Lolly, RectInt Shelf);
+    /// <summary>
+    /// What a round showed: the toppings stage with its topping placed, and the finale after the hand-over;
+    /// and what the eating canvas held at the toppings stage, where it shows nothing yet.
+    /// </summary>
+    public sealed record Screens(byte[] Toppings, byte[] Finale, RectInt Lolly, RectInt Shelf, byte[] CanvasBeforeHandOver);
 
     /// <summary>Plays a round from the main menu back to the main menu.</summary>
     public Screens Play(Round round)
@@ -37,11 +40,12 @@ public sealed class RoundPlayer
         var lolly = toppings.iceLollyTxt!.ScreenBounds(camera);
         var shelf = ShelfBounds(toppings);
         var atToppings = Game.Host.CaptureScreen();
+        var canvas = (byte[])toppings.mpaint!.pixels.Clone();
         Finish(toppings);
         var atFinale = Game.Host.CaptureScreen();
         if (round.Bite) Press(Centre(lolly));
         GoHome(toppings);
-        return new Screens(atToppings, atFinale, lolly, shelf);
+        return new Screens(atToppings, atFinale, lolly, shelf, canvas);
     }
 
     public ToppingsScene ToToppings(int flavour, int mould) => Game.PourAndFreeze(Game.PlayToPouring(flavour, mould));

@@ -37,6 +37,7 @@ public sealed class RoundsTests
             var actual = run[i];
             Assert.Equal(expected.Lolly, actual.Lolly);
             Assert.Equal(expected.Shelf, actual.Shelf);
+            Assert.True(expected.CanvasBeforeHandOver.AsSpan().SequenceEqual(actual.CanvasBeforeHandOver), $"round {i + 1}: the eating canvas holds an earlier lolly");
             foreach (var (stage, want, got) in new[] { ("toppings", expected.Toppings, actual.Toppings), ("finale", expected.Finale, actual.Finale) })
             foreach (var (part, area) in new[] { ("lolly", expected.Lolly), ("shelf", expected.Shelf) })
             {

@@ -177,6 +177,9 @@ public sealed class ToppingsTests
 
     private static Vector2 Centre(RectInt r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
+    /// <summary>A child looks before pressing; presses right after a screen change may be used up by the input's settle.</summary>
+    private static void Look(StageScene scene) => scene.Host.StepSeconds(0.5f);
+
     [Fact]
     public void A_press_on_the_lolly_bites_and_crunches_once_and_a_press_where_it_is_eaten_is_silent()
     {
@@ -188,11 +191,13 @@ public sealed class ToppingsTests
         var at = Centre(toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!));
         var whole = (byte[])paint.pixels.Clone();
 
+        Look(scene);
         scene.Host.Tap(at);
         Assert.Equal(1, Crunches(scene));
         Assert.NotEqual(whole, paint.pixels);
         var bitten = (byte[])paint.pixels.Clone();
 
+        Look(scene);
         scene.Host.Tap(at);
         Assert.Equal(bitten, paint.pixels);
         Assert.Equal(1, Crunches(scene));
@@ -217,6 +222,7 @@ public sealed class ToppingsTests
             var r = widget.ScreenBounds(camera).Intersect(screen);
             if (r.Width == 0) continue;
             // Pressed on the widget and let go over the lolly, so no button is clicked and the finale stays.
+            Look(scene);
             scene.Host.Backend.PressPointer(Centre(r));
             scene.Host.StepFrame();
             scene.Host.Backend.MovePointer(lolly);
@@ -237,6 +243,7 @@ public sealed class ToppingsTests
         scene.Host.StepFrames(10);
         var paint = toppings.mpaint!;
         var whole = (byte[])paint.pixels.Clone();
+        Look(scene);
         scene.Tap(toppings.finalBtn!.Transform.Find("HomeButton")!.SceneObject);
         scene.Host.StepFrames(2);
         Assert.NotNull(scene.Live<MainMenuPanel>());
@@ -252,6 +259,7 @@ public sealed class ToppingsTests
     {
         var backend = scene.Host.Backend;
         var from = Centre(topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!));
+        Look(scene);
         backend.PressPointer(from);
         scene.Host.StepFrame();
         foreach (var to in points)
