@@ -7,7 +7,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The preferences store: integers, floats and texts under text keys, kept in memory and written to one
-/// file on <see cref="Save"/>. A save replaces the file atomically, so a crash leaves the previous store.
+/// file on <see cref="Save"/>. A save replaces the file atomically, so a crash leaves the previous store;
+/// a damaged file costs only the entries that are damaged.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -22,6 +23,7 @@ public sealed class PrefsStore
     {
         this.path = path;
         this.log = log;
+        RemoveLeftoverTemp();
         Load();
     }
 
@@ -55,20 +57,24 @@ public sealed class PrefsStore
         dirty = true;
     }
 
-    /// <summary>Writes the whole store: temporary file, flush to disk, rename over the old one.</summary>
+    /// <summary>
+    /// Writes the whole store: temporary file, flush to disk, rename over the old one, flush the folder so
+    /// the rename itself is on disk.
+    /// </summary>
     public void Save()
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = Serialize();
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(TempPath, path, overwrite: true);
+            FolderFlush.Flush(folder, log);
             dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -76,6 +82,8 @@ public sealed class PrefsStore
             log.Error($"Preferences could not be saved to {path}: {ex.Message}");
         }
     }
+
+    private string TempPath => path + ".tmp";
 
     public bool HasUnsavedChanges => dirty;
 
@@ -101,32 +109,111 @@ public sealed class PrefsStore
         return buffer.ToArray();
     }
 
+    /// <summary>A save killed before its rename leaves its temporary file; the store itself is still the old one.</summary>
+    private void RemoveLeftoverTemp()
+    {
+        try { File.Delete(TempPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The leftover {TempPath} of an interrupted save could not be removed: {ex.Message}");
+        }
+    }
+
     private void Load()
     {
         if (!File.Exists(path)) return;
+        var damage = new List<string>();
+        string? unreadable;
+        try { unreadable = ReadEntries(File.ReadAllBytes(path), damage); }
+        catch (IOException ex) { unreadable = ex.Message; }
+
+        if (unreadable is null && damage.Count == 0) return;
+        var aside = MoveAside();
+        if (unreadable is not null)
+        {
+            log.Error($"Preferences at {path} could not be read ({unreadable}); moved to {aside}, starting empty.");
+            return;
+        }
+        log.Warning($"Preferences at {path} were damaged; dropped {string.Join("; ", damage)}. Kept {values.Count} " +
+                    $"entries; the damaged file was moved to {aside}.");
+        // Written back at once, so what was kept does not hang on the next save.
+        if (values.Count > 0) Save();
+    }
+
+    private string MoveAside()
+    {
+        var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}";
+        try { File.Move(path, aside, overwrite: true); }
+        catch (IOException) { aside = "(could not move it aside)"; }
+        return aside;
+    }
+
+    /// <summary>
+    /// Reads the entries one at a time, so a bad entry costs only itself and a file cut short keeps every
+    /// entry that closed before the cut. Returns why the file is no store at all (not JSON, not an object),
+    /// or null; what was dropped goes to <paramref name="damage"/>.
+    /// </summary>
+    private string? ReadEntries(ReadOnlySpan<byte> bytes, List<string> damage)
+    {
+        var reader = new Utf8JsonReader(bytes);
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-            foreach (var entry in doc.RootElement.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {entry.Name}");
-                if (entry.Value.TryGetProperty("int", out var i)) values[entry.Name] = i.GetInt32();
-                else if (entry.Value.TryGetProperty("float", out var f))
-                    values[entry.Name] = float.Parse(f.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture);
-                else if (entry.Value.TryGetProperty("text", out var s)) values[entry.Name] = s.GetString() ?? "";
-                else throw new FormatException($"entry {entry.Name} has no value");
-            }
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException
-                                       or OverflowException or DecoderFallbackException)
+        catch (JsonException ex) { return ex.Message; }
+
+        string? key = null;
+        try
         {
-            values.Clear();
-            var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not move it aside)"; }
-            log.Error($"Preferences at {path} could not be read ({ex.Message}); moved to {aside}, starting empty.");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                key = KeyAt(ref reader, out var readable);
+                var entry = JsonElement.ParseValue(ref reader);
+                if (!readable) damage.Add($"{key} (a name that is not UTF-8)");
+                else if (ReadEntry(entry) is { } value) values[key] = value;
+                else damage.Add($"{key} (not an int, float or text entry)");
+                key = null;
+            }
+            // Only the end of the object is left; anything after it is damage too, though nothing is lost.
+            reader.Read();
         }
+        catch (JsonException ex)
+        {
+            damage.Add(key is null
+                ? $"whatever followed byte {reader.BytesConsumed} ({ex.Message})"
+                : $"{key} and whatever followed it ({ex.Message})");
+        }
+        return null;
+    }
+
+    /// <summary>The entry's name; one that is not valid UTF-8 comes back as near as the log can show it.</summary>
+    private static string KeyAt(ref Utf8JsonReader reader, out bool readable)
+    {
+        readable = true;
+        try { return reader.GetString()!; }
+        catch (InvalidOperationException)
+        {
+            readable = false;
+            return "\"" + Encoding.UTF8.GetString(reader.ValueSpan) + "\"";
+        }
+    }
+
+    /// <summary>The value of one entry, or null when it is not one the store writes.</summary>
+    private static object? ReadEntry(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) return null;
+        try
+        {
+            if (entry.TryGetProperty("int", out var i))
+                return i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n) ? n : null;
+            if (entry.TryGetProperty("float", out var f))
+                return f.ValueKind == JsonValueKind.String &&
+                       float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : null;
+            if (entry.TryGetProperty("text", out var s))
+                return s.ValueKind == JsonValueKind.String ? s.GetString() : null;
+            return null;
+        }
+        catch (InvalidOperationException) { return null; } // a text that is not valid UTF-8
     }
 }

@@ -47,14 +47,15 @@ public class PrefsStoreTests : IDisposable
         var reloaded = new PrefsStore(FilePath, engineLog);
         Assert.Equal("True", reloaded.GetString("01_adon"));
         Assert.Empty(log.Entries);
+        Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
     [Theory]
-    [InlineData("{\"a\": {\"int\": 1}")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"a\": {\"int\": \"x\"}}")]
+    [InlineData("\"a\"")]
     [InlineData("")]
+    [InlineData("  \n")]
     public void AnUnreadableStoreIsMovedAsideLoggedOnceAndStartsEmpty(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -69,5 +70,193 @@ public class PrefsStoreTests : IDisposable
         store.SetInt("a", 2);
         store.Save();
         Assert.Equal(2, new PrefsStore(FilePath, log).GetInt("a"));
+    }
+
+    private (PrefsStore Store, MemoryLogSink Sink) Open()
+    {
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        return (new PrefsStore(FilePath, log), sink);
+    }
+
+    private string MovedAside() => Assert.Single(Directory.GetFiles(folder, PrefsStore.FileName + ".unreadable-*"));
+
+    [Theory]
+    [InlineData("{\"text\": 5}")]
+    [InlineData("{\"colour\": \"red\"}")]
+    [InlineData("{}")]
+    [InlineData("{\"int\": 1.5}")]
+    [InlineData("{\"int\": 4294967296}")]
+    [InlineData("{\"int\": \"1\"}")]
+    [InlineData("{\"float\": 0.5}")]
+    [InlineData("{\"float\": \"half\"}")]
+    [InlineData("\"True\"")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    public void ADamagedEntryCostsOnlyItself(string damaged)
+    {
+        var content = "{\n  \"01_flavor\": {\"text\": \"True\"},\n  \"05_flavor\": " + damaged +
+                      ",\n  \"USERCONSENT\": {\"int\": 1},\n  \"rate\": {\"float\": \"0.25\"}\n}";
+        File.WriteAllText(FilePath, content);
+
+        var (store, sink) = Open();
+        Assert.Equal("True", store.GetString("01_flavor"));
+        Assert.Equal(1, store.GetInt("USERCONSENT"));
+        Assert.Equal(0.25f, store.GetFloat("rate"));
+        Assert.False(store.HasKey("05_flavor"));
+        var warning = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("05_flavor", warning.Text);
+        Assert.DoesNotContain("USERCONSENT", warning.Text);
+        Assert.Equal(content, File.ReadAllText(MovedAside()));
+
+        // What was kept is already on disk: the next starts read it without a word.
+        for (var start = 0; start < 2; start++)
+        {
+            var (again, quiet) = Open();
+            Assert.Equal("True", again.GetString("01_flavor"));
+            Assert.Equal(1, again.GetInt("USERCONSENT"));
+            Assert.Equal(0.25f, again.GetFloat("rate"));
+            Assert.Empty(quiet.Entries);
+        }
+    }
+
+    [Fact]
+    public void TextsAndKeysThatAreNotUtf8AreDroppedAlone()
+    {
+        byte[] Ascii(string text) => System.Text.Encoding.ASCII.GetBytes(text);
+        File.WriteAllBytes(FilePath, [
+            .. Ascii("{\"a\": {\"text\": \"x"), 0xC3, 0x28, .. Ascii("\"}, \"b"), 0xFF,
+            .. Ascii("\": {\"int\": 2}, \"c\": {\"int\": 3}}"),
+        ]);
+
+        var (store, sink) = Open();
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(3, store.GetInt("c"));
+        using (var kept = System.Text.Json.JsonDocument.Parse(store.Serialize()))
+            Assert.Equal(["c"], kept.RootElement.EnumerateObject().Select(p => p.Name));
+        var warning = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("a (", warning.Text);
+        Assert.Contains("\"b", warning.Text);
+    }
+
+    [Theory]
+    [InlineData("{\"a\": {\"int\": 1}", "a")]
+    [InlineData("{\"a\": {\"int\": 1},", "a")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b", "a")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": ", "a")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": {\"int\": 12", "a")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": {\"text\": \"hel", "a")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": {\"text\": \"hello\"}", "a,b")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": {\"text\": \"hello\"}} and more", "a,b")]
+    [InlineData("{\"a\": {\"int\": 1}, @@ \"b\": {\"text\": \"hello\"}}", "a")]
+    [InlineData("{\"a\": {\"int\"", "")]
+    [InlineData("{", "")]
+    public void AStoreCutShortKeepsTheEntriesThatEndBeforeTheCut(string content, string kept)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var (store, sink) = Open();
+        Assert.Equal(kept, string.Join(",", new[] { "a", "b" }.Where(store.HasKey)));
+        if (store.HasKey("a")) Assert.Equal(1, store.GetInt("a"));
+        if (store.HasKey("b")) Assert.Equal("hello", store.GetString("b"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(sink.Entries).Level);
+        Assert.Equal(content, File.ReadAllText(MovedAside()));
+        Assert.Equal(kept != "", File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void EveryCutOfASavedStoreKeepsWholeEntriesOnlyAndWithTheirValues()
+    {
+        var original = new PrefsStore(FilePath, new EngineLog());
+        original.SetInt("01_coins", 12345);
+        original.SetFloat("02_rate", -0.125f);
+        original.SetString("03_name", "a \"quoted\" ü, with: commas");
+        original.SetInt("04_big", -2147483648);
+        original.SetString("05_empty", "");
+        original.Save();
+        var saved = File.ReadAllText(FilePath);
+        string[] keys = ["01_coins", "02_rate", "03_name", "04_big", "05_empty"];
+        var entryEnds = keys.Select(k => saved.IndexOf('}', saved.IndexOf('"' + k + '"', StringComparison.Ordinal))).ToArray();
+
+        for (var cut = 1; cut < saved.Length; cut++)
+        {
+            foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+            File.WriteAllText(FilePath, saved[..cut]);
+
+            var (store, sink) = Open();
+            Assert.Equal(LogLevel.Warning, Assert.Single(sink.Entries).Level);
+            var expected = keys.Where((_, i) => cut > entryEnds[i]);
+            Assert.Equal(expected, keys.Where(store.HasKey));
+            if (store.HasKey("01_coins")) Assert.Equal(12345, store.GetInt("01_coins"));
+            if (store.HasKey("02_rate")) Assert.Equal(-0.125f, store.GetFloat("02_rate"));
+            if (store.HasKey("03_name")) Assert.Equal("a \"quoted\" ü, with: commas", store.GetString("03_name"));
+            if (store.HasKey("04_big")) Assert.Equal(-2147483648, store.GetInt("04_big"));
+            if (store.HasKey("05_empty")) Assert.Equal("", store.GetString("05_empty", "missing"));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OpeningRemovesTheLeftoverOfAKilledSaveAndNothingElse(bool storeExists)
+    {
+        if (storeExists)
+        {
+            var first = new PrefsStore(FilePath, new EngineLog());
+            first.SetInt("a", 1);
+            first.Save();
+        }
+        File.WriteAllText(FilePath + ".tmp", "{\"a\": {\"int\": 2}, \"b\"");
+        string[] neighbours =
+        [
+            FilePath + ".unreadable-20240101T000000", FilePath + ".tmp2", FilePath + ".tmp.bak",
+            Path.Combine(folder, "prefs.tmp"), Path.Combine(folder, "other.json.tmp"),
+        ];
+        foreach (var file in neighbours) File.WriteAllText(file, "keep me");
+
+        var (store, sink) = Open();
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.All(neighbours, file => Assert.Equal("keep me", File.ReadAllText(file)));
+        Assert.Equal(storeExists ? 1 : 0, store.GetInt("a"));
+        Assert.False(store.HasKey("b"));
+        Assert.Empty(sink.Entries);
+
+        store.SetInt("a", 3);
+        store.Save();
+        Assert.Equal(3, Open().Store.GetInt("a"));
+        Assert.Equal(neighbours.Length + 1, Directory.GetFiles(folder).Length);
+    }
+
+    [Fact]
+    public void SavingFlushesTheFolderWithoutAWord()
+    {
+        var (store, sink) = Open();
+        Assert.True(FolderFlush.Flush(folder, new EngineLog()));
+        for (var round = 0; round < 3; round++)
+        {
+            store.SetInt("round", round);
+            store.Save();
+            Assert.False(store.HasUnsavedChanges);
+        }
+        Assert.Empty(sink.Entries);
+        Assert.Equal(2, Open().Store.GetInt("round"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeFlushedIsLoggedOnceAndNotThrown()
+    {
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var gone = Path.Combine(folder, "gone");
+
+        Assert.False(FolderFlush.Flush(gone, log));
+        Assert.False(FolderFlush.Flush(gone, log));
+        var warning = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(gone, warning.Text);
     }
 }
