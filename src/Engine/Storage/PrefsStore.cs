@@ -112,6 +112,7 @@ public sealed class PrefsStore
     /// <summary>A save killed before its rename leaves its temporary file; the store itself is still the old one.</summary>
     private void RemoveLeftoverTemp()
     {
+        if (!File.Exists(TempPath)) return;
         try { File.Delete(TempPath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -231,6 +231,21 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFirstStartInAFolderNotYetMadeIsQuietAndSaves()
+    {
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var file = Path.Combine(folder, "FrostPop", PrefsStore.FileName);
+
+        var store = new PrefsStore(file, log);
+        store.SetString("02_flavor", "True");
+        store.Save();
+        Assert.Equal("True", new PrefsStore(file, log).GetString("02_flavor"));
+        Assert.Empty(sink.Entries);
+    }
+
+    [Fact]
     public void SavingFlushesTheFolderWithoutAWord()
     {
         var (store, sink) = Open();
