@@ -55,7 +55,10 @@ public sealed class WebRequest : IAwaitable
 
     public string Url { get; }
     public bool IsDone { get; private set; }
-    /// <summary>Why the exchange failed (no connection, time-out, too large, not a picture); null when a reply arrived.</summary>
+    /// <summary>
+    /// Why the exchange failed (no connection, time-out, too large, a body that is not the length it
+    /// announced, not a picture); null when a whole reply arrived.
+    /// </summary>
     public string? Error { get; private set; }
     /// <summary>The HTTP status of the reply; 0 when none arrived.</summary>
     public int StatusCode { get; private set; }
@@ -122,6 +125,9 @@ public sealed class WebRequest : IAwaitable
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token);
             outcome.Status = (int)response.StatusCode;
             outcome.Bytes = await ReadLimitedAsync(response.Content, maxBytes, linked.Token);
+            // The client trusts the chunks over a Content-Length sent beside them; we trust neither alone.
+            if (response.Content.Headers.ContentLength is { } announced && announced != outcome.Bytes.Length)
+                throw new FormatException($"reply of {outcome.Bytes.Length} bytes where {announced} were announced");
             outcome.Text = DecodeText(outcome.Bytes, response.Content.Headers.ContentType);
             outcome.BodyComplete = true;
             if (decodeTexture)

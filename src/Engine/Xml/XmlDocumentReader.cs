@@ -15,7 +15,10 @@ public sealed class XmlDocumentReader
 
     private XmlDocumentReader(XmlDocument document) => this.document = document;
 
-    /// <exception cref="XmlException">The text is not well-formed, holds a DTD, or is longer than the cap.</exception>
+    /// <exception cref="XmlException">
+    /// The text is not well-formed (a bad declaration included), holds a DTD, or is longer than the cap.
+    /// No other exception type comes out of a bad text.
+    /// </exception>
     public static XmlDocumentReader Parse(string text, int maxCharacters = DefaultMaxCharacters)
     {
         if (text.Length > maxCharacters)
@@ -30,7 +33,16 @@ public sealed class XmlDocumentReader
         };
         var document = new XmlDocument { XmlResolver = null, PreserveWhitespace = true };
         using var reader = XmlReader.Create(new StringReader(text), settings);
-        document.Load(reader);
+        try
+        {
+            document.Load(reader);
+        }
+        catch (ArgumentException ex)
+        {
+            // The reader lets a declaration such as version="1.0a" through and the document builder then
+            // refuses it with its own type; to our callers it is the same bad document.
+            throw new XmlException(ex.Message, ex);
+        }
         return new XmlDocumentReader(document);
     }
 

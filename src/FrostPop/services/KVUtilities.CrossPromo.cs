@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Net;
 using Engine.Platform;
 using Engine.UI;
+using Engine.Video;
 using EngineLog = Engine.Logging.Log;
 
 namespace Korvel;
@@ -38,9 +39,9 @@ public sealed partial class KVUtilities
                 PromotionDownloadTimeout, PromotionVideoMaxBytes);
             yield return video;
             // Every later launch plays the cached file without asking again, so only a whole video is kept.
-            if (!video.Succeeded || video.Bytes.Length == 0)
+            if (RefusedVideo(video) is { } why)
             {
-                EngineLog.Warning($"Cross promotion video '{p.game.videoName}' not downloaded ({video.Error ?? "HTTP " + video.StatusCode}); nothing cached.");
+                EngineLog.Warning($"Cross promotion video '{p.game.videoName}' not downloaded ({why}); nothing cached.");
                 yield break;
             }
             if (!WriteVideoCache(cachePath, video.Bytes)) yield break;
@@ -48,6 +49,12 @@ public sealed partial class KVUtilities
         }
         else
         {
+            if (!IsPlainFileName(p.game.ImageURL))
+            {
+                // ".." would be resolved away and ask for the folder above the pictures.
+                EngineLog.Warning($"Cross promotion picture name '{p.game.ImageURL}' is not a plain file name; no banner.");
+                yield break;
+            }
             var picture = WebRequest.GetTexture(baseUrl + "ADN/PromoImages/" + Uri.EscapeDataString(p.game.ImageURL),
                 PromotionDownloadTimeout, PromotionImageMaxBytes);
             yield return picture;
@@ -150,6 +157,17 @@ public sealed partial class KVUtilities
         return Path.Combine(World.PersistentDataPath, videoName);
     }
 
+    /// <summary>
+    /// Why a download is not the video, null when it is: only a whole 200 reply counts (a 206 to our
+    /// plain request is a piece of it), and only bytes that are a whole MP4.
+    /// </summary>
+    private static string? RefusedVideo(WebRequest video)
+    {
+        if (video.Error != null) return video.Error;
+        if (video.StatusCode != 200) return "HTTP " + video.StatusCode;
+        return Mp4Container.FindProblem(video.Bytes);
+    }
+
     private static bool IsPlainFileName(string name) =>
         !string.IsNullOrWhiteSpace(name)
         && name != "." && name != ".."
@@ -162,7 +180,7 @@ public sealed partial class KVUtilities
     /// <summary>Writes beside the cache name and renames over it, so a crash never leaves half a video under that name.</summary>
     private static bool WriteVideoCache(string cachePath, byte[] bytes)
     {
-        var partial = cachePath + "." + Guid.NewGuid().ToString("N") + ".part";
+        var partial = cachePath + "." + Guid.NewGuid().ToString("N") + PartialSuffix;
         try
         {
             using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write))
@@ -179,6 +197,29 @@ public sealed partial class KVUtilities
             try { File.Delete(partial); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
+        }
+    }
+
+    private const string PartialSuffix = ".part";
+
+    /// <summary>
+    /// A run that died while writing the video leaves its "name.guid.part" behind, and nothing else
+    /// would ever finish or remove it. Other files, ".part" ones of other names included, are not ours.
+    /// </summary>
+    private void RemoveUnfinishedVideoWrites()
+    {
+        string[] files;
+        try { files = Directory.GetFiles(World.PersistentDataPath, "*" + PartialSuffix); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!Guid.TryParseExact(Path.GetExtension(name).TrimStart('.'), "N", out _)) continue;
+            try { File.Delete(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Unfinished cross promotion video '{Path.GetFileName(file)}' not removed: {ex.Message}");
+            }
         }
     }
 

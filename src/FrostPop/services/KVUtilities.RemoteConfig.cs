@@ -24,6 +24,8 @@ public sealed partial class KVUtilities
     partial void StartConfigurationRoutines(ref bool started)
     {
         UseServerOption();
+        // Before this run's own fetch can start a write of its own.
+        RemoveUnfinishedVideoWrites();
         StartRoutine(SelectAdNetwork());
         StartRoutine(StartAdNetworkAfterDelay());
         started = true;

@@ -97,6 +97,12 @@ public class WebRequestTests
             await s.WriteAsync(Encoding.ASCII.GetBytes(head));
             await s.WriteAsync(new byte[3000]);
         }), "larger than 1000 bytes"],
+        // a chunked body of 10 bytes that also announces 100: the client reads the chunks and stops
+        ["chunked, shorter than its Content-Length", (Func<ReceivedRequest, System.Net.Sockets.NetworkStream, Task>)(async (r, s) =>
+        {
+            var head = "HTTP/1.1 200 OK\r\nContent-Length: 100\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n";
+            await s.WriteAsync(Encoding.ASCII.GetBytes(head + "a\r\n0123456789\r\n0\r\n\r\n"));
+        }), "10 bytes where 100 were announced"],
         ["never answers", (Func<ReceivedRequest, System.Net.Sockets.NetworkStream, Task>)((r, s) => Task.Delay(TimeSpan.FromSeconds(30))),
             "no complete reply within 0.5 s"],
     ];

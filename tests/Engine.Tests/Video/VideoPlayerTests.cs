@@ -67,6 +67,15 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void AVideoFfmpegWroteIsAWholeMp4AndEveryCutOfItIsNot()
+    {
+        var bytes = File.ReadAllBytes(MakeVideo());
+        Assert.Null(Mp4Container.FindProblem(bytes));
+        foreach (var cut in new[] { 4, 16, 40, bytes.Length / 2, bytes.Length - 9, bytes.Length - 1 })
+            Assert.NotNull(Mp4Container.FindProblem(bytes.AsSpan(0, cut)));
+    }
+
+    [Fact]
     public void AVideoPlaysIntoATextureRightWayUpAndEnds()
     {
         var player = NewPlayer(MakeVideo(), loop: false);

@@ -43,9 +43,27 @@ public class XmlDocumentReaderTests
     [InlineData("<AdNetwork><a></b></AdNetwork>")]
     [InlineData("not xml at all")]
     [InlineData("<a/><b/>")]
+    [InlineData("<?xml version=\"1.0a\"?><AdNetwork/>")]
+    [InlineData("<?xml version=\"1.0 \"?><AdNetwork/>")]
+    [InlineData("<?xml version=\"1.1x\" encoding=\"utf-8\"?><AdNetwork/>")]
+    [InlineData("<?xml version=\"2.0\"?><AdNetwork/>")]
+    [InlineData("<?xml version=\"1.0\" standalone=\"maybe\"?><AdNetwork/>")]
+    [InlineData("<?xml encoding=\"utf-8\"?><AdNetwork/>")]
+    [InlineData(" <?xml version=\"1.0\"?><AdNetwork/>")]
     public void TextThatIsNotWellFormedIsRefused(string text)
     {
-        Assert.ThrowsAny<XmlException>(() => XmlDocumentReader.Parse(text));
+        // Exactly the documented type (or its kin): a bad reply must never look like a bug in the reader.
+        var ex = Record.Exception(() => XmlDocumentReader.Parse(text));
+        Assert.IsAssignableFrom<XmlException>(ex);
+    }
+
+    [Theory]
+    [InlineData("<?xml version=\"1.0\" encoding=\"utf-16\"?><AdNetwork><a>1</a></AdNetwork>")]
+    [InlineData("<?xml version=\"1.0\" encoding=\"no-such-charset\"?><AdNetwork><a>1</a></AdNetwork>")]
+    [InlineData("<?xml version='1.0' standalone='yes'?><AdNetwork><a>1</a></AdNetwork>")]
+    public void ADeclarationNamingAnEncodingDoesNotMatterForTextAlreadyDecoded(string text)
+    {
+        Assert.Equal("1", XmlDocumentReader.Parse(text).SelectSingleText("/AdNetwork/a"));
     }
 
     [Theory]

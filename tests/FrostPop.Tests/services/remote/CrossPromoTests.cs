@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Logging;
+using Engine.Tests.Net;
 using Korvel;
 
 namespace FrostPop.Tests.Services.Remote;
@@ -133,6 +134,28 @@ public sealed class CrossPromoTests : IDisposable
         File.Copy(Path.Combine(server.ImagesFolder, "cupcakecove_banner.png"), Path.Combine(server.ContentFolder, "ADN", "secret.png"));
         var hub = scene.Build(server.BaseAddress);
         scene.StepWithNetwork(8f);
+        Assert.Null(hub.crossPromoImage);
+        Assert.All(Banners, b => Assert.False(scene.Placement(b).ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("../cupcakecove_banner.png")]
+    [InlineData("a/../../b.png")]
+    [InlineData("")]
+    public async Task ABannerNameThatIsNoPlainFileNameAsksForNothing(string name)
+    {
+        // A server that answers a picture at any address, so any request that leaves the pictures shows.
+        var png = ImageCodec.EncodePng(new byte[4 * 4], 2, 2);
+        using var server = new LoopbackHttpServer((request, stream) => request.Method == "POST"
+            ? LoopbackHttpServer.WriteAsync(stream, 200, AdReply.Promotion(("crossPromoBannerImageName", name)))
+            : LoopbackHttpServer.WriteAsync(stream, 200, png, "image/png"));
+        var hub = scene.Build(server.BaseAddress + "GSrvrsControl/");
+        scene.StepWithNetwork(8f);
+
+        Assert.DoesNotContain(server.Received, r => r.Method == "GET");
+        Assert.True(scene.Host.LogSink.Contains("is not a plain file name; no banner"));
         Assert.Null(hub.crossPromoImage);
         Assert.All(Banners, b => Assert.False(scene.Placement(b).ActiveSelf));
     }

@@ -1,5 +1,8 @@
+using System.Net.Sockets;
+using System.Text;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Tests.Net;
 using Engine.UI;
 using Engine.Video;
 using Korvel;
@@ -16,6 +19,37 @@ public sealed class CrossPromoVideoTests : IDisposable
         try { Directory.Delete(dataFolder, recursive: true); }
         catch (DirectoryNotFoundException) { }
     }
+
+    private delegate Task VideoAnswer(NetworkStream stream, byte[] video);
+
+    /// <summary>Bodies of other servers and proxies: ours never sends them, but a player's network might.</summary>
+    public static TheoryData<string, bool> Answers() => new()
+    {
+        { "200 with the whole video", true },
+        { "206 with the first half, to a plain request", false },
+        { "200, a chunked half shorter than its Content-Length", false },
+        { "200 with an HTML error page", false },
+        { "203 with the whole video", false },
+        { "200 with a file cut short on the server", false },
+    };
+
+    private static readonly Dictionary<string, VideoAnswer> AnswerFor = new()
+    {
+        ["200 with the whole video"] = (s, v) => LoopbackHttpServer.WriteAsync(s, 200, v, "video/mp4"),
+        ["206 with the first half, to a plain request"] = (s, v) => LoopbackHttpServer.WriteAsync(s, 206, v[..(v.Length / 2)], "video/mp4"),
+        ["200, a chunked half shorter than its Content-Length"] = async (s, v) =>
+        {
+            var half = v[..(v.Length / 2)];
+            var head = $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: {v.Length}\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n{half.Length:x}\r\n";
+            await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+            await s.WriteAsync(half);
+            await s.WriteAsync(Encoding.ASCII.GetBytes("\r\n0\r\n\r\n"));
+        },
+        ["200 with an HTML error page"] = (s, v) => LoopbackHttpServer.WriteAsync(s, 200,
+            Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body><h1>Service unavailable</h1></body></html>"), "text/html; charset=utf-8"),
+        ["203 with the whole video"] = (s, v) => LoopbackHttpServer.WriteAsync(s, 203, v, "video/mp4"),
+        ["200 with a file cut short on the server"] = (s, v) => LoopbackHttpServer.WriteAsync(s, 200, v[..^50], "video/mp4"),
+    };
 
     private static string VideoReply(string consistent = "1", string name = VideoName) =>
         AdReply.Promotion(("crossPromoAdType", "Video"), ("isConsistent", consistent), ("promoVideoName", name));
@@ -91,6 +125,89 @@ public sealed class CrossPromoVideoTests : IDisposable
         Assert.Equal("", scene.Player.Source);
         Assert.False(scene.VideoHolder.ActiveSelf);
         Assert.True(scene.Host.LogSink.Contains("nothing cached"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public async Task OnlyAWholeVideoIsCachedAndARefusedOneIsFetchedAgainNextLaunch(string answer, bool kept)
+    {
+        var source = Path.Combine(dataFolder + "-source", VideoName);
+        Directory.CreateDirectory(Path.GetDirectoryName(source)!);
+        TestVideo.Make(source);
+        var video = File.ReadAllBytes(source);
+        var serveWhole = false;
+        using var server = new LoopbackHttpServer((request, stream) =>
+            request.Method == "POST" ? LoopbackHttpServer.WriteAsync(stream, 200, VideoReply())
+            : request.Path != "/GSrvrsControl/ADN/PromoVideos/" + VideoName ? LoopbackHttpServer.WriteAsync(stream, 404, "no")
+            : Volatile.Read(ref serveWhole) ? AnswerFor["200 with the whole video"](stream, video)
+            : AnswerFor[answer](stream, video));
+        var cache = Path.Combine(dataFolder, "persistent", VideoName);
+        try
+        {
+            using (var first = new RemoteHubScene(dataFolder))
+            {
+                first.Build(server.BaseAddress + "GSrvrsControl/");
+                first.StepWithNetwork(2f);
+                Assert.Single(server.Received, r => r.Method == "GET");
+                if (kept)
+                {
+                    Assert.Equal(new[] { cache }, Directory.GetFiles(first.PersistentFolder));
+                    Assert.Equal(video, File.ReadAllBytes(cache));
+                    Assert.Equal(cache, first.Player.Source);
+                    Assert.True(first.VideoHolder.ActiveSelf);
+                    return;
+                }
+                // As for a failed download: nothing under the cache name, no temporary file, no video up.
+                Assert.Empty(Directory.GetFiles(first.PersistentFolder));
+                Assert.Equal("", first.Player.Source);
+                Assert.False(first.VideoHolder.ActiveSelf);
+                Assert.True(first.Host.LogSink.Contains("nothing cached"));
+            }
+
+            Volatile.Write(ref serveWhole, true);
+            using var second = new RemoteHubScene(dataFolder);
+            second.Build(server.BaseAddress + "GSrvrsControl/");
+            second.StepWithNetwork(2f);
+            Assert.Equal(2, server.Received.Count(r => r.Method == "GET"));
+            Assert.Equal(video, File.ReadAllBytes(cache));
+            Assert.Equal(cache, second.Player.Source);
+            Assert.True(second.VideoHolder.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dataFolder + "-source", recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task AFailedCacheWriteLeavesNoTemporaryFileBehind()
+    {
+        await using var server = await PromoServer.StartAsync(VideoReply());
+        server.AddVideo(VideoName);
+        using var scene = new RemoteHubScene(dataFolder);
+        // A folder under the cache name: the bytes can be written beside it but never renamed over it.
+        Directory.CreateDirectory(Path.Combine(scene.PersistentFolder, VideoName));
+        scene.Build(server.BaseAddress);
+        scene.StepWithNetwork(2f);
+
+        Assert.Empty(Directory.GetFiles(scene.PersistentFolder));
+        Assert.Equal("", scene.Player.Source);
+        Assert.True(scene.Host.LogSink.Contains("Cross promotion video not cached"));
+    }
+
+    [Fact]
+    public async Task UnfinishedWritesOfAnEarlierRunAreRemovedAtStart()
+    {
+        await using var server = await PromoServer.StartAsync(AdReply.Xml(("interstitialRateGameOver", "3"), ("showCrossPromo", "0")));
+        using var scene = new RemoteHubScene(dataFolder);
+        var folder = scene.PersistentFolder;
+        var ours = new[] { VideoName + "." + Guid.NewGuid().ToString("N") + ".part", "other_promo.mp4." + Guid.NewGuid().ToString("N") + ".part" };
+        var theirs = new[] { "notes.part", "backup.old.part", VideoName };
+        foreach (var name in ours.Concat(theirs)) File.WriteAllBytes(Path.Combine(folder, name), [1, 2, 3]);
+        scene.Build(server.BaseAddress);
+        scene.StepWithNetwork(1.5f);
+
+        Assert.Equal(theirs.Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]

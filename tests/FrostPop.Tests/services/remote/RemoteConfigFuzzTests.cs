@@ -1,66 +1,65 @@
-using System.Text;
+using System.Xml;
 using ConfigServer.Configuration;
 using Engine.Logging;
+using Engine.Xml;
 using Korvel;
 
 namespace FrostPop.Tests.Services.Remote;
 
 public sealed class RemoteConfigFuzzTests
 {
-    private const int Cases = 2500;
+    private const int Cases = 10_000;
+    // Replies in flight at once: each batch costs two frames, whatever its size.
+    private const int Batch = 25;
 
-    private static readonly string[] Insertions =
+    private static readonly string[] Samples =
     [
-        "<", ">", "&", "&amp;", "&#0;", "&#x41;", "&unknown;", "\"", "'", "<![CDATA[1]]>", "<!-- c -->", "<?pi x?>",
-        "<!DOCTYPE AdNetwork>", "<AdNetwork>", "</AdNetwork>", "<showCrossPromo>1</showCrossPromo>", ",", " ", "\t", "\n",
-        "KVAdRelay", "KVClipcastAds", "Video", "BannerTop", "-", "99999999999", "-2147483648", "../x", "/", "\\", "..",
-        "\u00e9", "\u4e2d", "\U0001F366", "\0", "\u0007",
+        "<?xml version=\"1.0\" encoding=\"utf-8\"?>" + AdReply.Promotion(("AdmobTestDevices", "a,b"), ("bannerPriorityPattern", "KVAdRelay"),
+            ("interstitialPriorityPattern", "KVAdRelay,KVClipcastAds"), ("videoPriorityPattern", "KVClipcastAds")),
+        AdReply.Promotion(("crossPromoAdType", "Video"), ("isConsistent", "1")),
+        AdReply.Xml(("interstitialRateGameOver", "3"), ("showCrossPromo", "0")),
     ];
 
-    private static string Mutate(Random random, string seed)
+    private static readonly Lazy<IReadOnlyList<string>> Replies = new(() =>
     {
-        var text = new StringBuilder(seed);
-        var steps = random.Next(1, 5);
-        for (var s = 0; s < steps; s++)
+        var mutator = new ReplyMutator(20261223);
+        return Enumerable.Range(0, Cases).Select(i => mutator.Mutate(Samples[i % Samples.Length])).ToList();
+    });
+
+    private static readonly string[] Elements =
+    [
+        "submissionMode", "AdmobTestDevices", "bannerPriorityPattern", "interstitialRateGameOver", "interstitialPriorityPattern",
+        "forcedVideoAdTemplate", "videoPriorityPattern", "showCrossPromo", "crossPromoAdType", "crossPromoGameName",
+        "crossPromoGameBundle", "crossPromoGameIOSID", "isConsistent", "crossPromoBannerImageName", "promoVideoName",
+    ];
+
+    [Fact]
+    public void TheReaderEitherReadsAMutatedReplyOrRefusesItAsXml()
+    {
+        var read = 0;
+        var refused = 0;
+        var escaped = new List<string>();
+        foreach (var reply in Replies.Value)
         {
-            var at = random.Next(text.Length + 1);
-            switch (random.Next(5))
+            try
             {
-                case 0 when text.Length > 0:
-                    text.Remove(Math.Min(at, text.Length - 1), Math.Min(random.Next(1, 40), text.Length - Math.Min(at, text.Length - 1)));
-                    break;
-                case 1:
-                    text.Insert(at, Insertions[random.Next(Insertions.Length)]);
-                    break;
-                case 2 when text.Length > 0:
-                    var from = random.Next(text.Length);
-                    var length = Math.Min(random.Next(1, 80), text.Length - from);
-                    text.Insert(at, text.ToString(from, length));
-                    break;
-                case 3 when text.Length > 0:
-                    text[Math.Min(at, text.Length - 1)] = (char)random.Next(32, 127);
-                    break;
-                default:
-                    var cut = random.Next(text.Length + 1);
-                    text.Length = cut;
-                    break;
+                var document = XmlDocumentReader.Parse(reply, KVUtilities.ConfigurationMaxBytes);
+                foreach (var element in Elements) _ = document.SelectSingleText("/AdNetwork/" + element);
+                read++;
             }
+            catch (XmlException) { refused++; }
+            catch (Exception ex) { escaped.Add($"{ex.GetType().Name} for {reply}"); }
         }
-        return text.ToString();
+        Assert.Empty(escaped);
+        // Both outcomes in good number, or the mutations are too tame or too wild to tell anything.
+        Assert.InRange(read, Cases / 20, Cases - Cases / 20);
+        Assert.Equal(Cases, read + refused);
     }
 
     [Fact]
     public async Task MutatedRepliesNeverThrowOutOfTheRoutine()
     {
-        var seeds = new[]
-        {
-            AdReply.Promotion(("AdmobTestDevices", "a,b"), ("bannerPriorityPattern", "KVAdRelay"),
-                ("interstitialPriorityPattern", "KVAdRelay,KVClipcastAds"), ("videoPriorityPattern", "KVClipcastAds")),
-            AdReply.Promotion(("crossPromoAdType", "Video"), ("isConsistent", "1")),
-            AdReply.Xml(("interstitialRateGameOver", "3"), ("showCrossPromo", "0")),
-        };
-        var random = new Random(20261223);
-        var replies = Enumerable.Range(0, Cases).Select(i => Mutate(random, seeds[i % seeds.Length])).ToList();
+        var replies = Replies.Value;
         await using var server = await PromoServer.StartAsync(new AdConfigFile
         {
             Entries = replies.Select((reply, i) => new AdConfigEntry { Bundle = "fuzz." + i, RawReply = reply }).ToList(),
@@ -71,13 +70,16 @@ public sealed class RemoteConfigFuzzTests
         var hub = scene.Build(server.BaseAddress, h => h.gameBundle = "fuzz.start");
         scene.StepWithNetwork(1.5f);
 
-        for (var i = 0; i < Cases; i++)
+        for (var first = 0; first < Cases; first += Batch)
         {
-            hub.gameBundle = "fuzz." + i;
-            // Fresh lists each time, so every reply walks as far into the document as it can.
+            // Fresh lists each batch, so replies walk as far into the document as they can.
             hub.interstitialImplementsPrioritized = null;
             hub.videoAdImplementsPrioritized = null;
-            hub.StartRoutine(hub.SelectAdNetwork());
+            for (var i = first; i < Math.Min(first + Batch, Cases); i++)
+            {
+                hub.gameBundle = "fuzz." + i;
+                hub.StartRoutine(hub.SelectAdNetwork());
+            }
             scene.WaitForNetwork();
             scene.Host.StepFrame();
             scene.WaitForNetwork();
