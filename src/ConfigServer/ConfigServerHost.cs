@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using ConfigServer.Configuration;
 using ConfigServer.Content;
 using ConfigServer.Endpoints;
@@ -14,7 +15,7 @@ public static class ConfigServerHost
     /// <exception cref="ArgumentException">An address or the path base is not acceptable.</exception>
     /// <exception cref="InvalidDataException">The configuration is not valid.</exception>
     /// <exception cref="DirectoryNotFoundException">The content folder does not exist.</exception>
-    /// <exception cref="IOException">The address is already in use.</exception>
+    /// <exception cref="IOException">An address cannot be bound: already in use, not this machine's, not permitted.</exception>
     public static async Task<RunningConfigServer> StartAsync(ConfigServerOptions options, CancellationToken cancellation = default)
     {
         ListenAddressPolicy.Check(options.Urls, options.AllowRemote);
@@ -34,6 +35,8 @@ public static class ConfigServerHost
         // Our own request lines and the start-up notice are worth reading; the framework's per-request chatter is not.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", options.MinimumLogLevel);
+        // A failed start is thrown to the caller, who says it in one line; the host's own report is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -56,21 +59,27 @@ public static class ConfigServerHost
         try
         {
             await app.StartAsync(cancellation);
-            var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-                .Addresses.Select(address => new Uri(address)).ToList();
-            // Belt and braces: whatever the host made of the addresses, nothing beyond loopback unless asked.
-            if (!options.AllowRemote && listening.Any(address => !ListenAddressPolicy.IsLoopbackHost(address.Host.Trim('[', ']'))))
-                throw new InvalidOperationException($"The server bound {string.Join(", ", listening)}, beyond loopback.");
-            var first = listening[0];
-            var baseAddress = new Uri($"{first.Scheme}://{first.Authority}{routePrefix}/");
-            return new RunningConfigServer(app, listening, baseAddress);
         }
-        catch
+        catch (Exception error)
         {
-            // A port already taken, or a bind we refuse: let go of whatever was bound.
-            await app.StopAsync(CancellationToken.None);
+            // Kestrel lets go of whatever it had bound when a bind fails, and nothing else was started.
             await app.DisposeAsync();
+            if (error is SocketException refused)
+                throw new IOException($"Failed to bind to {string.Join(", ", options.Urls)}: {refused.Message}.", refused);
             throw;
         }
+
+        var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Select(address => new Uri(address)).ToList();
+        // Belt and braces: whatever the host made of the addresses, nothing beyond loopback unless asked.
+        if (!options.AllowRemote && listening.Any(address => !ListenAddressPolicy.IsLoopbackHost(address.Host.Trim('[', ']'))))
+        {
+            await app.StopAsync(CancellationToken.None);
+            await app.DisposeAsync();
+            throw new InvalidOperationException($"The server bound {string.Join(", ", listening)}, beyond loopback.");
+        }
+        var first = listening[0];
+        var baseAddress = new Uri($"{first.Scheme}://{first.Authority}{routePrefix}/");
+        return new RunningConfigServer(app, listening, baseAddress);
     }
 }
