@@ -63,21 +63,21 @@ public sealed partial class ServerProcess : IDisposable
     /// <summary>Waits for the ready line and gives the base address it names.</summary>
     public async Task<Uri> WaitUntilReadyAsync()
     {
-        var ready = await WaitForOutputAsync(ReadyLine());
-        return new Uri(ready.Groups["base"].Value);
+        var output = await WaitForOutputAsync(text => ReadyLine().IsMatch(text));
+        return new Uri(ReadyLine().Match(output).Groups["base"].Value);
     }
 
-    /// <summary>Waits until the output holds a match; the server ending or taking too long fails the test.</summary>
-    public async Task<Match> WaitForOutputAsync(Regex pattern)
+    /// <summary>Waits until the output so far satisfies <paramref name="done"/> and gives that output.</summary>
+    public async Task<string> WaitForOutputAsync(Func<string, bool> done)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (true)
         {
-            var match = pattern.Match(Output);
-            if (match.Success)
-                return match;
+            var output = Output;
+            if (done(output))
+                return output;
             if (process.HasExited || DateTime.UtcNow > deadline)
-                throw new TimeoutException($"No output matching {pattern}. Output:\n{Output}\nErrors:\n{Error}");
+                throw new TimeoutException($"The output never got there. Output:\n{output}\nErrors:\n{Error}");
             await Task.Delay(50);
         }
     }
