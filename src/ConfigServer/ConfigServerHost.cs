@@ -1,7 +1,9 @@
+using System.Net.Sockets;
 using ConfigServer.Configuration;
 using ConfigServer.Content;
 using ConfigServer.Endpoints;
 using ConfigServer.Hosting;
+using ConfigServer.Logging;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Mvc;
@@ -11,13 +13,15 @@ namespace ConfigServer;
 /// <summary>Starts the configuration server, for the command line and for other projects' tests alike.</summary>
 public static class ConfigServerHost
 {
-    /// <exception cref="ArgumentException">An address or the path base is not acceptable.</exception>
+    /// <exception cref="ArgumentException">An address, the path base or the count period is not acceptable.</exception>
     /// <exception cref="InvalidDataException">The configuration is not valid.</exception>
     /// <exception cref="DirectoryNotFoundException">The content folder does not exist.</exception>
-    /// <exception cref="IOException">The address is already in use.</exception>
+    /// <exception cref="IOException">An address cannot be bound: already in use, not this machine's, not permitted.</exception>
     public static async Task<RunningConfigServer> StartAsync(ConfigServerOptions options, CancellationToken cancellation = default)
     {
         ListenAddressPolicy.Check(options.Urls, options.AllowRemote);
+        if (options.RequestCountPeriod <= TimeSpan.Zero)
+            throw new ArgumentException($"The request count period must be positive, not {options.RequestCountPeriod}.");
         var routePrefix = PathBaseForm.ToRoutePrefix(options.PathBase);
         var catalogue = new AdConfigCatalogue(options.Configuration ?? AdConfigFile.Load(options.ConfigFile));
         var content = new PromoContent(options.ContentFolder);
@@ -31,9 +35,11 @@ public static class ConfigServerHost
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection();
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
-        // Our own request lines and the start-up notice are worth reading; the framework's per-request chatter is not.
+        // Our own request counts and lines and the start-up notice are worth reading; the framework's chatter is not.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", options.MinimumLogLevel);
+        // A failed start is thrown to the caller, who says it in one line; the host's own report is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -42,8 +48,16 @@ public static class ConfigServerHost
         });
         builder.Services.AddSingleton(catalogue);
         builder.Services.AddSingleton(content);
+        var tally = new RequestTally();
+        builder.Services.AddHostedService(services =>
+            new RequestCountReporter(tally, options.RequestCountPeriod, services.GetRequiredService<ILogger<RequestCountReporter>>()));
 
         var app = builder.Build();
+        app.Use((context, next) =>
+        {
+            tally.Add();
+            return next(context);
+        });
         var root = app.MapGroup(routePrefix);
         root.MapPost(AdConfigEndpoint.Route, AdConfigEndpoint.HandleAsync);
         foreach (var folder in new[] { PromoFolder.Images, PromoFolder.Videos })
@@ -56,21 +70,28 @@ public static class ConfigServerHost
         try
         {
             await app.StartAsync(cancellation);
-            var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-                .Addresses.Select(address => new Uri(address)).ToList();
-            // Belt and braces: whatever the host made of the addresses, nothing beyond loopback unless asked.
-            if (!options.AllowRemote && listening.Any(address => !ListenAddressPolicy.IsLoopbackHost(address.Host.Trim('[', ']'))))
-                throw new InvalidOperationException($"The server bound {string.Join(", ", listening)}, beyond loopback.");
-            var first = listening[0];
-            var baseAddress = new Uri($"{first.Scheme}://{first.Authority}{routePrefix}/");
-            return new RunningConfigServer(app, listening, baseAddress);
         }
-        catch
+        catch (Exception error)
         {
-            // A port already taken, or a bind we refuse: let go of whatever was bound.
+            // Stop what did start (the request count timer), and let go of whatever was bound.
             await app.StopAsync(CancellationToken.None);
             await app.DisposeAsync();
+            if (error is SocketException refused)
+                throw new IOException($"Failed to bind to {string.Join(", ", options.Urls)}: {refused.Message}.", refused);
             throw;
         }
+
+        var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Select(address => new Uri(address)).ToList();
+        // Belt and braces: whatever the host made of the addresses, nothing beyond loopback unless asked.
+        if (!options.AllowRemote && listening.Any(address => !ListenAddressPolicy.IsLoopbackHost(address.Host.Trim('[', ']'))))
+        {
+            await app.StopAsync(CancellationToken.None);
+            await app.DisposeAsync();
+            throw new InvalidOperationException($"The server bound {string.Join(", ", listening)}, beyond loopback.");
+        }
+        var first = listening[0];
+        var baseAddress = new Uri($"{first.Scheme}://{first.Authority}{routePrefix}/");
+        return new RunningConfigServer(app, listening, baseAddress);
     }
 }

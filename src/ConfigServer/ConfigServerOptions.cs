@@ -32,5 +32,9 @@ public sealed class ConfigServerOptions
     /// <summary>The three form fields fit easily; anything bigger is refused before it is read.</summary>
     public long MaxRequestBodyBytes { get; init; } = 8 * 1024;
 
+    /// <summary>Information shows start-up and the request counts; Debug adds a line for every request.</summary>
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>How often the number of requests is logged (at information level, only when there were any).</summary>
+    public TimeSpan RequestCountPeriod { get; init; } = TimeSpan.FromMinutes(1);
 }

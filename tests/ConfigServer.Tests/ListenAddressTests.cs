@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using ConfigServer.Configuration;
+using ConfigServer.Hosting;
 
 namespace ConfigServer.Tests;
 
@@ -150,6 +151,48 @@ public sealed class ListenAddressTests
         using var response = await client.PostAsync(new Uri(first.BaseAddress, "ADN/Seladn.php"),
             new FormUrlEncodedContent([new("bundle", "b"), new("platform", "Android"), new("domain", "d")]));
         Assert.Equal("<AdNetwork/>", await response.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("http://[::ffff:127.0.0.1]:0", false)]
+    [InlineData("http://[::ffff:7f00:1]:0", true)]
+    [InlineData("http://[::ffff:0.0.0.0]:0", true)]
+    public async Task IPv4MappedAddressesAreRefusedBeforeTheBind(string url, bool allowRemote)
+    {
+        using var folder = new TemporaryFolder();
+
+        var error = await Assert.ThrowsAsync<ArgumentException>(() => ConfigServerHost.StartAsync(Options(folder, url, allowRemote)));
+        Assert.Contains("IPv4 address written as IPv6", error.Message);
+        Assert.False(ListenAddressPolicy.IsLoopbackHost(new Uri(url).Host.Trim('[', ']')));
+    }
+
+    [Fact]
+    public async Task AFailedBindLetsGoOfTheAddressesAlreadyBound()
+    {
+        using var folder = new TemporaryFolder();
+        var busy = new TcpListener(IPAddress.Loopback, 0);
+        busy.Start();
+        var free = new TcpListener(IPAddress.Loopback, 0);
+        free.Start();
+        var freePort = ((IPEndPoint)free.LocalEndpoint).Port;
+        free.Stop();
+        try
+        {
+            await Assert.ThrowsAnyAsync<IOException>(() => ConfigServerHost.StartAsync(new ConfigServerOptions
+            {
+                Urls = [$"http://127.0.0.1:{freePort}", $"http://127.0.0.1:{((IPEndPoint)busy.LocalEndpoint).Port}"],
+                Configuration = AnswerEverything,
+                ContentFolder = folder.Path,
+            }));
+
+            var again = new TcpListener(IPAddress.Loopback, freePort);
+            again.Start();
+            again.Stop();
+        }
+        finally
+        {
+            busy.Stop();
+        }
     }
 
     private static IEnumerable<IPAddress> NonLoopbackAddresses() =>

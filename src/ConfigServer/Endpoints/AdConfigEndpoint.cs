@@ -1,5 +1,6 @@
 using System.Text;
 using ConfigServer.Configuration;
+using ConfigServer.Logging;
 using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
 
@@ -53,14 +54,22 @@ public static class AdConfigEndpoint
         }
 
         var reply = catalogue.Select(bundle, platform, domain);
+        // One line per request only when asked for: a load test must not fill the disk. The fields are
+        // the client's own text, so they are escaped and cut before they reach the log.
         var log = loggers.CreateLogger(typeof(AdConfigEndpoint));
+        var logEach = log.IsEnabled(LogLevel.Debug);
         if (reply is null)
         {
-            log.LogInformation("No entry and no default for bundle {Bundle}", bundle);
+            if (logEach)
+                log.LogDebug("No entry and no default for bundle {Bundle}", LogText.Quote(bundle));
             response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        log.LogInformation("Bundle {Bundle}, platform {Platform}, domain {Domain}: {Entry}", bundle, platform, domain, reply.Label);
+        if (logEach)
+        {
+            log.LogDebug("Bundle {Bundle}, platform {Platform}, domain {Domain}: {Entry}",
+                LogText.Quote(bundle), LogText.Quote(platform), LogText.Quote(domain), reply.Label);
+        }
 
         if (reply.Delay > TimeSpan.Zero)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 
 namespace ConfigServer.Hosting;
@@ -9,11 +10,14 @@ public static class CommandLine
 
     public const string Usage = """
         Usage: ConfigServer [--urls URL[;URL...]] [--config FILE] [--content DIR] [--path-base PATH] [--allow-remote]
-          --urls URLS      where to listen (default http://127.0.0.1:8088); loopback only without --allow-remote
-          --config FILE    the JSON ad configuration (default config/adconfig.json beside the program)
-          --content DIR    the folder holding ADN/PromoImages and ADN/PromoVideos (default content/ beside the program)
-          --path-base PATH the path the server lives under (default /GSrvrsControl/)
-          --allow-remote   allow listening on addresses other machines can reach
+                            [--log-level LEVEL] [--count-period SECONDS]
+          --urls URLS            where to listen (default http://127.0.0.1:8088); loopback only without --allow-remote
+          --config FILE          the JSON ad configuration (default config/adconfig.json beside the program)
+          --content DIR          the folder holding ADN/PromoImages and ADN/PromoVideos (default content/ beside the program)
+          --path-base PATH       the path the server lives under (default /GSrvrsControl/)
+          --allow-remote         allow listening on addresses other machines can reach
+          --log-level LEVEL      trace, debug (adds a line per request), information (default), warning, error or none
+          --count-period SECONDS how often the number of requests is logged (default 60)
         """;
 
     /// <exception cref="ArgumentException">An unknown option, or an option without its value.</exception>
@@ -25,6 +29,8 @@ public static class CommandLine
         var content = defaults.ContentFolder;
         var pathBase = defaults.PathBase;
         var allowRemote = false;
+        var logLevel = LogLevel.Information;
+        var countPeriod = defaults.RequestCountPeriod;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -45,6 +51,12 @@ public static class CommandLine
                 case "--allow-remote":
                     allowRemote = true;
                     break;
+                case "--log-level":
+                    logLevel = LevelNamed(ValueAfter(args, ref i));
+                    break;
+                case "--count-period":
+                    countPeriod = Seconds(ValueAfter(args, ref i));
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option {args[i]}.");
             }
@@ -57,9 +69,26 @@ public static class CommandLine
             ContentFolder = content,
             PathBase = pathBase,
             AllowRemote = allowRemote,
-            MinimumLogLevel = LogLevel.Information,
+            MinimumLogLevel = logLevel,
+            RequestCountPeriod = countPeriod,
         };
     }
+
+    private static LogLevel LevelNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "trace" => LogLevel.Trace,
+        "debug" => LogLevel.Debug,
+        "information" or "info" => LogLevel.Information,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        "none" => LogLevel.None,
+        _ => throw new ArgumentException($"--log-level takes trace, debug, information, warning, error or none, not {name}."),
+    };
+
+    private static TimeSpan Seconds(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds > 0
+            ? TimeSpan.FromSeconds(seconds)
+            : throw new ArgumentException($"--count-period takes a whole number of seconds above 0, not {text}.");
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
     {

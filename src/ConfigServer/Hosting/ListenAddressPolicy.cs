@@ -16,15 +16,20 @@ public static class ListenAddressPolicy
         foreach (var url in urls)
         {
             var host = HostOf(url);
+            // Sockets here are IPv6-only, so the bind would refuse it; say so now, in a word the user can act on.
+            if (IPAddress.TryParse(host, out var address) && address.IsIPv4MappedToIPv6)
+                throw new ArgumentException(
+                    $"{url} is an IPv4 address written as IPv6, which cannot be listened on; write it as {address.MapToIPv4()}.");
             if (!allowRemote && !IsLoopbackHost(host))
                 throw new ArgumentException(
                     $"{url} is not a loopback address; pass --allow-remote to listen beyond this machine.");
         }
     }
 
+    /// <summary>"localhost", 127.x.x.x or ::1; an IPv4-mapped address is not one, since it cannot be bound.</summary>
     public static bool IsLoopbackHost(string host) =>
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
-        || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+        || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address) && !address.IsIPv4MappedToIPv6);
 
     private static string HostOf(string url)
     {
