@@ -83,14 +83,23 @@ public sealed class StageLayout
         {
             GameNavigationController.Instance!.PushPanel(state);
             host.StepFrames(3);
+            WaitOutSettle();
             return world.FindFirst<T>() ?? throw new InvalidOperationException($"{state} did not come up.");
+        }
+        // A new screen ignores taps until they pause, as the window does; measure the way a child taps.
+        void WaitOutSettle()
+        {
+            var settle = world.FindFirst<ScreenSettle>();
+            if (settle != null && !host.RunUntil(() => !settle.IsSettling, 120)) throw new InvalidOperationException("The screen never settled.");
         }
         var yes = world.FindByName(HubBuilder.YesButtonName) ?? throw new InvalidOperationException("No consent question.");
         var consentYes = Centre(yes);
         var consentScreen = new Texture2D(world.ScreenWidth, world.ScreenHeight, "consent");
         consentScreen.LoadRawData(host.CaptureScreen());
+        WaitOutSettle();
         host.Tap(consentYes);
         host.StepFrames(2);
+        if (yes.ActiveInHierarchy) throw new InvalidOperationException("The consent question did not take the yes.");
 
         var menu = world.FindFirst<MainMenuPanel>()!;
         var play = Centre(Child(menu, "PlayButton"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AdSdks;
 using Engine.Graphics;
+using FrostPop.Flow;
 
 namespace EndToEnd;
 
@@ -39,11 +40,21 @@ public sealed class WindowPlay : IDisposable
         while (true)
         {
             var picture = Window.Screenshot(file);
-            if (shows(picture)) return picture;
+            if (shows(picture))
+            {
+                LookAtIt();
+                return picture;
+            }
             if (DateTime.UtcNow > end) throw new Xunit.Sdk.XunitException($"The screen never showed {what}; see {file}.");
             Thread.Sleep(250);
         }
     }
+
+    /// <summary>
+    /// A child looks at what came up before tapping again: longer than the quiet a new screen waits for
+    /// before it answers taps, so a deliberate tap is never taken for the end of a burst.
+    /// </summary>
+    public static void LookAtIt() => Thread.Sleep((int)(ScreenSettle.QuietSeconds * 1000f) + 200);
 
     /// <summary>Waits for a stage by its background at the spot no widget covers.</summary>
     public Texture2D WaitForStage(string name, string background) =>
