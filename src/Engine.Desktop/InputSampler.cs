@@ -4,25 +4,41 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Collects the edges raylib reports per event poll. The host polls several times while it waits for
-/// the next frame, so a quick click (press and release within one frame) is still seen as both.
+/// Collects what raylib reports per event poll, and the button changes of the <see cref="X11ButtonWatcher"/>
+/// where there is one. The host polls several times while it waits for the next frame, but a click shorter
+/// than one poll still reaches raylib as no change at all; the watcher's raw events have it.
 /// </summary>
-internal sealed class InputSampler
+internal sealed class InputSampler : IDisposable
 {
     private readonly List<Key> keys = new();
+    private readonly List<ButtonEdge> raylibEdges = new();
+    private readonly List<ButtonEdge> rawEdges = new();
+    private readonly X11ButtonWatcher? watcher;
 
-    public bool Pressed { get; private set; }
-    public bool Released { get; private set; }
+    public InputSampler(X11ButtonWatcher? watcher) => this.watcher = watcher;
+
+    /// <summary>The button's changes raylib saw, in order: raylib reports at most one per poll.</summary>
+    public IReadOnlyList<ButtonEdge> RaylibEdges => raylibEdges;
+    /// <summary>The button's changes in the X server's raw events (none without the watcher).</summary>
+    public IReadOnlyList<ButtonEdge> RawEdges => rawEdges;
     public float Wheel { get; private set; }
     public IReadOnlyList<Key> Keys => keys;
     /// <summary>Stays set once seen: raylib clears its close flag again at the next poll.</summary>
     public bool CloseRequested { get; private set; }
 
-    /// <summary>Reads what the last <c>PollInputEvents</c> brought.</summary>
-    public void Sample()
+    /// <summary>Polls through <c>PollInputEvents</c>.</summary>
+    public void Poll() => Poll(Raylib.PollInputEvents);
+
+    /// <summary>
+    /// Reads the raw events, then lets <paramref name="pollEvents"/> poll raylib's, then reads what raylib saw:
+    /// in that order, raylib has seen every change the raw events brought, and perhaps a little more.
+    /// </summary>
+    public void Poll(Action pollEvents)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Pressed = true;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Released = true;
+        watcher?.Read(rawEdges);
+        pollEvents();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) raylibEdges.Add(ButtonEdge.Down);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) raylibEdges.Add(ButtonEdge.Up);
         Wheel += Raylib.GetMouseWheelMove();
         if (Raylib.WindowShouldClose()) CloseRequested = true;
         // The key queue is refilled by every poll, so drain it each time.
@@ -32,10 +48,13 @@ internal sealed class InputSampler
 
     public void Clear()
     {
-        Pressed = Released = false;
+        raylibEdges.Clear();
+        rawEdges.Clear();
         Wheel = 0f;
         keys.Clear();
     }
+
+    public void Dispose() => watcher?.Dispose();
 
     public static Key? Map(KeyboardKey key) => key switch
     {

@@ -45,7 +45,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RenderTexture2D screen;
     private readonly RaylibAudioDevice audio;
     private readonly List<GpuTextureHandle> textures = new();
-    private readonly InputSampler sampler = new();
+    private readonly InputSampler sampler;
+    private readonly ButtonEdgeMerger button = new();
     private long releasedBytes;
     private int sweptAtCollection;
     private DrawList? lastList;
@@ -60,6 +61,7 @@ public sealed unsafe class RaylibBackend : IBackend
         screen = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
         audio = new RaylibAudioDevice();
+        sampler = new InputSampler(X11ButtonWatcher.TryOpen(log));
     }
 
     /// <summary>
@@ -139,12 +141,12 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         input.BeginFrame();
         var position = Letterbox.WindowToVirtual(Raylib.GetMousePosition());
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var (pressed, released, held) = button.Next(sampler.RaylibEdges, sampler.RawEdges);
         input.SetPointer(position, held);
-        input.SetPointerEdges(sampler.Pressed, sampler.Released);
+        input.SetPointerEdges(pressed, released);
         input.AddScroll(sampler.Wheel);
         foreach (var key in sampler.Keys) input.AddKeyDown(key);
-        if (mouseTouch.Next(sampler.Pressed, sampler.Released, held, position) is { } touch) input.AddTouch(touch);
+        if (mouseTouch.Next(pressed, released, held, position) is { } touch) input.AddTouch(touch);
         sampler.Clear();
     }
 
@@ -156,8 +158,7 @@ public sealed unsafe class RaylibBackend : IBackend
             var left = deadline - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
             Thread.Sleep(left > 0.0012 ? 1 : 0);
-            Raylib.PollInputEvents();
-            sampler.Sample();
+            sampler.Poll();
         }
     }
 
@@ -189,8 +190,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
         DrawCommands(list.Commands, list.Vertices, box);
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
-        Raylib.PollInputEvents();
-        sampler.Sample();
+        sampler.Poll();
     }
 
     /// <summary>The letterbox in whole framebuffer pixels, counted from the bottom left as GL counts them.</summary>
@@ -455,8 +455,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Present()
     {
         // Swaps and polls events; the host paces the frames.
-        Raylib.EndDrawing();
-        sampler.Sample();
+        sampler.Poll(Raylib.EndDrawing);
         FreeOrphanedTextures();
         if (releasedBytes >= ReleasedBytesWorthCollecting)
         {
@@ -474,6 +473,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         audio.Dispose();
+        sampler.Dispose();
         foreach (var handle in textures) Rlgl.UnloadTexture(handle.Id);
         textures.Clear();
         Raylib.UnloadRenderTexture(screen);

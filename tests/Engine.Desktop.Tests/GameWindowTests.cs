@@ -6,7 +6,7 @@ using FrostPop.Scene;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The real game in its window under Xvfb: the smoke screenshot, pointer mapping, closing.</summary>
+/// <summary>The real game in its window under Xvfb: the smoke screenshot, pointer mapping, clicks, closing.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
@@ -78,9 +78,82 @@ public sealed class GameWindowTests : IDisposable
 
         X11Window.RequestClose(window);
         Assert.True(game.WaitForExit(Patience) == 0, game.Output);
-        var prefs = new PrefsStore(Path.Combine(Data, PrefsStore.FileName), new EngineLog());
-        Assert.Equal(3, prefs.GetInt(TitleScreenButton.TapsKey));
+        Assert.Equal(3, Taps());
         Assert.Contains("Frost Pop closed.", File.ReadAllText(Path.Combine(Data, DesktopHost.LogFileName)));
+    }
+
+    [Fact]
+    public void EveryPlainClickCountsHoweverShort()
+    {
+        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        var window = X11Window.Find(game.Id, Patience);
+        WaitForLog("Frost Pop starting");
+        Thread.Sleep(500);
+        Move(window, Letterbox.Fit(1000, 800, 1280, 720).VirtualToWindow(TitleScreen.ButtonCentre));
+        Thread.Sleep(200);
+
+        // xdotool's own click has nothing between press and release: GLFW takes both in one poll.
+        for (var i = 0; i < 5; i++)
+        {
+            QuickClick();
+            Thread.Sleep(150);
+        }
+        WaitForLog("Title screen button tapped (5).");
+        // Three clicks well inside one frame: each still counts, in the frames after it.
+        X11Window.XdoTool("click", "--repeat", "3", "--delay", "0", "1");
+        WaitForLog("Title screen button tapped (8).");
+        Thread.Sleep(300);
+
+        X11Window.RequestClose(window);
+        Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+        Assert.Equal(8, Taps());
+    }
+
+    [Fact]
+    public void ClicksThatEndOutsideTheWindowOrLandOnAnotherWindowDoNotCount()
+    {
+        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        var window = X11Window.Find(game.Id, Patience);
+        WaitForLog("Frost Pop starting");
+        Thread.Sleep(500);
+        var onButton = Letterbox.Fit(1000, 800, 1280, 720).VirtualToWindow(TitleScreen.ButtonCentre);
+        // Right of the window, still on the 1600 x 900 screen.
+        var outside = new Vector2(1060f, 400f);
+
+        // Pressed on the button, released outside the window: at once, then the way a hand drags.
+        Move(window, onButton);
+        X11Window.XdoTool("mousedown", "1", "mousemove", "--window", window, Whole(outside.X), Whole(outside.Y), "mouseup", "1");
+        Thread.Sleep(200);
+        Move(window, onButton);
+        X11Window.XdoTool("mousedown", "1", "sleep", "0.1", "mousemove", "--window", window, Whole(outside.X), Whole(outside.Y),
+            "sleep", "0.1", "mouseup", "1");
+        Thread.Sleep(200);
+        // Pressed outside, released on the button.
+        Move(window, outside);
+        X11Window.XdoTool("mousedown", "1", "sleep", "0.1", "mousemove", "--window", window, Whole(onButton.X), Whole(onButton.Y),
+            "sleep", "0.1", "mouseup", "1");
+        Thread.Sleep(200);
+        // Another program's window over the button takes these.
+        using (var cover = new CoverWindow(window, onButton, 60))
+        {
+            Move(window, onButton);
+            for (var i = 0; i < 3; i++)
+            {
+                QuickClick();
+                Thread.Sleep(150);
+            }
+            Assert.Equal(3, cover.WaitForPresses(3));
+        }
+        Thread.Sleep(300);
+        Assert.DoesNotContain("Title screen button tapped", LogText());
+
+        // The same spot uncovered does take a click.
+        Move(window, new Vector2(onButton.X + 1f, onButton.Y));
+        QuickClick();
+        WaitForLog("Title screen button tapped (1).");
+        X11Window.RequestClose(window);
+        Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+        Assert.Equal(1, Taps());
     }
 
     [Fact]
@@ -118,12 +191,17 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("--frames needs a whole number", game.Output);
     }
 
-    // A click of 100 ms, like a hand's. xdotool's own "click" releases at once, and under software GL
-    // on a busy machine a frame can outlast so short a press, which then never shows as an edge.
+    // A click of 100 ms, like a hand's: raylib sees both edges by itself, and they must count once.
     private static void Click() => X11Window.XdoTool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
-    private static void Move(string window, Vector2 at) =>
-        X11Window.XdoTool("mousemove", "--window", window, ((int)MathF.Round(at.X)).ToString(), ((int)MathF.Round(at.Y)).ToString());
+    // xdotool's own click: press and release with no time between them.
+    private static void QuickClick() => X11Window.XdoTool("click", "1");
+
+    private static void Move(string window, Vector2 at) => X11Window.XdoTool("mousemove", "--window", window, Whole(at.X), Whole(at.Y));
+
+    private static string Whole(float pixels) => ((int)MathF.Round(pixels)).ToString();
+
+    private int Taps() => new PrefsStore(Path.Combine(Data, PrefsStore.FileName), new EngineLog()).GetInt(TitleScreenButton.TapsKey);
 
     private static string WindowSize(string window)
     {
@@ -145,19 +223,24 @@ public sealed class GameWindowTests : IDisposable
 
     private void WaitForLog(string text)
     {
-        var path = Path.Combine(Data, DesktopHost.LogFileName);
         var end = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < end)
         {
-            try
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                if (new StreamReader(stream).ReadToEnd().Contains(text)) return;
-            }
-            catch (IOException) { }
+            if (LogText().Contains(text)) return;
             Thread.Sleep(100);
         }
-        throw new TimeoutException($"'{text}' never reached the log.");
+        throw new TimeoutException($"'{text}' never reached the log:\n{LogText()}");
+    }
+
+    /// <summary>The running game's log so far ("" while it cannot be read).</summary>
+    private string LogText()
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(Data, DesktopHost.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
     }
 
     private static bool Near(Color32 a, Color32 b) =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Engine.Graphics;
 
 namespace Engine.Core;
 
@@ -9,6 +10,9 @@ namespace Engine.Core;
 /// outside it (textures, clips, other objects) are shared. Arrays and lists are copied with their
 /// elements remapped the same way, and so are the fields of [Serializable] classes and of structs, so
 /// a copied button's bindings call the copied target. Delegates are shared as they are.
+/// Materials are copied too, once per copied tree: their texture slots are set at run time (a canvas puts
+/// its own picture there), so a shared one would carry one copy's picture into the template and every
+/// later copy. The textures in them stay shared.
 /// A copy of an inactive template starts inactive.
 /// </summary>
 public static class ObjectCopier
@@ -88,6 +92,12 @@ public static class ObjectCopier
         var type = value.GetType();
         if (value is SceneObject or Transform or Component) return value;
         if (type.IsPrimitive || type.IsEnum || value is string || value is Delegate) return value;
+        if (value is Material material)
+        {
+            var own = material.Clone();
+            map[value] = own;
+            return own;
+        }
         if (value is Array array)
         {
             var elementType = type.GetElementType()!;

@@ -7,6 +7,7 @@ using Engine.Input;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Tweening;
+using Engine.UI;
 using FrostPop.Flow;
 
 namespace FrostPop.Eating;
@@ -94,6 +95,8 @@ public sealed class EatingPaint : Component
     public int customPatternHeight;
 
     private Mesh? quadMesh;
+    private byte[]? beforeBite;
+    private bool pressTakenByUi;
     private readonly RegionWalker walker = new();
     // The additive circle blends each byte towards a fixed target, so a stamp is four table look-ups.
     private readonly byte[] circleBlend = new byte[4 * 256];
@@ -454,7 +457,9 @@ public sealed class EatingPaint : Component
         if (input.KeyWentDown(Key.U)) DoUndo();
 
         var wentDown = input.PointerWentDown;
-        if (wentDown && isPaintEnable)
+        // A press that a button (or any widget taking taps) takes is that widget's until it ends.
+        if (wentDown) pressTakenByUi = UiTakes(input.PointerPosition);
+        if (wentDown && isPaintEnable && !pressTakenByUi)
         {
             if (undoEnabled) SaveUndoCopy();
             if (useLockArea)
@@ -464,10 +469,12 @@ public sealed class EatingPaint : Component
             }
         }
 
+        var bit = false;
         if ((input.PointerHeld || wentDown) && isPaintEnable)
         {
             var offset = new Vector2(paintErazerOffset.X, paintErazerOffset.Y);
-            if (!CastToCanvas(input.PointerPosition + offset, out var position))
+            // For the canvas, the UI's press and a held pointer passing over the UI are misses.
+            if (pressTakenByUi || (!wentDown && UiTakes(input.PointerPosition)) || !CastToCanvas(input.PointerPosition + offset, out var position))
             {
                 wentOutside = true;
                 return;
@@ -480,14 +487,20 @@ public sealed class EatingPaint : Component
                 wentOutside = false;
             }
             var moved = Vector2.DistanceSquared(pixelUVOld, pixelUV) >= SamePositionSquared;
+            if (wentDown) KeepBeforeBite();
             Stamp((int)pixelUV.X, (int)pixelUV.Y, fill: moved);
             textureNeedsUpdate = true;
+            bit = wentDown && BiteTookSomething();
         }
 
         if (wentDown && isPaintEnable)
         {
-            Singleton<SoundManager>.Instance?.PlayEatingSound();
-            PlayPopupInReverse();
+            // A bite where nothing is left to eat makes no crunch.
+            if (bit)
+            {
+                Singleton<SoundManager>.Instance?.PlayEatingSound();
+                PlayPopupInReverse();
+            }
             isPaintEnable = false;
             pixelUVOld = pixelUV;
         }
@@ -552,6 +565,18 @@ public sealed class EatingPaint : Component
             }
         }
     }
+
+    // The canvas lies under the UI: a point that the topmost tap-receiving widget would take is not the canvas's.
+    private bool UiTakes(Vector2 screen) => TapDispatcher.Ensure(World).FindTopmost(screen) != null;
+
+    // A press's stamp is held against the canvas as it was, so a bite that changed nothing is known as such.
+    private void KeepBeforeBite()
+    {
+        if (beforeBite == null || beforeBite.Length != pixels.Length) beforeBite = new byte[pixels.Length];
+        pixels.CopyTo(beforeBite, 0);
+    }
+
+    private bool BiteTookSomething() => beforeBite == null || !beforeBite.AsSpan().SequenceEqual(pixels);
 
     private void PlayPopupInReverse()
     {

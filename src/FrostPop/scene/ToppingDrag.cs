@@ -4,21 +4,55 @@ using Engine.UI;
 
 namespace FrostPop.Scene;
 
-/// <summary>A placed topping follows the pointer when dragged, so a child can put it where they like.</summary>
+/// <summary>
+/// A placed topping follows the pointer when dragged, so a child can put it where they like; but all of
+/// it stays on the screen and above the banner band, where it can still be seen and picked up again.
+/// </summary>
 public class ToppingDrag : Component, IDragReceiver
 {
+    // Where the pointer has taken the topping in this drag; it may lie off the screen, the topping never
+    // does. A pointer that comes back finds the topping under it again.
+    private Vector3 wanted;
+
     public bool WantsDrag => true;
 
-    public void OnDragStart() { }
+    public void OnDragStart() => wanted = Transform.LocalPosition;
 
     public void OnDrag(Vector2 delta)
     {
         // Screen pixels are world units under our camera; the lolly's own scale is undone here.
-        var parent = Transform.Parent;
-        var scale = parent == null ? Vector3.One : parent.LossyScale;
+        var scale = ParentScale();
         if (scale.X == 0f || scale.Y == 0f) return;
-        Transform.LocalPosition += new Vector3(delta.X / scale.X, delta.Y / scale.Y, 0f);
+        wanted += new Vector3(delta.X / scale.X, delta.Y / scale.Y, 0f);
+        Transform.LocalPosition = wanted;
+        KeepInSight(scale);
     }
 
-    public void OnDragEnd() { }
+    public void OnDragEnd()
+    {
+        var scale = ParentScale();
+        if (scale.X != 0f && scale.Y != 0f) KeepInSight(scale);
+    }
+
+    private Vector3 ParentScale() => Transform.Parent?.LossyScale ?? Vector3.One;
+
+    // The least move that brings the whole picture inside the screen and above the banners.
+    private void KeepInSight(Vector3 scale)
+    {
+        var widget = GetComponent<Widget>();
+        var camera = World.FirstCamera;
+        if (widget == null || camera == null) return;
+        var r = widget.LocalRect;
+        var a = widget.LocalToScreen(camera, r.X, r.Y);
+        var b = widget.LocalToScreen(camera, r.XMax, r.YMax);
+        var low = Vector2.Min(a, b);
+        var high = Vector2.Max(a, b);
+        var dx = Shift(low.X, high.X, 0f, World.ScreenWidth);
+        var dy = Shift(low.Y, high.Y, BannerSafeArea.Bottom, World.ScreenHeight);
+        if (dx == 0f && dy == 0f) return;
+        Transform.LocalPosition += new Vector3(dx / scale.X, dy / scale.Y, 0f);
+    }
+
+    private static float Shift(float low, float high, float min, float max) =>
+        low < min ? min - low : high > max ? max - high : 0f;
 }

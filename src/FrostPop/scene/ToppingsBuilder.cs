@@ -25,6 +25,8 @@ public static class ToppingsBuilder
     public const float Cell = 150f;
     public const int ToppingsPerPage = 3;
     public static readonly Vector2 ScrollSize = new(Cell * ToppingsPerPage, Cell);
+    /// <summary>Placed toppings lie over the shelf (its arrows are at 4), so one dragged there can be picked up again.</summary>
+    public const float PlacedToppingDepth = 5f;
     /// <summary>The canvas is 1024 units high after the hand-over; this brings it to the screen's 720.</summary>
     public const float CanvasHolderScale = GameScene.ScreenHeight / EatingPaint.BASE_HEIGHT;
 
@@ -42,7 +44,7 @@ public static class ToppingsBuilder
         panel.jelly = jelly;
         panel.iceLollyTxt = lolly;
 
-        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", null, 0f, 0f, new Vector2(120f, 120f), depth: 2f);
+        var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", null, 0f, 0f, new Vector2(120f, 120f), depth: PlacedToppingDepth);
         itemTemplate.DrawWithoutPicture = false;
         itemTemplate.ReceivesTaps = true;
         itemTemplate.SceneObject.AddComponent<ToppingDrag>();
@@ -121,7 +123,7 @@ public static class ToppingsBuilder
 
     /// <summary>
     /// The eating canvas: its own unit quad with a mesh collider, scaled to the panel at the hand-over;
-    /// the bite brush cuts see-through holes. Off until the hand-over switches it on.
+    /// the bite brush cuts see-through holes. It neither bites nor draws until the hand-over.
     /// </summary>
     private static EatingPaint Canvas(SceneObject panelObject)
     {
@@ -129,7 +131,8 @@ public static class ToppingsBuilder
         holder.Transform.LocalScale = new Vector3(CanvasHolderScale, CanvasHolderScale, 1f);
         var canvas = SceneKit.Empty(holder, "EatingCanvas");
         canvas.Transform.LocalScale = new Vector3(EatingPaint.BASE_HEIGHT * GameScene.ScreenWidth / GameScene.ScreenHeight, EatingPaint.BASE_HEIGHT, 1f);
-        canvas.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(1f, 1f), Material = new Material("CanvasWithAlpha"), Depth = 8f });
+        // Drawn from the hand-over on, when it has the lolly to show.
+        canvas.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(1f, 1f), Material = new Material("CanvasWithAlpha"), Depth = 8f, Enabled = false });
         canvas.AddComponent<MeshCollider>();
         var bite = panelObject.World.Resources.LoadTexture("brushes/bite");
         var paint = new EatingPaint

@@ -95,6 +95,8 @@ public class ToppingsScene : ItemPickerPanel
             if (renderer != null) renderer.Material.MainTexture = copy;
             mpaint.InitializeEverything();
             mpaint.ReadCurrentCustomBrush();
+            // The canvas shows nothing of its own before this: only now does it hold the lolly.
+            if (renderer != null) renderer.Enabled = true;
         }
         finalBtn?.SetActive(true);
         celebrationParticles?.SetActive(true);
@@ -102,6 +104,9 @@ public class ToppingsScene : ItemPickerPanel
         KVUtilities.Instance?.ShowCrossPromo();
         ShowAd();
     }
+
+    // The captured picture is this panel's own, and each visit is a new copy of the panel.
+    protected override void OnDestroy() => tex?.Destroy();
 
     public void ShowAd() => KVUtilities.Instance?.ShowInterstitialAd(true, null);
 

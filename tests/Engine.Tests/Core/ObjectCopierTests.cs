@@ -65,6 +65,40 @@ public class ObjectCopierTests
         Assert.Same(parent.Transform, copy.Transform.Parent);
     }
 
+    private sealed class Tint : Component
+    {
+        public Material? Shown;
+    }
+
+    [Fact]
+    public void EachCopyGetsItsOwnMaterialSoAPictureSetOnOneStaysThere()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject(host.World, "template");
+        var picture = new Texture2D(2, 2);
+        var material = new Material("Canvas") { MainTexture = picture };
+        template.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(1f, 1f), Material = material });
+        var tint = template.AddComponent<Tint>();
+        tint.Shown = material;
+        template.SetActive(false);
+
+        var first = SceneObject.Instantiate(template);
+        var firstMaterial = first.GetComponent<MeshRenderer>()!.Material;
+        var eaten = new Texture2D(2, 2);
+        firstMaterial.MainTexture = eaten;
+        var second = SceneObject.Instantiate(template);
+        var secondMaterial = second.GetComponent<MeshRenderer>()!.Material;
+
+        Assert.NotSame(material, firstMaterial);
+        Assert.NotSame(firstMaterial, secondMaterial);
+        Assert.Same(picture, material.MainTexture);
+        Assert.Same(picture, secondMaterial.MainTexture);
+        Assert.Equal("Canvas", secondMaterial.Name);
+        // One material in the template is one material in the copy, whoever holds it.
+        Assert.Same(firstMaterial, first.GetComponent<Tint>()!.Shown);
+        Assert.Same(secondMaterial, second.GetComponent<Tint>()!.Shown);
+    }
+
     [Fact]
     public void ACopyOfAnInactiveTemplateStartsInactiveAndAsleep()
     {

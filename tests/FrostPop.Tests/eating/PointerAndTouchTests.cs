@@ -5,6 +5,7 @@ using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Tweening;
+using Engine.UI;
 using FrostPop.Eating;
 using FrostPop.Flow;
 using static FrostPop.Tests.Eating.Pictures;
@@ -96,6 +97,89 @@ public class PointerAndTouchTests
         // Its own delay of 3 seconds is dropped, so it has shrunk within a second.
         s.Host.StepSeconds(1f);
         Assert.Equal(Vector3.Zero, popupObject.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void APressWhereNothingIsLeftToEatMakesNoCrunchAndNoPopup()
+    {
+        using var s = EatingCanvas();
+        AddSoundManager(s);
+        s.Host.Tap(s.ScreenPoint(10, 10));
+        Assert.Equal(1, EatingSounds(s));
+        var popup = new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Delay = 3f, Enabled = false };
+        var popupObject = new SceneObject(s.Host.World, "Popup");
+        popupObject.AddComponent(popup);
+        s.Paint.popup = popupObject;
+        var eaten = (byte[])s.Paint.pixels.Clone();
+
+        s.Host.Tap(s.ScreenPoint(10, 10));
+        Assert.Equal(eaten, s.Paint.pixels);
+        Assert.Equal(1, EatingSounds(s));
+        Assert.False(popup.Enabled);
+        Assert.Equal(3f, popup.Delay);
+        Assert.True(s.Paint.isPaintEnable);
+
+        // One pixel's overlap with the old hole still leaves something to eat.
+        s.Host.Tap(s.ScreenPoint(12, 10));
+        Assert.Equal(15, Bitten(s));
+        Assert.Equal(2, EatingSounds(s));
+        Assert.Equal(0f, popup.Delay);
+    }
+
+    /// <summary>A widget over the middle of the canvas, 10 pixels square.</summary>
+    private static Widget WidgetOver(CanvasScene s, bool receivesTaps)
+    {
+        var obj = new SceneObject(s.Host.World, "Widget");
+        var widget = obj.AddComponent<PictureWidget>();
+        widget.Size = new Vector2(10f, 10f);
+        widget.ReceivesTaps = receivesTaps;
+        s.Host.StepFrame();
+        return widget;
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 9)]
+    public void APressOnAWidgetTakingTapsIsTheWidgetsAloneEvenWhenItSlidesOntoTheCanvas(bool receivesTaps, int bitten)
+    {
+        using var s = EatingCanvas();
+        AddSoundManager(s);
+        WidgetOver(s, receivesTaps);
+        var backend = s.Host.Backend;
+        backend.PressPointer(s.ScreenPoint(16, 16));
+        s.Host.StepFrame();
+        Assert.Equal(bitten, Bitten(s));
+        Assert.Equal(bitten == 0 ? 0 : 1, EatingSounds(s));
+        foreach (var x in new[] { 10, 5, 2 })
+        {
+            backend.MovePointer(s.ScreenPoint(x, 16));
+            s.Host.StepFrame();
+        }
+        backend.ReleasePointer();
+        s.Host.StepFrame();
+        Assert.Equal(bitten, Bitten(s));
+
+        // The next press beside the widget bites as ever.
+        s.Host.Tap(s.ScreenPoint(4, 4));
+        Assert.Equal(bitten + 9, Bitten(s));
+        Assert.Equal(bitten == 0 ? 1 : 2, EatingSounds(s));
+    }
+
+    [Fact]
+    public void AHeldPointerSlidingOverAWidgetTakingTapsLeavesTheCanvasUnderItAlone()
+    {
+        using var s = EatingCanvas();
+        WidgetOver(s, receivesTaps: true);
+        var backend = s.Host.Backend;
+        backend.PressPointer(new Vector2(20f, 20f));
+        s.Host.StepFrame();
+        backend.MovePointer(s.ScreenPoint(16, 16));
+        s.Host.StepFrame();
+        Assert.Equal(0, Bitten(s));
+        backend.MovePointer(s.ScreenPoint(4, 16));
+        s.Host.StepFrame();
+        Assert.Equal(Clear, s.PixelAt(4, 16));
+        Assert.Equal(9, Bitten(s));
     }
 
     [Fact]

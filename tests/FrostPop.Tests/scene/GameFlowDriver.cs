@@ -84,10 +84,10 @@ public sealed class GameFlowDriver : IDisposable
 
     public bool AdShowing => AdOverlay.BlocksInput(World);
 
-    /// <summary>Closes a shown interstitial as soon as its close button is up.</summary>
+    /// <summary>Closes the interstitial a stage asked for, once its close button is up; it may take a moment to come.</summary>
     public void DismissInterstitial()
     {
-        if (!AdShowing) return;
+        if (!Host.RunUntil(() => AdShowing, 30)) return;
         Host.RunUntil(() => World.FindAll<AdOverlay>().Any(o => o.CloseButtonVisible), 1200);
         TapClose();
     }

@@ -33,6 +33,30 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void The_wallet_keeps_its_books_from_the_first_start_and_loads_them_on_the_next()
+    {
+        using var data = new FrostPop.Tests.Catalogue.TempDataFolder();
+        using (var host = new HeadlessHost(data.Path, options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer }))
+        {
+            host.World.BuildScene(GameScene.Build);
+            host.StepFrames(2);
+            var game = Singleton<GameManager>.Instance!;
+            Assert.NotNull(game.player);
+            Assert.Same(game.SceneObject, game.player!.SceneObject);
+            var prefs = host.World.Prefs;
+            Assert.Equal("True", prefs.GetString(Player.ScoreSetKey));
+            Assert.Equal(0, prefs.GetInt(Player.ScoreKey, -1));
+            Assert.Equal(Player.BonusIndex, prefs.GetInt(Player.Video_Bonus_Index));
+            Assert.True(prefs.HasKey(Player.GAME_LAST_OPENED));
+            game.player.UpdatePlayerScore(7);
+        }
+        using var again = new HeadlessHost(data.Path, options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
+        again.World.BuildScene(GameScene.Build);
+        again.StepFrames(2);
+        Assert.Equal(7, Singleton<GameManager>.Instance!.player!.score);
+    }
+
+    [Fact]
     public void Every_state_has_a_sleeping_template_under_the_camera_and_the_menu_shows_first()
     {
         using var host = Built();

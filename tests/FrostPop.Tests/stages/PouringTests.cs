@@ -99,4 +99,55 @@ public sealed class PouringTests
         scene.Host.StepFrames(2);
         Assert.NotNull(scene.Live<FreezingScene>());
     }
+
+    [Theory]
+    [InlineData("backButton", GameState.SelectionScene)]
+    [InlineData("HomeButton", GameState.MainMenu)]
+    [InlineData("ReplayButton", GameState.SelectionScene)]
+    [InlineData("escape", GameState.SelectionScene)]
+    public void Leaving_mid_pour_by_any_way_stops_the_machine(string way, GameState lands)
+    {
+        using var scene = new StageScene();
+        scene.Enter<SelectionScreenPanel>(GameState.SelectionScene);
+        var pouring = scene.Enter<PouringScene>(GameState.Pouring, 1, 2);
+        var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;
+        var bar = pouring.baseButtonsMenu!.GetComponent<BaseButtonsMenu>()!;
+        bar.isBackButtonVisible = true;
+        bar.backButton!.SetActive(true);
+        scene.Tap(pouring.background!);
+        scene.Host.StepSeconds(2.5f);
+        Assert.True(loop.IsPlaying);
+
+        if (way == "escape") scene.Host.PressKey(Engine.Input.Key.Escape);
+        else if (way == "backButton") scene.Tap(bar.backButton);
+        else
+        {
+            scene.Tap(bar.MenuButton!);
+            scene.Host.StepSeconds(0.5f);
+            scene.Tap(bar.SceneObject.Transform.Find(way)!.SceneObject);
+        }
+        scene.Host.StepSeconds(3f);
+        Assert.Equal(lands, scene.Navigation.NavigationStackPeek());
+        Assert.False(loop.IsPlaying);
+        Assert.DoesNotContain(scene.Host.Backend.Recorder.Playing, v => v.Clip == Singleton<SoundManager>.Instance!.machineSound);
+    }
+
+    [Fact]
+    public void The_bars_mute_silences_the_machine_and_unmute_brings_it_back()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        var bar = pouring.baseButtonsMenu!.GetComponent<BaseButtonsMenu>()!;
+        var machine = Singleton<SoundManager>.Instance!.machineSound;
+        scene.Tap(pouring.background!);
+        Assert.Contains(scene.Host.Backend.Recorder.Audible, v => v.Clip == machine);
+        scene.Tap(bar.MenuButton!);
+        scene.Host.StepSeconds(0.5f);
+        scene.Tap(bar.SoundButton!);
+        scene.Host.StepFrames(2);
+        Assert.DoesNotContain(scene.Host.Backend.Recorder.Audible, v => v.Clip == machine);
+        scene.Tap(bar.SoundButton!);
+        scene.Host.StepFrames(2);
+        Assert.Contains(scene.Host.Backend.Recorder.Audible, v => v.Clip == machine);
+    }
 }

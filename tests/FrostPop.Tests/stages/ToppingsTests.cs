@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using FrostPop.Catalogue;
@@ -171,6 +172,152 @@ public sealed class ToppingsTests
         Assert.Equal(0, Alpha(at));
         Assert.Equal(255, Alpha(far));
         Assert.Equal(0, paint.tex!.GetPixel32((int)at.X, (int)at.Y).A);
+    }
+
+    private static int Crunches(StageScene scene) =>
+        scene.Host.Backend.Recorder.History.Count(v => v.Clip == Singleton<SoundManager>.Instance!.eatSound);
+
+    private static Vector2 Centre(RectInt r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    /// <summary>A child looks before pressing; presses right after a screen change may be used up by the input's settle.</summary>
+    private static void Look(StageScene scene) => scene.Host.StepSeconds(0.5f);
+
+    [Fact]
+    public void A_press_on_the_lolly_bites_and_crunches_once_and_a_press_where_it_is_eaten_is_silent()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        var paint = toppings.mpaint!;
+        var at = Centre(toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!));
+        var whole = (byte[])paint.pixels.Clone();
+
+        Look(scene);
+        scene.Host.Tap(at);
+        Assert.Equal(1, Crunches(scene));
+        Assert.NotEqual(whole, paint.pixels);
+        var bitten = (byte[])paint.pixels.Clone();
+
+        Look(scene);
+        scene.Host.Tap(at);
+        Assert.Equal(bitten, paint.pixels);
+        Assert.Equal(1, Crunches(scene));
+    }
+
+    [Fact]
+    public void No_widget_taking_taps_over_the_finale_canvas_lets_a_press_bite()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        var paint = toppings.mpaint!;
+        var camera = scene.World.FirstCamera!;
+        var screen = new RectInt(0, 0, scene.World.ScreenWidth, scene.World.ScreenHeight);
+        var receivers = scene.World.FindAll<Widget>().Where(w => w.ReceivesTaps && w.IsActiveAndEnabled).ToArray();
+        Assert.Contains(receivers, w => w.SceneObject.Name == "HomeButton");
+        var whole = (byte[])paint.pixels.Clone();
+        var lolly = Centre(toppings.iceLollyTxt!.ScreenBounds(camera));
+        foreach (var widget in receivers)
+        {
+            var r = widget.ScreenBounds(camera).Intersect(screen);
+            if (r.Width == 0) continue;
+            // Pressed on the widget and let go over the lolly, so no button is clicked and the finale stays.
+            Look(scene);
+            scene.Host.Backend.PressPointer(Centre(r));
+            scene.Host.StepFrame();
+            scene.Host.Backend.MovePointer(lolly);
+            scene.Host.StepFrame();
+            scene.Host.Backend.ReleasePointer();
+            scene.Host.StepFrame();
+            Assert.True(whole.AsSpan().SequenceEqual(paint.pixels), $"a press on {widget.SceneObject.Name} bit the lolly");
+            Assert.Equal(0, Crunches(scene));
+        }
+    }
+
+    [Fact]
+    public void The_home_button_goes_home_without_a_bite_or_a_crunch()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        var paint = toppings.mpaint!;
+        var whole = (byte[])paint.pixels.Clone();
+        Look(scene);
+        scene.Tap(toppings.finalBtn!.Transform.Find("HomeButton")!.SceneObject);
+        scene.Host.StepFrames(2);
+        Assert.NotNull(scene.Live<MainMenuPanel>());
+        Assert.Equal(whole, paint.pixels);
+        Assert.Equal(0, Crunches(scene));
+        // The visit's own pictures went with it.
+        Assert.True(toppings.tex!.IsDestroyed);
+        Assert.True(paint.tex!.IsDestroyed);
+    }
+
+    /// <summary>Presses the placed topping at its centre and drags it through the points, a few frames to each.</summary>
+    private static void Drag(StageScene scene, SceneObject topping, params Vector2[] points)
+    {
+        var backend = scene.Host.Backend;
+        var from = Centre(topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!));
+        Look(scene);
+        backend.PressPointer(from);
+        scene.Host.StepFrame();
+        foreach (var to in points)
+        {
+            for (var i = 1; i <= 6; i++)
+            {
+                backend.MovePointer(Vector2.Lerp(from, to, i / 6f));
+                scene.Host.StepFrame();
+            }
+            from = to;
+        }
+        backend.ReleasePointer();
+        scene.Host.StepFrame();
+    }
+
+    [Theory]
+    [InlineData(-400f, 500f)]    // past the left edge, into the letterbox
+    [InlineData(1700f, 500f)]    // past the right edge
+    [InlineData(640f, 1100f)]    // past the top
+    [InlineData(640f, -300f)]    // past the bottom
+    [InlineData(640f, 40f)]      // under the ad banner
+    [InlineData(400f, 150f)]     // into the promotion row above it
+    [InlineData(-200f, -200f)]   // out at a corner
+    [InlineData(900f, 400f)]     // onto the toppings shelf
+    public void A_topping_dragged_anywhere_stays_in_sight_and_can_be_picked_up_again(float x, float y)
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        scene.Tap(toppings.adons[0]!);
+        var topping = toppings.itemClone!;
+        var widget = topping.GetComponent<Widget>()!;
+        var camera = scene.World.FirstCamera!;
+
+        Drag(scene, topping, new Vector2(x, y));
+
+        var r = widget.ScreenBounds(camera);
+        Assert.True(r.X >= 0 && r.XMax <= scene.World.ScreenWidth && r.YMax <= scene.World.ScreenHeight, $"off the screen at {r}");
+        Assert.True(r.Y >= (int)FrostPop.Scene.BannerSafeArea.Bottom, $"in the banner band at {r}");
+        Assert.Same(widget, Engine.UI.TapDispatcher.Ensure(scene.World).FindTopmost(Centre(r)));
+
+        var lolly = Centre(toppings.iceLollyTxt!.ScreenBounds(camera));
+        Drag(scene, topping, lolly);
+        var back = Centre(widget.ScreenBounds(camera));
+        Assert.True(Vector2.Distance(lolly, back) <= 1f, $"picked up again it went to {back}, not {lolly}");
+    }
+
+    [Fact]
+    public void A_topping_pulled_off_the_screen_and_back_in_one_drag_is_under_the_pointer_again()
+    {
+        var (scene, toppings) = Toppings();
+        using var _ = scene;
+        scene.Tap(toppings.adons[0]!);
+        var topping = toppings.itemClone!;
+        var target = new Vector2(500f, 450f);
+        Drag(scene, topping, new Vector2(-500f, 450f), target);
+        Assert.True(Vector2.Distance(target, Centre(topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!))) <= 1f);
     }
 
     [Theory]

@@ -1,0 +1,84 @@
+using Engine.Core;
+using FrostPop.Flow;
+using FrostPop.Stages;
+using FrostPop.Tests.Flow;
+using GameState = FrostPop.Flow.GameNavigationController.GameState;
+
+namespace FrostPop.Tests.Scene;
+
+/// <summary>A child hammering a button: each burst moves exactly one stage, however fast the taps come.</summary>
+public sealed class TapBurstTests
+{
+    private const int BurstTaps = 8;
+
+    /// <summary>One press and release a frame apart, again and again: faster than any child.</summary>
+    private static void Burst(GameFlowDriver game, SceneObject target)
+    {
+        var at = game.CentreOf(target);
+        for (var i = 0; i < BurstTaps; i++) game.Host.Tap(at);
+    }
+
+    private static GameState Current => GameNavigationController.Instance!.NavigationStackPeek();
+
+    [Fact]
+    public void Every_stage_is_reached_when_every_control_is_hammered()
+    {
+        using var game = new GameFlowDriver(ads: "never");
+        game.AcceptConsent();
+        game.Host.WaitOutSettle();
+
+        // Each row: the control hammered on the stage now showing, and where the burst must leave the game.
+        var rows = new (Func<SceneObject> Control, GameState Lands)[]
+        {
+            (() => game.Child(game.Live<MainMenuPanel>()!, "PlayButton"), GameState.SelectionScene),
+            (() => game.Child(game.Live<SelectionScreenPanel>()!, "1"), GameState.ShapeSelection),
+            (() => game.Child(game.Live<MouldScene>()!, "1"), GameState.Pouring),
+        };
+        foreach (var (control, lands) in rows)
+        {
+            Burst(game, control());
+            game.Host.StepSeconds(1f);
+            Assert.Equal(lands, Current);
+        }
+        Assert.Equal((1, 1), (Singleton<GameManager>.Instance!.flavorIndex, Singleton<GameManager>.Instance!.shapeIndex));
+
+        var pouring = game.Live<PouringScene>()!;
+        Burst(game, pouring.background!);
+        Assert.True(game.Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20), "the pouring did not finish");
+        Burst(game, pouring.nextBtn!);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(GameState.FreezingScene, Current);
+
+        var freezing = game.Live<FreezingScene>()!;
+        game.Tap(freezing.freezer!);
+        // The freezing next sits where the toppings' next does: the burst must not reach the finale.
+        Burst(game, freezing.nextBtn!);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(GameState.Toppings, Current);
+        var toppings = game.Live<ToppingsScene>()!;
+        Assert.False(toppings.finalBtn!.ActiveSelf, "the burst went on into the finale");
+        Assert.True(toppings.itemToTurnoff.All(o => o!.ActiveSelf), "the toppings' tools went away");
+
+        // Once the taps pause, the stage answers the next deliberate tap.
+        game.TapChild(toppings, "NextButton");
+        game.Host.StepSeconds(1f);
+        Assert.True(toppings.finalBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_burst_on_a_flavour_picks_it_once_and_leaves_the_mould_picker_waiting()
+    {
+        using var game = new GameFlowDriver(ads: "never");
+        game.AcceptConsent();
+        game.TapChild(game.Live<MainMenuPanel>()!, "PlayButton");
+        var picker = game.Live<SelectionScreenPanel>()!;
+        game.Host.WaitOutSettle();
+        var flavour = game.CentreOf(game.Child(picker, "1"));
+        // Three quick taps: the second and third land on the mould picker's tile under the finger.
+        for (var i = 0; i < 3; i++) game.Host.Tap(flavour);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(GameState.ShapeSelection, Current);
+        Assert.Equal(0, Singleton<GameManager>.Instance!.shapeIndex);
+        Assert.Null(game.Live<PouringScene>());
+    }
+}
