@@ -112,9 +112,9 @@ public sealed class GameWindow : IDisposable
     public int LogCount(string text) => ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits until the log holds more than <paramref name="alreadySeen"/> lines with <paramref name="text"/>.</summary>
-    public void WaitForLog(string text, int alreadySeen = 0)
+    public void WaitForLog(string text, int alreadySeen = 0, TimeSpan? patience = null)
     {
-        var end = DateTime.UtcNow + Patience;
+        var end = DateTime.UtcNow + (patience ?? Patience);
         while (DateTime.UtcNow < end)
         {
             if (LogCount(text) > alreadySeen) return;
