@@ -110,6 +110,16 @@ public static class ScreenCheck
         return best;
     }
 
+    /// <summary>The share of <paramref name="area"/>'s pixels that differ by more than <see cref="Tolerance"/>; thin things like text count too.</summary>
+    public static float DifferingShare(Texture2D picture, Texture2D expected, RectInt area)
+    {
+        var count = 0;
+        for (var x = area.X; x < area.XMax; x++)
+            for (var y = area.Y; y < area.YMax; y++)
+                if (!Near(picture.GetPixel32(x, y), expected.GetPixel32(x, y))) count++;
+        return count / (float)Math.Max(1, area.Width * area.Height);
+    }
+
     public static string DescribeClump(Texture2D picture, Texture2D expected, RectInt area)
     {
         var (cells, around) = LargestClump(picture, expected, area);

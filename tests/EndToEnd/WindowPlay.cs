@@ -24,6 +24,8 @@ public sealed class WindowPlay : IDisposable
     public const int PageSettleMilliseconds = 1800;
     /// <summary>How long a stage must stay put after a burst of taps: far longer than any stage takes to swap.</summary>
     private const int StayMilliseconds = 1000;
+    /// <summary>The most of a still picture's pixels that may change between two screenshots of it.</summary>
+    private const float StillShare = 0.02f;
     private int shots;
 
     public WindowPlay(GameWindow window, StageLayout layout, string screenshotFolder)
@@ -148,7 +150,8 @@ public sealed class WindowPlay : IDisposable
     {
         Window.Taps(Layout.FlavourTile, taps);
         bool Moulds(Texture2D s) => OnStage(s, "picker") && MostlyUnlike(s, flavours, Face(Layout.MouldTile));
-        var moulds = WaitFor("moulds", Moulds, "the mould tiles");
+        var moulds = WaitFor("moulds", s => Moulds(s) || OnStage(s, "pouring"), "the mould tiles");
+        Assert.True(Moulds(moulds), $"{taps} taps on a flavour went past the mould picker");
         if (taps == 1) return moulds;
         Thread.Sleep(StayMilliseconds);
         var later = Shot("moulds-after-burst");
@@ -173,7 +176,8 @@ public sealed class WindowPlay : IDisposable
         Window.Tap(Layout.BannerMiddle);
         LookAtIt();
         var after = Shot("banner-tapped");
-        Assert.True(LooksSame(after, pouring, Layout.PourHint), "the tap on the banner started the pour: " + DescribeClump(after, pouring, Layout.PourHint));
+        var changed = DifferingShare(after, pouring, Layout.PourHint);
+        Assert.True(changed < StillShare, $"the tap on the banner started the pour: {changed:P0} of the hint's pixels changed");
         BannerTaps++;
     }
 
@@ -207,7 +211,8 @@ public sealed class WindowPlay : IDisposable
     {
         Window.Taps(Layout.FreezingNext, taps);
         bool Toppings(Texture2D s) => OnStage(s, "toppings") && MostlyUnlike(s, Background("toppings"), Face(Layout.ToppingsNext));
-        var toppings = WaitFor("toppings", Toppings, "the toppings with their next button");
+        var toppings = WaitFor("toppings", s => OnStage(s, "toppings"), "the toppings background");
+        Assert.True(Toppings(toppings), $"{taps} taps on next went past the toppings: no next button on them");
         if (taps == 1) return toppings;
         Thread.Sleep(StayMilliseconds);
         var later = Shot("toppings-after-burst");
