@@ -62,15 +62,26 @@ public sealed class GameWindow : IDisposable
 
     public string LogPath => Path.Combine(DataFolder, DesktopHost.LogFileName);
 
-    /// <summary>A press of 60 ms at a virtual-screen point: long enough for a busy software-GL frame to see it.</summary>
-    public void Tap(Vector2 virtualPoint)
+    /// <summary>
+    /// A child's tap at a virtual-screen point: the pointer goes there first, then one plain click, press
+    /// and release back to back, which the game may well see inside a single frame.
+    /// </summary>
+    public void Tap(Vector2 virtualPoint) => Taps(virtualPoint, 1);
+
+    /// <summary><paramref name="count"/> plain clicks back to back at one point: a child hammering a button.</summary>
+    public void Taps(Vector2 virtualPoint, int count)
+    {
+        MovePointer(virtualPoint);
+        X11Window.XdoTool("click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", "0", "1");
+        Thread.Sleep(150);
+    }
+
+    private void MovePointer(Vector2 virtualPoint)
     {
         var x = (int)MathF.Round(virtualPoint.X);
         var y = (int)MathF.Round(Height - virtualPoint.Y);
         X11Window.XdoTool("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(80);
-        X11Window.XdoTool("mousedown", "1", "sleep", "0.06", "mouseup", "1");
-        Thread.Sleep(150);
     }
 
     /// <summary>A key held for 60 ms, typed into the focused game window.</summary>
@@ -101,9 +112,9 @@ public sealed class GameWindow : IDisposable
     public int LogCount(string text) => ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits until the log holds more than <paramref name="alreadySeen"/> lines with <paramref name="text"/>.</summary>
-    public void WaitForLog(string text, int alreadySeen = 0)
+    public void WaitForLog(string text, int alreadySeen = 0, TimeSpan? patience = null)
     {
-        var end = DateTime.UtcNow + Patience;
+        var end = DateTime.UtcNow + (patience ?? Patience);
         while (DateTime.UtcNow < end)
         {
             if (LogCount(text) > alreadySeen) return;

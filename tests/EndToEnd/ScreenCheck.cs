@@ -46,4 +46,83 @@ public static class ScreenCheck
 
     public static string Describe(Texture2D picture, Texture2D other, Vector2[] points) =>
         string.Join(", ", points.Select(p => $"{At(picture, p)} vs {At(other, p)}"));
+
+    /// <summary>Side of the squares a rectangle is compared in.</summary>
+    public const int Cell = 8;
+    /// <summary>
+    /// The most neighbouring squares that may differ between two looks at the same thing. The finale's
+    /// confetti, seconds into its fall, makes clumps of up to about a third of this; a bite (some 140
+    /// pixels across) makes over twice this, and anything covering the shelf far more.
+    /// </summary>
+    public const int ClumpCells = 96;
+
+    /// <summary>True when <paramref name="area"/> shows the same in both, but for small scattered specks.</summary>
+    public static bool LooksSame(Texture2D picture, Texture2D expected, RectInt area) =>
+        LargestClump(picture, expected, area).Cells <= ClumpCells;
+
+    /// <summary>
+    /// The biggest clump of neighbouring squares of <paramref name="area"/> in which most pixels differ
+    /// (by more than <see cref="Tolerance"/>), with the rectangle round it.
+    /// </summary>
+    public static (int Cells, RectInt Around) LargestClump(Texture2D picture, Texture2D expected, RectInt area)
+    {
+        var columns = area.Width / Cell;
+        var rows = area.Height / Cell;
+        var differs = new bool[columns, rows];
+        for (var cx = 0; cx < columns; cx++)
+            for (var cy = 0; cy < rows; cy++)
+            {
+                var count = 0;
+                for (var x = 0; x < Cell; x++)
+                    for (var y = 0; y < Cell; y++)
+                    {
+                        int px = area.X + cx * Cell + x, py = area.Y + cy * Cell + y;
+                        if (!Near(picture.GetPixel32(px, py), expected.GetPixel32(px, py))) count++;
+                    }
+                differs[cx, cy] = count > Cell * Cell / 2;
+            }
+
+        var best = (Cells: 0, Around: new RectInt(area.X, area.Y, 0, 0));
+        var seen = new bool[columns, rows];
+        var stack = new Stack<(int X, int Y)>();
+        for (var cx = 0; cx < columns; cx++)
+            for (var cy = 0; cy < rows; cy++)
+            {
+                if (!differs[cx, cy] || seen[cx, cy]) continue;
+                int cells = 0, x0 = cx, y0 = cy, x1 = cx, y1 = cy;
+                seen[cx, cy] = true;
+                stack.Push((cx, cy));
+                while (stack.Count > 0)
+                {
+                    var (x, y) = stack.Pop();
+                    cells++;
+                    x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+                    foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
+                    {
+                        if (nx < 0 || ny < 0 || nx >= columns || ny >= rows || seen[nx, ny] || !differs[nx, ny]) continue;
+                        seen[nx, ny] = true;
+                        stack.Push((nx, ny));
+                    }
+                }
+                if (cells > best.Cells)
+                    best = (cells, new RectInt(area.X + x0 * Cell, area.Y + y0 * Cell, (x1 - x0 + 1) * Cell, (y1 - y0 + 1) * Cell));
+            }
+        return best;
+    }
+
+    /// <summary>The share of <paramref name="area"/>'s pixels that differ by more than <see cref="Tolerance"/>; thin things like text count too.</summary>
+    public static float DifferingShare(Texture2D picture, Texture2D expected, RectInt area)
+    {
+        var count = 0;
+        for (var x = area.X; x < area.XMax; x++)
+            for (var y = area.Y; y < area.YMax; y++)
+                if (!Near(picture.GetPixel32(x, y), expected.GetPixel32(x, y))) count++;
+        return count / (float)Math.Max(1, area.Width * area.Height);
+    }
+
+    public static string DescribeClump(Texture2D picture, Texture2D expected, RectInt area)
+    {
+        var (cells, around) = LargestClump(picture, expected, area);
+        return $"{cells} squares of {Cell} px differ together (at most {ClumpCells} may), in {around} (y up)";
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AdSdks;
+using AdSdks.Mediation;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Headless;
@@ -27,15 +28,20 @@ public sealed class StageLayout
     /// <summary>A bite this far below the placed topping lands on the lolly's body.</summary>
     public const float BiteBelowTopping = 90f;
     private const float FrameInset = 15f;
+    private const int BiteSquare = 128;
 
     public Vector2 ConsentYes { get; private init; }
     /// <summary>The screen with the consent question up, as the headless game draws it.</summary>
     public Texture2D ConsentScreen { get; private init; } = null!;
     public Vector2 Play { get; private init; }
+    /// <summary>The flavour picker as the headless game draws it, with nothing picked yet.</summary>
+    public Texture2D FlavourScreen { get; private init; } = null!;
     public Vector2 FlavourTile { get; private init; }
     public Vector2 MouldTile { get; private init; }
     public Vector2 PourTap { get; private init; }
     public Vector2 Mould { get; private init; }
+    /// <summary>The "Tap to pour!" hint, which the first tap on the stage takes away.</summary>
+    public RectInt PourHint { get; private init; }
     public Vector2 PouringNext { get; private init; }
     public Vector2 Freezer { get; private init; }
     public Vector2 FreezingNext { get; private init; }
@@ -47,11 +53,22 @@ public sealed class StageLayout
     public Vector2 FreeToppingButton { get; private init; }
     public Vector2 PlacedTopping { get; private init; }
     public Vector2 ToppingsNext { get; private init; }
+    /// <summary>The lolly on the toppings stage; the finale's canvas shows the captured lolly in the same place.</summary>
+    public RectInt Lolly { get; private init; }
+    /// <summary>The toppings' shelf: the frame round the paged row and the arrows either side of it.</summary>
+    public RectInt Shelf { get; private init; }
     /// <summary>Just inside the left edge of the toppings' frame, where the finale puts nothing.</summary>
     public Vector2 ToppingsFrameEdge { get; private init; }
     public Vector2 FinaleHome { get; private init; }
     public Vector2 BiteSpot => PlacedTopping - new Vector2(0f, BiteBelowTopping);
+    /// <summary>A square round <see cref="BiteSpot"/> that a bite there fills nearly all of.</summary>
+    public RectInt AroundBiteSpot => new((int)BiteSpot.X - BiteSquare / 2, (int)BiteSpot.Y - BiteSquare / 2, BiteSquare, BiteSquare);
     public Vector2 AdClose { get; private init; }
+    /// <summary>An interstitial up over the game, as the headless game draws it, before and after its close button shows.</summary>
+    public Texture2D AdScreen { get; private init; } = null!;
+    public Texture2D ClosableAdScreen { get; private init; } = null!;
+    /// <summary>The middle of the ad network's banner strip.</summary>
+    public Vector2 BannerMiddle { get; private init; }
     /// <summary>A spot every stage leaves to its background: no widget, no banner, no bar.</summary>
     public Vector2 BareSpot { get; private init; }
 
@@ -77,31 +94,63 @@ public sealed class StageLayout
             var r = widget.ScreenBounds(camera);
             return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         }
+        RectInt Bounds(SceneObject obj) =>
+            (obj.GetComponent<Widget>() ?? throw new InvalidOperationException($"'{obj.Name}' has no widget.")).ScreenBounds(camera);
+        Texture2D Capture(string name)
+        {
+            var screen = new Texture2D(world.ScreenWidth, world.ScreenHeight, name);
+            screen.LoadRawData(host.CaptureScreen());
+            return screen;
+        }
+        // The stand-in network's interstitial over the game, just up and once it can be closed; then closed again.
+        (Texture2D Up, Texture2D Closable) CaptureInterstitial()
+        {
+            var overlay = MediationAgent.Instance.Overlay;
+            overlay.Show(OverlayKind.Interstitial, _ => { });
+            host.StepFrames(2);
+            var up = Capture("interstitial");
+            host.StepSeconds(AdOverlay.InterstitialCloseDelay + 0.2f);
+            var closable = Capture("interstitial-closable");
+            overlay.PressClose();
+            host.StepFrames(2);
+            if (overlay.IsShowing) throw new InvalidOperationException("The interstitial did not close.");
+            return (up, closable);
+        }
         SceneObject Child(Component panel, string path) =>
             panel.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"No '{path}' under {panel.Name}.");
         T Stage<T>(GameNavigationController.GameState state) where T : Component
         {
             GameNavigationController.Instance!.PushPanel(state);
             host.StepFrames(3);
+            WaitOutSettle();
             return world.FindFirst<T>() ?? throw new InvalidOperationException($"{state} did not come up.");
+        }
+        // A new screen ignores taps until they pause, as the window does; measure the way a child taps.
+        void WaitOutSettle()
+        {
+            var settle = world.FindFirst<ScreenSettle>();
+            if (settle != null && !host.RunUntil(() => !settle.IsSettling, 120)) throw new InvalidOperationException("The screen never settled.");
         }
         var yes = world.FindByName(HubBuilder.YesButtonName) ?? throw new InvalidOperationException("No consent question.");
         var consentYes = Centre(yes);
-        var consentScreen = new Texture2D(world.ScreenWidth, world.ScreenHeight, "consent");
-        consentScreen.LoadRawData(host.CaptureScreen());
+        var consentScreen = Capture("consent");
+        WaitOutSettle();
         host.Tap(consentYes);
         host.StepFrames(2);
+        if (yes.ActiveInHierarchy) throw new InvalidOperationException("The consent question did not take the yes.");
 
         var menu = world.FindFirst<MainMenuPanel>()!;
         var play = Centre(Child(menu, "PlayButton"));
         var flavours = Stage<SelectionScreenPanel>(GameNavigationController.GameState.SelectionScene);
         var flavourTile = Centre(Child(flavours, PickerBuilder.Index(FlavourIndex)));
+        var flavourScreen = Capture("flavours");
         var moulds = Stage<MouldScene>(GameNavigationController.GameState.ShapeSelection);
         var mouldTile = Centre(Child(moulds, PickerBuilder.Index(MouldIndex)));
         var pouring = Stage<PouringScene>(GameNavigationController.GameState.Pouring);
         var pourTap = Centre(pouring.background!);
         var mould = Centre(pouring.iceTxt!.SceneObject);
         var pouringNext = Centre(pouring.nextBtn!);
+        var pourHint = Bounds(pouring.txt!);
         var freezing = Stage<FreezingScene>(GameNavigationController.GameState.FreezingScene);
         var freezer = Centre(freezing.freezer!);
         var freezingNext = Centre(freezing.nextBtn!);
@@ -111,7 +160,9 @@ public sealed class StageLayout
         var nextPage = Centre(Child(toppings, "ToppingsTools/NextPage"));
         var previousPage = Centre(Child(toppings, "ToppingsTools/PreviousPage"));
         var toppingsNext = Centre(Child(toppings, "NextButton"));
-        var frame = Child(toppings, "ToppingsTools/Backing").GetComponent<Widget>()!.ScreenBounds(camera);
+        var frame = Bounds(Child(toppings, "ToppingsTools/Backing"));
+        var shelf = Union(Union(frame, Bounds(Child(toppings, "ToppingsTools/PreviousPage"))), Bounds(Child(toppings, "ToppingsTools/NextPage")));
+        var lolly = Bounds(toppings.iceLollyTxt!.SceneObject);
         var frameEdge = new Vector2(frame.X + FrameInset, frame.Y + frame.Height / 2f);
         host.Tap(nextPage);
         host.StepFrames(90);
@@ -131,15 +182,19 @@ public sealed class StageLayout
         var finaleHome = Centre(Child(toppings, "finalBtn/HomeButton"));
 
         var closeRect = AdOverlay.CloseButtonRect;
+        var (adScreen, closableAdScreen) = CaptureInterstitial();
+        var banner = world.FindFirst<BannerStrip>()?.StripRect ?? throw new InvalidOperationException("The ad network made no banner strip.");
         var layout = new StageLayout
         {
             ConsentYes = consentYes,
             ConsentScreen = consentScreen,
             Play = play,
+            FlavourScreen = flavourScreen,
             FlavourTile = flavourTile,
             MouldTile = mouldTile,
             PourTap = pourTap,
             Mould = mould,
+            PourHint = pourHint,
             PouringNext = pouringNext,
             Freezer = freezer,
             FreezingNext = freezingNext,
@@ -151,9 +206,14 @@ public sealed class StageLayout
             FreeToppingButton = freeButton,
             PlacedTopping = placedCentre,
             ToppingsNext = toppingsNext,
+            Lolly = lolly,
+            Shelf = shelf,
             ToppingsFrameEdge = frameEdge,
             FinaleHome = finaleHome,
             AdClose = new Vector2(closeRect.X + closeRect.Width / 2f, closeRect.Y + closeRect.Height / 2f),
+            AdScreen = adScreen,
+            ClosableAdScreen = closableAdScreen,
+            BannerMiddle = new Vector2(banner.X + banner.Width / 2f, banner.Y + banner.Height / 2f),
             // Along the top edge, right of the middle: above the titles, clear of the bar and the banners.
             BareSpot = new Vector2(GameScene.ScreenWidth / 2f + 150f, GameScene.ScreenHeight - 10f),
         };
@@ -161,5 +221,12 @@ public sealed class StageLayout
             layout.backgrounds[stage] = world.Resources.LoadTexture("backgrounds/" + stage)
                 ?? throw new InvalidOperationException($"No background for {stage}.");
         return layout;
+    }
+
+    private static RectInt Union(RectInt a, RectInt b)
+    {
+        var x = Math.Min(a.X, b.X);
+        var y = Math.Min(a.Y, b.Y);
+        return new RectInt(x, y, Math.Max(a.XMax, b.XMax) - x, Math.Max(a.YMax, b.YMax) - y);
     }
 }

@@ -6,7 +6,8 @@ namespace EndToEnd;
 
 /// <summary>
 /// The real game window under Xvfb with the sample configuration server: one lolly from the consent
-/// question to the last bite and home, an unlock that outlives a restart, and the back key closing the game.
+/// question to the last bite and home, three lollies in a row that must look alike with every ad tapped
+/// and bursts of taps, an unlock that outlives a restart, and the back key closing the game.
 /// </summary>
 public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, IDisposable
 {
@@ -38,41 +39,64 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         var menuBackground = play.Background("menu");
         var toppingsBackground = play.Background("toppings");
 
-        AnswerConsent(play);
+        play.AnswerConsent();
         var menu = play.WaitForStage("main-menu", "menu");
         Assert.True(MostlyUnlike(menu, menuBackground, Face(layout.Play)), "no play button on the main menu");
 
-        var (flavours, moulds, pouring) = PlayToPouring(play);
+        var (flavours, _, pouring) = PlayToPouring(play);
         Assert.True(MostlyUnlike(flavours, play.Background("picker"), Face(layout.FlavourTile)), "no flavour tile");
-                Assert.True(MostlyLike(pouring, play.Background("pouring"), Face(layout.PouringNext)), "next shows before the mould is full");
+        Assert.True(MostlyLike(pouring, play.Background("pouring"), Face(layout.PouringNext)), "next shows before the mould is full");
 
         var full = PourAndFreeze(play, pouring);
         Assert.True(MostlyUnlike(full, pouring, Face(layout.Mould)), "the mould did not fill: " + Describe(full, pouring, Face(layout.Mould)));
 
-        var (pageTwo, unlocked) = UnlockTheLockedTopping(play);
-        Assert.True(MostlyLike(unlocked, pageTwo, Cross(layout.StillLockedToppingLock)), "the next topping lost its lock too");
-
-        play.Window.Tap(layout.PreviousPage);
-        Thread.Sleep(WindowPlay.PageSettleMilliseconds);
-        var pageOne = play.Shot("toppings-page-one");
+        play.UnlockTheLockedTopping();
+        var pageOne = BackToPageOne(play);
         Assert.True(MostlyUnlike(pageOne, toppingsBackground, Cross(layout.ToppingsFrameEdge)), "no frame round the toppings");
-        play.Window.Tap(layout.FreeToppingButton);
-        var placed = play.WaitFor("topping-placed", s => MostlyUnlike(s, pageOne, Cross(layout.PlacedTopping)), "the placed topping");
+        var placed = play.PlaceTopping(pageOne);
 
-        play.Window.Tap(layout.ToppingsNext);
-        var finale = play.WaitFor("finale", s => MostlyUnlike(s, placed, Face(layout.FinaleHome)), "the finale's home button");
+        var finale = play.ToFinale(placed);
         // The capture leaves the tools out: where the arrows and next were, the backdrop shows through.
         Assert.True(MostlyLike(finale, toppingsBackground, Face(layout.ToppingsNext)), "next is still on the eating picture: " + Describe(finale, toppingsBackground, Face(layout.ToppingsNext)));
         Assert.True(MostlyLike(finale, toppingsBackground, Cross(layout.ToppingsFrameEdge)), "the toppings' frame is still on the eating picture: " + Describe(finale, toppingsBackground, Cross(layout.ToppingsFrameEdge)));
         Assert.True(MostlyLike(finale, placed, Cross(layout.PlacedTopping)), "the topping is not on the eating picture: " + Describe(finale, placed, Cross(layout.PlacedTopping)));
         Assert.True(MostlyUnlike(finale, toppingsBackground, Cross(layout.BiteSpot, 6f)), "no lolly under the bite spot");
 
-        play.Window.Tap(layout.BiteSpot);
-        play.WaitFor("bite", s => MostlyLike(s, toppingsBackground, Cross(layout.BiteSpot, 6f)), "a see-through bite in the lolly");
+        play.Bite();
+        play.GoHome();
 
-        play.TapThroughInterstitial(layout.FinaleHome);
-        var home = play.WaitForStage("home-again", "menu");
-        Assert.True(MostlyUnlike(home, menuBackground, Face(layout.Play)), "no play button after going home");
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+    }
+
+    [Fact]
+    public void Three_lollies_in_a_row_with_every_ad_tapped_look_the_same_and_bursts_of_taps_move_one_stage()
+    {
+        // Every stage that asks for an interstitial gets one, so every kind of ad is tapped in every round.
+        using var play = Start("three-lollies", server.EveryInterstitialUrl);
+        play.AnswerConsent();
+        var rounds = new List<(Texture2D Toppings, Texture2D Finale)>();
+        for (var round = 1; round <= 3; round++)
+        {
+            play.Prefix = $"round{round}-";
+            // The same choices every time; the topping's video only the first time, the bursts in the second round.
+            rounds.Add(PlayRound(play, unlock: round == 1, burst: round == 2));
+        }
+
+        var (firstToppings, firstFinale) = rounds[0];
+        for (var round = 2; round <= 3; round++)
+        {
+            var (toppings, finale) = rounds[round - 1];
+            foreach (var (area, what) in new[] { (Layout.Lolly, "lolly"), (Layout.Shelf, "toppings' shelf") })
+            {
+                Assert.True(LooksSame(toppings, firstToppings, area),
+                    $"round {round}'s toppings stage differs from round 1's at the {what}: " + DescribeClump(toppings, firstToppings, area));
+                Assert.True(LooksSame(finale, firstFinale, area),
+                    $"round {round}'s finale differs from round 1's at the {what}: " + DescribeClump(finale, firstFinale, area));
+            }
+        }
+        // The flavour picker, the freezing stage and the finale ask for one every round, and the network always fills.
+        Assert.Equal(3 * 3, play.InterstitialsTapped);
 
         play.Window.RequestClose();
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
@@ -84,10 +108,10 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         Texture2D unlocked;
         using (var first = Start("unlock-first-run"))
         {
-            AnswerConsent(first);
+            first.AnswerConsent();
             first.WaitForStage("main-menu", "menu");
             PourAndFreeze(first, PlayToPouring(first).Pouring);
-            unlocked = UnlockTheLockedTopping(first).Unlocked;
+            unlocked = first.UnlockTheLockedTopping().Unlocked;
             first.Window.RequestClose();
             Assert.True(first.Window.WaitForExit() == 0, first.Window.Output);
         }
@@ -108,65 +132,66 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
     public void The_back_key_on_the_main_menu_closes_the_game_cleanly()
     {
         using var play = Start("back-key");
-        AnswerConsent(play);
+        play.AnswerConsent();
         play.WaitForStage("main-menu", "menu");
         play.Window.Key("Escape");
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
         Assert.True(File.Exists(Path.Combine(Data, PrefsStore.FileName)), "the preferences were not written");
     }
 
-    private WindowPlay Start(string name)
+    private WindowPlay Start(string name, string? serverUrl = null)
     {
         var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        return new WindowPlay(new GameWindow(Data, server.BaseUrl), Layout, shots);
-    }
-
-    private static void AnswerConsent(WindowPlay play)
-    {
-        var menuBackground = play.Background("menu");
-        // The yes button where the game draws it, over a menu that is shaded (not a blank window).
-        play.WaitFor("consent", s => MostlyLike(s, Layout.ConsentScreen, Face(Layout.ConsentYes))
-            && MostlyUnlike(s, menuBackground, Cross(Layout.BareSpot)), "the consent question over a shaded menu");
-        play.Window.Tap(Layout.ConsentYes);
+        return new WindowPlay(new GameWindow(Data, serverUrl ?? server.BaseUrl), Layout, shots);
     }
 
     /// <summary>From the main menu through both pickers to the pouring stage; the screenshots of the three.</summary>
-    private static (Texture2D Flavours, Texture2D Moulds, Texture2D Pouring) PlayToPouring(WindowPlay play)
+    private static (Texture2D Flavours, Texture2D Moulds, Texture2D Pouring) PlayToPouring(WindowPlay play, int flavourTaps = 1)
     {
-        play.TapThroughInterstitial(Layout.Play);
-        var flavours = play.WaitForStage("flavours", "picker");
-        play.Window.Tap(Layout.FlavourTile);
-        var moulds = play.WaitFor("moulds", s => MostlyUnlike(s, flavours, Face(Layout.MouldTile)), "the mould tiles");
-        play.Window.Tap(Layout.MouldTile);
-        var pouring = play.WaitForStage("pouring", "pouring");
-        return (flavours, moulds, pouring);
+        var flavours = play.OpenFlavours();
+        var moulds = play.PickFlavour(flavours, flavourTaps);
+        return (flavours, moulds, play.PickMould());
     }
 
     /// <summary>Pours until next shows, freezes, and arrives at the toppings; gives the full mould's screenshot.</summary>
     private static Texture2D PourAndFreeze(WindowPlay play, Texture2D pouring)
     {
-        play.Window.Tap(Layout.PourTap);
-        var full = play.WaitFor("poured", s => MostlyUnlike(s, pouring, Face(Layout.PouringNext)), "next after pouring", TimeSpan.FromSeconds(30));
-        play.TapThroughInterstitial(Layout.PouringNext);
-        var freezing = play.WaitForStage("freezing", "freezing");
-        play.Window.Tap(Layout.Freezer);
-        play.WaitFor("frozen", s => MostlyUnlike(s, freezing, Face(Layout.FreezingNext)), "next after freezing");
-        play.Window.Tap(Layout.FreezingNext);
-        play.WaitForStage("toppings", "toppings");
+        var full = play.Pour(pouring);
+        play.Freeze(play.ToFreezing());
+        play.ToToppings();
         return full;
     }
 
-    /// <summary>Pages to the locked topping, watches the video for it; the page before and after.</summary>
-    private static (Texture2D PageTwo, Texture2D Unlocked) UnlockTheLockedTopping(WindowPlay play)
+    private static Texture2D BackToPageOne(WindowPlay play)
     {
-        play.Window.Tap(Layout.NextPage);
+        play.Window.Tap(Layout.PreviousPage);
         Thread.Sleep(WindowPlay.PageSettleMilliseconds);
-        var pageTwo = play.Shot("toppings-page-two");
-        play.Window.Tap(Layout.LockedToppingButton);
-        play.WatchRewardedVideo(s => !MostlyLike(s, play.Background("toppings"), Cross(Layout.BareSpot)));
-        var unlocked = play.WaitFor("unlocked", s => MostlyLike(s, play.Background("toppings"), Cross(Layout.BareSpot))
-            && MostlyUnlike(s, pageTwo, Cross(Layout.LockedToppingLock)), "the topping without its lock");
-        return (pageTwo, unlocked);
+        return play.Shot("toppings-page-one");
+    }
+
+    /// <summary>
+    /// One lolly from the main menu and home again; gives the toppings stage as it came up and the finale
+    /// right after the hand-over. A <paramref name="burst"/> round hammers the flavour tile and the freezing
+    /// stage's next.
+    /// </summary>
+    private static (Texture2D Toppings, Texture2D Finale) PlayRound(WindowPlay play, bool unlock, bool burst)
+    {
+        play.WaitForStage("main-menu", "menu");
+        var (_, _, pouring) = PlayToPouring(play, burst ? 3 : 1);
+        play.TapTheBanner(pouring);
+        play.Pour(pouring);
+        play.Freeze(play.ToFreezing());
+        var toppings = play.ToToppings(burst ? 5 : 1);
+        var page = toppings;
+        if (unlock)
+        {
+            play.UnlockTheLockedTopping();
+            page = BackToPageOne(play);
+        }
+        var finale = play.ToFinale(play.PlaceTopping(page));
+        play.Bite();
+        play.GoHome();
+        return (toppings, finale);
     }
 }

@@ -1,20 +1,31 @@
 using System.Numerics;
 using AdSdks;
 using Engine.Graphics;
+using FrostPop.Flow;
+using static EndToEnd.ScreenCheck;
 
 namespace EndToEnd;
 
 /// <summary>
 /// Plays the game in its window the way a child does, one stage at a time, saving a numbered screenshot
-/// of every stage and waiting on the screen itself (not on the clock) for each stage to come up.
+/// of every stage and waiting on the screen itself (not on the clock) for each stage to come up. Every
+/// ad that shows gets tapped on before it is closed, and each stage checks that those taps reached
+/// nothing underneath.
 /// </summary>
 public sealed class WindowPlay : IDisposable
 {
     private static readonly TimeSpan StageTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan AdTimeout = TimeSpan.FromSeconds(10);
     /// <summary>What the two stand-in ad SDKs log as a full-screen ad goes up.</summary>
-    private static readonly string[] AdShownLines = ["] interstitial show (", "' shows ("];
+    private static readonly string[] AdShownLines = [MediationInterstitialShown, "' shows ("];
+    private const string MediationInterstitialShown = "] interstitial show (";
+    private const string MediationInterstitialClicked = "] interstitial clicked (";
     /// <summary>The paged scroll view's glide; the headless layout waits as long.</summary>
     public const int PageSettleMilliseconds = 1800;
+    /// <summary>How long a stage must stay put after a burst of taps: far longer than any stage takes to swap.</summary>
+    private const int StayMilliseconds = 1000;
+    /// <summary>The most of a still picture's pixels that may change between two screenshots of it.</summary>
+    private const float StillShare = 0.02f;
     private int shots;
 
     public WindowPlay(GameWindow window, StageLayout layout, string screenshotFolder)
@@ -27,6 +38,12 @@ public sealed class WindowPlay : IDisposable
     public GameWindow Window { get; }
     public StageLayout Layout { get; }
     public string ScreenshotFolder { get; }
+    /// <summary>Put before the names of the screenshots from now on, for telling rounds apart.</summary>
+    public string Prefix { get; set; } = "";
+    /// <summary>Interstitials that came up and were tapped through, so far.</summary>
+    public int InterstitialsTapped { get; private set; }
+    /// <summary>Taps on the ad network's banner strip, so far.</summary>
+    public int BannerTaps { get; private set; }
     public Texture2D Background(string stage) => Layout.Background(stage);
 
     public Texture2D Shot(string name) => Window.Screenshot(NextFile(name));
@@ -39,35 +56,220 @@ public sealed class WindowPlay : IDisposable
         while (true)
         {
             var picture = Window.Screenshot(file);
-            if (shows(picture)) return picture;
+            if (shows(picture))
+            {
+                LookAtIt();
+                return picture;
+            }
             if (DateTime.UtcNow > end) throw new Xunit.Sdk.XunitException($"The screen never showed {what}; see {file}.");
             Thread.Sleep(250);
         }
     }
 
+    /// <summary>
+    /// A child looks at what came up before tapping again: longer than the quiet a new screen waits for
+    /// before it answers taps, so a deliberate tap is never taken for the end of a burst.
+    /// </summary>
+    public static void LookAtIt() => Thread.Sleep((int)(ScreenSettle.QuietSeconds * 1000f) + 200);
+
+    /// <summary>True when the spot no widget covers shows <paramref name="background"/>.</summary>
+    public bool OnStage(Texture2D screen, string background) => MostlyLike(screen, Background(background), Cross(Layout.BareSpot));
+
+    /// <summary>True when a stand-in SDK's full-screen ad covers the game.</summary>
+    public bool AdUp(Texture2D screen) => MostlyLike(screen, Layout.AdScreen, Cross(Layout.BareSpot));
+
     /// <summary>Waits for a stage by its background at the spot no widget covers.</summary>
     public Texture2D WaitForStage(string name, string background) =>
-        WaitFor(name, s => ScreenCheck.MostlyLike(s, Background(background), ScreenCheck.Cross(Layout.BareSpot)), $"the {background} background");
+        WaitFor(name, s => OnStage(s, background), $"the {background} background");
 
-    /// <summary>Taps, then closes the interstitial the tap brought up, if the hub chose to show one.</summary>
-    public void TapThroughInterstitial(Vector2 point)
+    /// <summary>
+    /// Taps <paramref name="point"/> and waits for the screen <paramref name="arrived"/> tells. If the hub put
+    /// an interstitial up on the way (it limits how often, so it may not), a child taps the ad's picture at
+    /// <paramref name="adTap"/>, where the new screen has something that answers taps, then closes the ad
+    /// once its close button shows. Gives the screen after it all, for the caller to check that neither
+    /// tap reached the game.
+    /// </summary>
+    public Texture2D TapThroughInterstitial(Vector2 point, Vector2 adTap, string name, Func<Texture2D, bool> arrived, string what)
     {
         var before = AdsShown();
+        var mediationBefore = Window.LogCount(MediationInterstitialShown);
         Window.Tap(point);
-        Thread.Sleep(400);
-        if (AdsShown() == before) return;
-        Shot("interstitial");
-        Thread.Sleep((int)(AdOverlay.InterstitialCloseDelay * 1000f) + 800);
+        var screen = WaitFor(name, s => AdsShown() > before || (arrived(s) && !AdUp(s)), what);
+        if (AdsShown() == before) return screen;
+
+        var ad = WaitFor(name + "-interstitial", AdUp, "the interstitial over the game", AdTimeout);
+        var clicks = Window.LogCount(MediationInterstitialClicked);
+        Window.Tap(adTap);
+        // The mediation network reports taps on its picture; the video network's interstitial reports none.
+        if (Window.LogCount(MediationInterstitialShown) > mediationBefore)
+            Window.WaitForLog(MediationInterstitialClicked, clicks, AdTimeout);
+        WaitFor(name + "-interstitial-closable", s => MostlyLike(s, Layout.ClosableAdScreen, Face(Layout.AdClose)) && MostlyUnlike(s, ad, Face(Layout.AdClose)),
+            "the interstitial's close button", AdTimeout);
         Window.Tap(Layout.AdClose);
+        InterstitialsTapped++;
+        return WaitFor(name + "-after-interstitial", s => arrived(s) && !AdUp(s), what + " after the interstitial");
     }
 
-    /// <summary>Watches the rewarded video to its end and closes it.</summary>
-    public Texture2D WatchRewardedVideo(Func<Texture2D, bool> showing)
+    /// <summary>
+    /// Waits for the rewarded video, taps on it at <paramref name="adTap"/> the way a child does, watches it
+    /// to its end and closes it; gives the video's screenshot.
+    /// </summary>
+    public Texture2D WatchRewardedVideo(Vector2 adTap)
     {
-        var video = WaitFor("rewarded-video", showing, "the rewarded video", TimeSpan.FromSeconds(10));
-        Thread.Sleep((int)(AdOverlay.RewardedVideoLength * 1000f) + 1200);
+        var started = DateTime.UtcNow;
+        var video = WaitFor("rewarded-video", AdUp, "the rewarded video", AdTimeout);
+        Window.Tap(adTap);
+        var watched = TimeSpan.FromSeconds(AdOverlay.RewardedVideoLength + 1.2f) - (DateTime.UtcNow - started);
+        if (watched > TimeSpan.Zero) Thread.Sleep(watched);
         Window.Tap(Layout.AdClose);
         return video;
+    }
+
+    public void AnswerConsent()
+    {
+        // The yes button where the game draws it, over a menu that is shaded (not a blank window).
+        WaitFor("consent", s => MostlyLike(s, Layout.ConsentScreen, Face(Layout.ConsentYes))
+            && MostlyUnlike(s, Background("menu"), Cross(Layout.BareSpot)), "the consent question over a shaded menu");
+        Window.Tap(Layout.ConsentYes);
+    }
+
+    /// <summary>Play on the main menu; a tap on the picker's interstitial lands on a flavour tile and must pick nothing.</summary>
+    public Texture2D OpenFlavours()
+    {
+        var flavours = TapThroughInterstitial(Layout.Play, Layout.FlavourTile, "flavours", s => OnStage(s, "picker"), "the picker background");
+        Assert.True(MostlyLike(flavours, Layout.FlavourScreen, Face(Layout.FlavourTile)),
+            "the flavour picker is not there (a tap on its ad picked a flavour?): " + Describe(flavours, Layout.FlavourScreen, Face(Layout.FlavourTile)));
+        return flavours;
+    }
+
+    /// <summary>
+    /// Taps the flavour tile <paramref name="taps"/> times back to back; the mould picker comes up and, after
+    /// a burst, stays (the rest of the burst lands where a mould tile is and must not pick one).
+    /// </summary>
+    public Texture2D PickFlavour(Texture2D flavours, int taps = 1)
+    {
+        Window.Taps(Layout.FlavourTile, taps);
+        bool Moulds(Texture2D s) => OnStage(s, "picker") && MostlyUnlike(s, flavours, Face(Layout.MouldTile));
+        var moulds = WaitFor("moulds", s => Moulds(s) || OnStage(s, "pouring"), "the mould tiles");
+        Assert.True(Moulds(moulds), $"{taps} taps on a flavour went past the mould picker");
+        if (taps == 1) return moulds;
+        Thread.Sleep(StayMilliseconds);
+        var later = Shot("moulds-after-burst");
+        Assert.True(Moulds(later) && MostlyLike(later, moulds, Face(Layout.MouldTile)),
+            $"the burst of {taps} taps on a flavour went past the mould picker: " + Describe(later, moulds, Face(Layout.MouldTile)));
+        return moulds;
+    }
+
+    public Texture2D PickMould()
+    {
+        Window.Tap(Layout.MouldTile);
+        return WaitForStage("pouring", "pouring");
+    }
+
+    /// <summary>
+    /// Taps the ad network's banner, if one shows, where the pouring stage under it would start the pour on
+    /// any tap: the hint that the first tap takes away must stay.
+    /// </summary>
+    public void TapTheBanner(Texture2D pouring)
+    {
+        if (!MostlyUnlike(pouring, Background("pouring"), Cross(Layout.BannerMiddle))) return;
+        Window.Tap(Layout.BannerMiddle);
+        LookAtIt();
+        var after = Shot("banner-tapped");
+        var changed = DifferingShare(after, pouring, Layout.PourHint);
+        Assert.True(changed < StillShare, $"the tap on the banner started the pour: {changed:P0} of the hint's pixels changed");
+        BannerTaps++;
+    }
+
+    /// <summary>Pours until next shows; gives the full mould's screenshot.</summary>
+    public Texture2D Pour(Texture2D pouring)
+    {
+        Window.Tap(Layout.PourTap);
+        return WaitFor("poured", s => MostlyUnlike(s, pouring, Face(Layout.PouringNext)), "next after pouring");
+    }
+
+    /// <summary>Next after pouring; a tap on the freezing stage's interstitial lands on the freezer and must not freeze.</summary>
+    public Texture2D ToFreezing()
+    {
+        var freezing = TapThroughInterstitial(Layout.PouringNext, Layout.Freezer, "freezing", s => OnStage(s, "freezing"), "the freezing background");
+        Assert.True(MostlyLike(freezing, Background("freezing"), Face(Layout.FreezingNext)),
+            "next shows before the freezer was tapped (a tap on its ad froze the lolly?): " + Describe(freezing, Background("freezing"), Face(Layout.FreezingNext)));
+        return freezing;
+    }
+
+    public void Freeze(Texture2D freezing)
+    {
+        Window.Tap(Layout.Freezer);
+        WaitFor("frozen", s => MostlyUnlike(s, freezing, Face(Layout.FreezingNext)), "next after freezing");
+    }
+
+    /// <summary>
+    /// Taps next on the freezing stage <paramref name="taps"/> times back to back; the toppings come up and,
+    /// after a burst, stay (the rest of the burst lands where the toppings' next is and must not end the stage).
+    /// </summary>
+    public Texture2D ToToppings(int taps = 1)
+    {
+        Window.Taps(Layout.FreezingNext, taps);
+        bool Toppings(Texture2D s) => OnStage(s, "toppings") && MostlyUnlike(s, Background("toppings"), Face(Layout.ToppingsNext));
+        var toppings = WaitFor("toppings", s => OnStage(s, "toppings"), "the toppings background");
+        Assert.True(Toppings(toppings), $"{taps} taps on next went past the toppings: no next button on them");
+        if (taps == 1) return toppings;
+        Thread.Sleep(StayMilliseconds);
+        var later = Shot("toppings-after-burst");
+        Assert.True(Toppings(later) && LooksSame(later, toppings, Layout.Shelf),
+            $"the burst of {taps} taps on next went past the toppings: " + DescribeClump(later, toppings, Layout.Shelf));
+        return toppings;
+    }
+
+    /// <summary>
+    /// Pages to the locked topping and watches the video for it, tapping the video where the arrow back to
+    /// page one is; gives the page before and after.
+    /// </summary>
+    public (Texture2D PageTwo, Texture2D Unlocked) UnlockTheLockedTopping()
+    {
+        Window.Tap(Layout.NextPage);
+        Thread.Sleep(PageSettleMilliseconds);
+        var pageTwo = Shot("toppings-page-two");
+        Window.Tap(Layout.LockedToppingButton);
+        WatchRewardedVideo(Layout.PreviousPage);
+        var unlocked = WaitFor("unlocked", s => OnStage(s, "toppings") && MostlyUnlike(s, pageTwo, Cross(Layout.LockedToppingLock)), "the topping without its lock");
+        Assert.True(MostlyLike(unlocked, pageTwo, Cross(Layout.StillLockedToppingLock)),
+            "page two is gone or the next topping lost its lock too: " + Describe(unlocked, pageTwo, Cross(Layout.StillLockedToppingLock)));
+        return (pageTwo, unlocked);
+    }
+
+    /// <summary>Taps the free topping on the page that shows; gives the screen with it on the lolly.</summary>
+    public Texture2D PlaceTopping(Texture2D before)
+    {
+        Window.Tap(Layout.FreeToppingButton);
+        return WaitFor("topping-placed", s => MostlyUnlike(s, before, Cross(Layout.PlacedTopping)), "the placed topping");
+    }
+
+    /// <summary>
+    /// Next on the toppings: the hand-over to the finale. A tap on the finale's interstitial lands on the
+    /// lolly and must take no bite. Gives the finale before any bite.
+    /// </summary>
+    public Texture2D ToFinale(Texture2D placed)
+    {
+        var finale = TapThroughInterstitial(Layout.ToppingsNext, Layout.BiteSpot, "finale",
+            s => MostlyUnlike(s, placed, Face(Layout.FinaleHome)), "the finale's home button");
+        Assert.True(LooksSame(finale, placed, Layout.AroundBiteSpot),
+            "the lolly is not whole round the bite spot (a tap on the ad bit it?): " + DescribeClump(finale, placed, Layout.AroundBiteSpot));
+        return finale;
+    }
+
+    public Texture2D Bite()
+    {
+        Window.Tap(Layout.BiteSpot);
+        return WaitFor("bite", s => MostlyLike(s, Background("toppings"), Cross(Layout.BiteSpot, 6f)), "a see-through bite in the lolly");
+    }
+
+    /// <summary>Home from the finale; should an ad come up, a tap on it lands on play and must not start a lolly.</summary>
+    public Texture2D GoHome()
+    {
+        var home = TapThroughInterstitial(Layout.FinaleHome, Layout.Play, "home-again", s => OnStage(s, "menu"), "the menu background");
+        Assert.True(MostlyUnlike(home, Background("menu"), Face(Layout.Play)), "no play button after going home");
+        return home;
     }
 
     /// <summary>Ends the game and keeps its log beside the screenshots, for whoever reads a failure.</summary>
@@ -84,5 +286,5 @@ public sealed class WindowPlay : IDisposable
 
     private int AdsShown() => AdShownLines.Sum(Window.LogCount);
 
-    private string NextFile(string name) => Path.Combine(ScreenshotFolder, $"{++shots:00}-{name}.png");
+    private string NextFile(string name) => Path.Combine(ScreenshotFolder, $"{++shots:00}-{Prefix}{name}.png");
 }
