@@ -61,6 +61,53 @@ public sealed class EatingCanvasRig : IDisposable
         return t;
     }
 
+    private static readonly Color32 Open = new(255, 255, 255, 255);
+    private static readonly Color32 Wall = new(40, 40, 120, 255);
+
+    /// <summary>
+    /// One-pixel corridors up and down: walls on every odd column, each open in turn at the top and at the
+    /// bottom row, so the region from (0, 0) is one path that turns 640 times.
+    /// </summary>
+    public static Texture2D VerticalMaze() => Maze("vertical maze", (x, y) =>
+        x % 2 == 1 && y != (x % 4 == 1 ? Height - 1 : 0));
+
+    /// <summary>The same maze on its side: walls on every odd row, open in turn at the right and the left.</summary>
+    public static Texture2D HorizontalMaze() => Maze("horizontal maze", (x, y) =>
+        y % 2 == 1 && x != (y % 4 == 1 ? Width - 1 : 0));
+
+    /// <summary>
+    /// A square spiral: walls on every odd ring (a ring is the distance to the nearest edge), each ring's
+    /// wall open on the left side, and a block in the corridor between two openings, so the path from the
+    /// outside goes all the way round every ring on its way in.
+    /// </summary>
+    public static Texture2D Spiral() => Maze("spiral", (x, y) =>
+    {
+        var ring = Math.Min(Math.Min(x, y), Math.Min(Width - 1 - x, Height - 1 - y));
+        var k = ring / 2;
+        var gap = Height / 2 + (k % 2) * 2;
+        if (ring % 2 == 1) return !(x == ring && y == gap);
+        // The block between this ring's way in and the next ring's way in, on the left side.
+        return x == ring && ring > 0 && y == Height / 2 + 1;
+    });
+
+    /// <summary>Three pixels in ten walls, scattered at random (the same every run); the rest is one big tangle.</summary>
+    public static Texture2D Noise()
+    {
+        var random = new Random(5);
+        var walls = new bool[Width * Height];
+        for (var i = 0; i < walls.Length; i++) walls[i] = random.Next(10) < 3;
+        return Maze("noise", (x, y) => walls[y * Width + x]);
+    }
+
+    private static Texture2D Maze(string name, Func<int, int, bool> wall)
+    {
+        var t = new Texture2D(Width, Height, name);
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++)
+            t.SetPixel(x, y, wall(x, y) ? Wall : Open);
+        return t;
+    }
+
     public static void RequireSame(byte[]? expected, byte[]? actual, string what)
     {
         if (expected == null && actual == null) return;

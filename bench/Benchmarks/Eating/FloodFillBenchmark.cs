@@ -5,10 +5,11 @@ namespace Benchmarks.Eating;
 
 /// <summary>
 /// A flood fill of a 1280 x 720 canvas, exact and with a threshold, against the pixel-by-pixel walk with
-/// two queues: on a lolly picture (the ground around the lolly) and on a worst case, white scattered with
-/// specks every twenty pixels or so, where the region breaks into some 43,000 row runs. Each call fills
-/// the region with the other of two colours, so every call does the same work. Set-up checks that both
-/// leave the same bytes and flags.
+/// two queues: on a lolly picture (the ground around the lolly), on white scattered with specks every
+/// twenty pixels or so, where the region breaks into some 43,000 row runs, on one-pixel corridors up and
+/// down, across and in a spiral, where the region is one long path, and on random noise, a tangle of short
+/// runs both ways. Each call fills the region with the other of two colours, so every call does the same
+/// work. Set-up checks that both leave the same bytes and flags.
 /// </summary>
 [MemoryDiagnoser]
 public class FloodFillBenchmark
@@ -23,13 +24,21 @@ public class FloodFillBenchmark
     [Params(false, true)]
     public bool Threshold;
 
-    [Params("lolly", "specks")]
+    [Params("lolly", "specks", "vertical maze", "horizontal maze", "spiral", "noise")]
     public string Picture = "lolly";
 
     [GlobalSetup]
     public void Setup()
     {
-        var picture = Picture == "lolly" ? EatingCanvasRig.LollyPicture() : EatingCanvasRig.SpeckledPicture();
+        var picture = Picture switch
+        {
+            "lolly" => EatingCanvasRig.LollyPicture(),
+            "specks" => EatingCanvasRig.SpeckledPicture(),
+            "vertical maze" => EatingCanvasRig.VerticalMaze(),
+            "horizontal maze" => EatingCanvasRig.HorizontalMaze(),
+            "spiral" => EatingCanvasRig.Spiral(),
+            _ => EatingCanvasRig.Noise(),
+        };
         if (Picture != "lolly") picture.SetPixel(StartX, StartY, new Color32(255, 255, 255, 255));
         rig = new EatingCanvasRig(picture, p => p.paintThreshold = 100);
         literal = (byte[])rig.Paint.pixels.Clone();

@@ -98,10 +98,6 @@ public sealed class EatingPaint : Component
     private byte[]? beforeBite;
     private bool pressTakenByUi;
     private readonly RegionWalker walker = new();
-    // The additive circle blends each byte towards a fixed target, so a stamp is four table look-ups.
-    private readonly byte[] circleBlend = new byte[4 * 256];
-    private Color32 circleBlendColour;
-    private float circleBlendStrength = float.NaN;
 
     private MeshRenderer? CanvasRenderer => GetComponent<MeshRenderer>();
     private Material? CanvasMaterial => CanvasRenderer?.Material;
@@ -624,41 +620,49 @@ public sealed class EatingPaint : Component
     /// <summary>A filled circle of radius <see cref="brushSize"/>: the offsets strictly inside it, clipped to the canvas.</summary>
     public void DrawCircle(int x, int y)
     {
-        if (!CircleRows(y, out var r, out var firstDy, out var lastDy)) return;
-        var additive = useAdditiveColors;
-        if (additive) PrepareCircleBlend();
-        var packed = Pack(paintColor);
-        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        if (!CircleRows(x, y, out var r, out var firstDy, out var lastDy)) return;
         var locks = useLockArea ? lockMaskPixels : null;
         if (useLockArea && (locks == null || locks.Length != pixels.Length)) return;
+        var additive = useAdditiveColors;
+        var packed = Pack(paintColor);
+        ReadOnlySpan<byte> colour = [paintColor.R, paintColor.G, paintColor.B, paintColor.A];
+        var t = brushAlphaStrength * (paintColor.A / 255f);
+        // A paint colour that is not opaque leaves the canvas alpha as it is.
+        var alphaT = paintColor.A == 255 ? brushAlphaStrength : 0f;
+        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         for (var dy = firstDy; dy <= lastDy; dy++)
         {
             if (!CircleRow(x, r, dy, out var left, out var right)) continue;
             var row = (y + dy) * texWidth;
-            if (!additive && locks == null)
-            {
-                canvas.Slice(row + left, right - left + 1).Fill(packed);
-                continue;
-            }
             for (var px = left; px <= right; px++)
             {
-                var p = row + px;
-                if (locks != null && locks[p << 2] != 1) continue;
-                if (additive) BlendCirclePixel(p << 2);
-                else canvas[p] = packed;
+                // The row in runs of pixels the lock lets through (all of it without a lock).
+                var end = right;
+                if (locks != null)
+                {
+                    if (locks[(row + px) << 2] != 1) continue;
+                    end = px;
+                    while (end < right && locks[(row + end + 1) << 2] == 1) end++;
+                }
+                if (additive) ByteBlend.Blend(pixels.AsSpan((row + px) * 4, (end - px + 1) * 4), colour, t, alphaT);
+                else canvas.Slice(row + px, end - px + 1).Fill(packed);
+                px = end;
             }
         }
     }
 
-    // Rows of a circle stamp at y that lie inside the canvas; false when nothing can be drawn.
-    private bool CircleRows(int y, out int r, out int firstDy, out int lastDy)
+    // Rows of a circle stamp at (x, y) that lie inside the canvas; false when nothing can be drawn, which
+    // a circle wholly off the canvas, however far, finds out at once.
+    private bool CircleRows(int x, int y, out int r, out int firstDy, out int lastDy)
     {
         r = brushSize;
         firstDy = lastDy = 0;
         if (r <= 0 || texWidth <= 0 || texHeight <= 0 || pixels.Length < texWidth * texHeight * 4) return false;
-        // Row dy = -r holds no cell strictly inside the circle.
-        firstDy = (int)Math.Max(1L - r, -(long)y);
-        lastDy = (int)Math.Min(r - 1L, (long)texHeight - 1 - y);
+        // No cell strictly inside the circle lies r or more away along either axis.
+        long reach = r - 1;
+        if (x + reach < 0 || x - reach > texWidth - 1L || y + reach < 0 || y - reach > texHeight - 1L) return false;
+        firstDy = (int)Math.Max(-reach, -(long)y);
+        lastDy = (int)Math.Min(reach, texHeight - 1L - y);
         return firstDy <= lastDy;
     }
 
@@ -672,28 +676,6 @@ public sealed class EatingPaint : Component
         left = (int)Math.Max(x - reach, 0L);
         right = (int)Math.Min(x + reach, texWidth - 1L);
         return left <= right;
-    }
-
-    private void PrepareCircleBlend()
-    {
-        if (circleBlendColour == paintColor && circleBlendStrength.Equals(brushAlphaStrength)) return;
-        circleBlendColour = paintColor;
-        circleBlendStrength = brushAlphaStrength;
-        var t = brushAlphaStrength * (paintColor.A / 255f);
-        var alphaT = paintColor.A == 255 ? brushAlphaStrength : 0f;
-        var table = circleBlend.AsSpan();
-        ByteBlend.FillTable(table[..256], paintColor.R, t);
-        ByteBlend.FillTable(table.Slice(256, 256), paintColor.G, t);
-        ByteBlend.FillTable(table.Slice(512, 256), paintColor.B, t);
-        ByteBlend.FillTable(table.Slice(768, 256), paintColor.A, alphaT);
-    }
-
-    private void BlendCirclePixel(int pos)
-    {
-        pixels[pos] = circleBlend[pixels[pos]];
-        pixels[pos + 1] = circleBlend[256 + pixels[pos + 1]];
-        pixels[pos + 2] = circleBlend[512 + pixels[pos + 2]];
-        pixels[pos + 3] = circleBlend[768 + pixels[pos + 3]];
     }
 
     /// <summary>Writes <see cref="paintColor"/> into the pixel at byte index <paramref name="pixel"/>; no checks.</summary>
@@ -711,44 +693,67 @@ public sealed class EatingPaint : Component
     /// <summary>Circle stamps along the line, one every (brushSize ÷ 2 + 1) positions from the start.</summary>
     public void DrawLine(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.Default);
 
+    // A byte blended towards a fixed target moves at most 255 times before it stays: that many stamps in
+    // one place leave the canvas as any more would.
+    private const int StampsThatCanMatter = 256;
+
+    /// <summary>
+    /// The stamps of a line, one every (brushSize ÷ 2 + 1) positions from the start, in 64 bits. Only the
+    /// part of the line near the canvas is walked: a circle far off draws nothing, and a brush held against
+    /// an edge stamps the same place again, which is stamped only as often as can still change a byte. So a
+    /// line from far outside costs what its part near the canvas costs.
+    /// </summary>
     private void StepLine(Vector2 start, Vector2 end, DrawMode1 stamp)
     {
-        int x0 = (int)start.X, y0 = (int)start.Y, x1 = (int)end.X, y1 = (int)end.Y;
-        int x = x0, y = y0;
-        var sx = x0 < x1 ? 1 : -1;
-        var sy = y0 < y1 ? 1 : -1;
-        var dx = Math.Abs(x1 - x0);
-        var dy = Math.Abs(y1 - y0);
-        var err = dx - dy;
-        var n = 0;
+        if (!StampReach(stamp, out var low, out var high, out var drawsAtEdges, out var repeats)) return;
+        var walk = new LineWalk((int)start.X, (int)start.Y, (int)end.X, (int)end.Y);
         var half = brushSize >> 1;
-        while (true)
+        var spacing = half >= 0 ? half + 1L : 1L;
+        for (var m = spacing - 1; m <= walk.Last;)
         {
-            n++;
-            if (n > half)
-            {
-                switch (stamp)
+            long x = walk.X(m), y = walk.Y(m);
+            long cx = Math.Clamp(x, low.X, high.X), cy = Math.Clamp(y, low.Y, high.Y);
+            // The stamps until the kept position moves on all fall on the same place.
+            var changes = Math.Min(walk.NextChange(true, m, low.X, high.X), walk.NextChange(false, m, low.Y, high.Y));
+            var stamps = (changes - m + spacing - 1) / spacing;
+            var inside = cx > low.X && cx < high.X && cy > low.Y && cy < high.Y;
+            if (inside || drawsAtEdges)
+                for (var i = Math.Min(stamps, repeats); i > 0; i--)
                 {
-                    case DrawMode1.Default: DrawCircle(x, y); break;
-                    case DrawMode1.CustomBrush: DrawCustomBrush(x, y); break;
-                    case DrawMode1.Pattern: DrawPatternCircle(x, y); break;
+                    switch (stamp)
+                    {
+                        case DrawMode1.Default: DrawCircle((int)cx, (int)cy); break;
+                        case DrawMode1.CustomBrush: DrawCustomBrush((int)cx, (int)cy); break;
+                        case DrawMode1.Pattern: DrawPatternCircle((int)cx, (int)cy); break;
+                    }
                 }
-                n = 0;
-            }
-            var last = x == x1 && y == y1;
-            var e2 = 2 * err;
-            if (e2 > -dy)
-            {
-                err -= dy;
-                x += sx;
-            }
-            if (e2 < dx)
-            {
-                err += dx;
-                y += sy;
-            }
-            if (last) break;
+            m += stamps * spacing;
         }
+    }
+
+    /// <summary>
+    /// Where a stamp can land: positions strictly between <paramref name="low"/> and <paramref name="high"/>
+    /// each stamp a place of their own; a position beyond either is like one on it, where a circle draws
+    /// nothing and a brush stamps the place it is pushed back to. False when the stamp draws nothing at all.
+    /// </summary>
+    private bool StampReach(DrawMode1 stamp, out (long X, long Y) low, out (long X, long Y) high, out bool drawsAtEdges, out long repeats)
+    {
+        // Blending stamps change a byte again in the same place, copying and cutting ones do not.
+        repeats = useAdditiveColors ? StampsThatCanMatter : 1;
+        if (stamp == DrawMode1.CustomBrush)
+        {
+            long half = customBrushWidthHalf;
+            low = (half - 1, half);
+            high = (half + Math.Max(0L, texWidth - (long)customBrushWidth), half + Math.Max(1L, texHeight - (long)customBrushHeight));
+            drawsAtEdges = true;
+            return true;
+        }
+        // A circle reaches r − 1 pixels from its centre.
+        long r = brushSize;
+        low = (-r, -r);
+        high = (texWidth - 1 + r, texHeight - 1 + r);
+        drawsAtEdges = false;
+        return r > 0 && !(stamp == DrawMode1.Pattern && useAdditiveColors);
     }
 
     public void SetBrushSize(int newSize)
@@ -897,7 +902,7 @@ public sealed class EatingPaint : Component
         var pattern = patternBrushBytes;
         var wp = customPatternWidth;
         if (pattern == null || pattern.Length == 0 || wp <= 0) return;
-        if (!CircleRows(y, out var r, out var firstDy, out var lastDy)) return;
+        if (!CircleRows(x, y, out var r, out var firstDy, out var lastDy)) return;
         var locks = useLockArea ? lockMaskPixels : null;
         if (useLockArea && (locks == null || locks.Length != pixels.Length)) return;
         for (var dy = firstDy; dy <= lastDy; dy++)

@@ -5,25 +5,36 @@ using System.Runtime.Intrinsics;
 namespace FrostPop.Eating;
 
 /// <summary>
-/// Finds the 4-connected region around a start pixel on bit rows: one bit a pixel for "accepted", built a
-/// row at a time when the walk first reaches the row, and one for "in the region". A row takes in whole
-/// runs of accepted pixels in a few word operations, and the walk sweeps from row to row, turning back
-/// only where a row has something new to hand to the row it came from. Acceptance never depends on what
-/// the walk has already taken, so the region is the same set a pixel-by-pixel breadth-first walk reaches.
+/// Finds the 4-connected region around a start pixel on bit lines: one bit a pixel for "accepted" and one for
+/// "in the region", each kept twice, once in rows (64 pixels across a word) and once in columns (64 pixels up
+/// a word). A line takes in whole runs of accepted pixels in a few word operations. Pixels come into the
+/// region by a run along a row or along a column, and what they still owe the walk is the other direction:
+/// many pixels of a line step together to the neighbouring line, a few follow their own run across, so a
+/// one-pixel corridor costs a few words whichever way it runs. Acceptance never depends on what the walk has
+/// already taken, so the region is the same set a pixel-by-pixel breadth-first walk reaches.
 /// The buffers are kept between calls: a fill in every frame of a stroke allocates nothing here.
 /// </summary>
 internal sealed class RegionWalker
 {
-    private ulong[] accepted = [];
-    private ulong[] region = [];
-    private bool[] rowBuilt = [];
+    // Up to this many pixels of a line follow their own runs across; more step to the neighbouring lines.
+    private const int FewPixels = 2;
+
+    // A word that takes in up to this many pixels sets them in the other layout at once; more, and its
+    // 64 x 64 tile is left for the other layout to take over in one transpose when it next reads there.
+    private const int FewToMirror = 8;
+
+    private Lines rows;
+    private Lines columns;
+    private ulong[] fresh = [];
     private ulong[] rising = [];
-    private ulong[] startSeed = [];
-    private (int Row, int Step)[] sweeps = new (int, int)[64];
-    private int sweepCount;
-    private int stride;
-    private int firstRow;
-    private int lastRow;
+    private ulong[] held = [];
+    // Lines with owed pixels, each once however often it gains more: rows as their index, columns as ~index.
+    private int[] work = new int[256];
+    private int workCount;
+    // Per 64 x 64 tile: the layout holds region bits that the other has not taken over yet.
+    private bool[] rowsAhead = [];
+    private bool[] columnsAhead = [];
+    private int parts;
 
     /// <summary>
     /// Marks the region around (x, y) of pixels whose every channel lies within <paramref name="threshold"/>
@@ -39,143 +50,247 @@ internal sealed class RegionWalker
     {
         Prepare(width, height);
         var test = new Acceptance(first, second, threshold);
-        BuildRow(layer, test, width, y);
-        startSeed.AsSpan().Clear();
-        startSeed[x >> 6] = 1UL << (x & 63);
-        firstRow = lastRow = y;
-        Grow(y, startSeed, -1, out _);
-        sweepCount = 0;
-        Push(y, 1);
-        Push(y, -1);
-        while (sweepCount > 0)
+        for (var row = 0; row < height; row++) BuildRow(layer.Slice(row * width, width), test, rows.Line(rows.Accepted, row));
+        Transpose(rows.Accepted, columns.Accepted, width, height);
+
+        fresh[x >> 6] = 1UL << (x & 63);
+        Take(false, y, x >> 6, x >> 6);
+        while (workCount > 0)
         {
-            var (from, step) = sweeps[--sweepCount];
-            for (var row = from + step; row >= 0 && row < height; from = row, row += step)
-            {
-                BuildRow(layer, test, width, row);
-                if (!Grow(row, Row(region, from), from, out var handsBack)) break;
-                if (handsBack) Push(row, -step);
-            }
+            var next = work[--workCount];
+            var column = next < 0;
+            var line = column ? ~next : next;
+            ref var lines = ref column ? ref columns : ref rows;
+            var (from, to) = (lines.OwedFrom[line], lines.OwedTo[line]);
+            lines.OwedFrom[line] = int.MaxValue;
+            lines.OwedTo[line] = -1;
+            Settle(column, line, from, to);
         }
 
+        for (var tile = 0; tile < columnsAhead.Length; tile++)
+            if (columnsAhead[tile]) Catch(false, tile / parts, tile % parts);
         var marked = 0;
-        foreach (var word in region.AsSpan(firstRow * stride, (lastRow - firstRow + 1) * stride))
-            marked += BitOperations.PopCount(word);
+        foreach (var word in rows.Region) marked += BitOperations.PopCount(word);
         // A start pixel is only taken once a neighbour takes it in: alone, it stays as it was.
         if (marked < 2)
         {
             flags.Clear();
             return marked;
         }
-        if (!flags.IsEmpty)
+        for (var row = 0; row < height; row++)
         {
-            flags[..(firstRow * width)].Clear();
-            flags[((lastRow + 1) * width)..].Clear();
-        }
-        for (var row = firstRow; row <= lastRow; row++)
-        {
-            if (!paint.IsEmpty) Paint(Row(region, row), paint.Slice(row * width, width), colour);
-            if (!flags.IsEmpty) Flag(Row(region, row), flags.Slice(row * width, width));
+            var bits = rows.Line(rows.Region, row);
+            if (!paint.IsEmpty) Paint(bits, paint.Slice(row * width, width), colour);
+            if (!flags.IsEmpty) Flag(bits, flags.Slice(row * width, width));
         }
         return marked;
     }
 
     private void Prepare(int width, int height)
     {
-        stride = (width + 63) >> 6;
-        var words = stride * height;
-        if (region.Length != words)
+        rows.Prepare((width + 63) >> 6, height);
+        columns.Prepare((height + 63) >> 6, width);
+        var longest = Math.Max(rows.Stride, columns.Stride);
+        if (fresh.Length != longest)
         {
-            accepted = new ulong[words];
-            region = new ulong[words];
+            fresh = new ulong[longest];
+            rising = new ulong[longest];
+            held = new ulong[longest];
         }
-        else region.AsSpan().Clear();
-        if (rowBuilt.Length != height) rowBuilt = new bool[height];
-        else rowBuilt.AsSpan().Clear();
-        if (rising.Length != stride)
+        workCount = 0;
+        parts = rows.Stride;
+        var tiles = rows.Stride * columns.Stride;
+        if (rowsAhead.Length != tiles)
         {
-            rising = new ulong[stride];
-            startSeed = new ulong[stride];
+            rowsAhead = new bool[tiles];
+            columnsAhead = new bool[tiles];
         }
-    }
-
-    private Span<ulong> Row(ulong[] bits, int row) => bits.AsSpan(row * stride, stride);
-
-    // Accepted bits of a row, from the layer, the first time the walk needs them.
-    private void BuildRow(ReadOnlySpan<uint> layer, in Acceptance test, int width, int row)
-    {
-        if (rowBuilt[row]) return;
-        rowBuilt[row] = true;
-        var pixels = layer.Slice(row * width, width);
-        var words = Row(accepted, row);
-        words.Clear();
-        var i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        else
         {
-            ref var origin = ref MemoryMarshal.GetReference(pixels);
-            // Eight pixels a step never straddle a word: i is a multiple of eight.
-            for (; i + 8 <= width; i += 8)
-                words[i >> 6] |= (ulong)test.Matches(Vector256.LoadUnsafe(ref origin, (nuint)i)) << (i & 63);
+            rowsAhead.AsSpan().Clear();
+            columnsAhead.AsSpan().Clear();
         }
-        for (; i < width; i++)
-            if (test.Matches(pixels[i])) words[i >> 6] |= 1UL << (i & 63);
     }
 
     /// <summary>
-    /// Takes into the row the runs of its accepted pixels that touch a bit of <paramref name="seeds"/> not yet
-    /// in the region. True when the region grew; <paramref name="handsBack"/> tells whether the new bits touch
-    /// accepted pixels of row <paramref name="back"/> (when not -1) that are not in the region yet.
+    /// The pixels of the line whose other direction is still owed, in words <paramref name="from"/> to
+    /// <paramref name="to"/>: a few follow their own runs across, many step to both neighbouring lines.
     /// </summary>
-    private bool Grow(int row, ReadOnlySpan<ulong> seeds, int back, out bool handsBack)
+    private void Settle(bool column, int line, int from, int to)
     {
-        handsBack = false;
-        var open = Row(accepted, row);
-        var taken = Row(region, row);
+        ref var own = ref column ? ref columns : ref rows;
+        var owed = own.Line(own.Owed, line).Slice(from, to - from + 1);
+        var count = 0;
+        foreach (var word in owed) count += BitOperations.PopCount(word);
+        if (count == 0) return;
+        if (count <= FewPixels)
+        {
+            // A few pixels with a long way to go across follow their own runs; the rest step with the line.
+            ref var across = ref column ? ref rows : ref columns;
+            var acrossWord = line >> 6;
+            var acrossBit = 1UL << (line & 63);
+            var left = false;
+            for (var w = 0; w < owed.Length; w++)
+                for (var bits = owed[w]; bits != 0; bits &= bits - 1)
+                {
+                    var other = ((from + w) << 6) + BitOperations.TrailingZeroCount(bits);
+                    if (!FarAcross(across.Line(across.Accepted, other), line, own.Count))
+                    {
+                        left = true;
+                        continue;
+                    }
+                    owed[w] &= ~(1UL << BitOperations.TrailingZeroCount(bits));
+                    fresh[acrossWord] = acrossBit;
+                    Take(!column, other, acrossWord, acrossWord);
+                }
+            if (!left) return;
+        }
+        var seeds = held.AsSpan(from, owed.Length);
+        owed.CopyTo(seeds);
+        owed.Clear();
+        for (var next = line - 1; next <= line + 1; next += 2)
+        {
+            if (next < 0 || next >= own.Count) continue;
+            CatchUp(column, next, from, to);
+            var open = own.Line(own.Accepted, next).Slice(from, seeds.Length);
+            var taken = own.Line(own.Region, next).Slice(from, seeds.Length);
+            var any = false;
+            for (var w = 0; w < seeds.Length; w++)
+            {
+                var s = fresh[from + w] = seeds[w] & open[w] & ~taken[w];
+                any |= s != 0;
+            }
+            if (any) Take(column, next, from, to);
+            else fresh.AsSpan(from, seeds.Length).Clear();
+        }
+        seeds.Clear();
+    }
+
+    /// <summary>
+    /// Takes into the region the runs of line <paramref name="line"/> that hold a seed of <see cref="fresh"/>
+    /// (words <paramref name="from"/> to <paramref name="to"/>, the rest clear), marks the new pixels in the
+    /// other layout and as owing the other direction, and queues them. Leaves <see cref="fresh"/> clear.
+    /// </summary>
+    private void Take(bool column, int line, int from, int to)
+    {
+        ref var own = ref column ? ref columns : ref rows;
+        ref var across = ref column ? ref rows : ref columns;
+        var open = own.Line(own.Accepted, line);
+        var taken = own.Line(own.Region, line);
+        var owed = own.Line(own.Owed, line);
         var up = rising.AsSpan();
-        var any = false;
-        ulong carry = 0;
-        // Towards higher x: adding a seed to its run carries through the run, so the bits the carry
+
+        // Towards higher bits: adding a seed to its run carries through the run, so the bits the carry
         // cleared are the run from the seed up. A run that reaches the top bit goes on in the next word.
-        for (var w = 0; w < open.Length; w++)
+        var top = from;
+        ulong carry = 0;
+        for (var w = from; w < open.Length; w++)
         {
             var m = open[w];
-            var s = ((seeds[w] & ~taken[w]) | carry) & m;
-            if (s == 0)
-            {
-                up[w] = 0;
-                carry = 0;
-                continue;
-            }
-            any = true;
-            var u = m & (~(m + s) | s);
+            var s = w <= to ? (fresh[w] & m) | (carry & m) : carry & m;
+            if (w > to && s == 0) break;
+            var u = s == 0 ? 0 : m & (~(m + s) | s);
             up[w] = u;
             carry = u >> 63;
+            top = w;
         }
-        if (!any) return false;
 
-        var backOpen = back < 0 ? default : Row(accepted, back);
-        var backTaken = back < 0 ? default : Row(region, back);
-        ulong offered = 0;
+        // Towards lower bits, the same way back across the words.
+        var bottom = top;
+        var lowest = int.MaxValue;
+        var highest = -1;
         carry = 0;
-        // Towards lower x, the same way back across the words.
-        for (var w = open.Length - 1; w >= 0; w--)
+        for (var w = top; w >= 0; w--)
         {
             var m = open[w];
-            var g = (up[w] | carry) & m;
+            var g = w >= from ? (up[w] | carry) & m : carry & m;
+            if (w >= from) up[w] = 0;
+            if (w < from && g == 0) break;
+            bottom = w;
+            fresh[w] = 0;
             if (g == 0)
             {
                 carry = 0;
                 continue;
             }
             g = SpreadDown(g, m);
-            taken[w] |= g;
-            if (back >= 0) offered |= g & backOpen[w] & ~backTaken[w];
             carry = g << 63;
+            CatchUp(column, line, w, w);
+            var added = g & ~taken[w];
+            if (added == 0) continue;
+            taken[w] |= g;
+            owed[w] |= added;
+            if (w < lowest) lowest = w;
+            if (w > highest) highest = w;
+            if (BitOperations.PopCount(added) <= FewToMirror) Mirror(ref across, line, w, added);
+            else (column ? columnsAhead : rowsAhead)[Tile(column, line, w)] = true;
         }
-        handsBack = offered != 0;
-        if (row < firstRow) firstRow = row;
-        if (row > lastRow) lastRow = row;
-        return true;
+        if (highest < 0) return;
+        if (own.OwedTo[line] < 0)
+        {
+            if (workCount == work.Length) Array.Resize(ref work, work.Length * 2);
+            work[workCount++] = column ? ~line : line;
+        }
+        own.OwedFrom[line] = Math.Min(own.OwedFrom[line], lowest);
+        own.OwedTo[line] = Math.Max(own.OwedTo[line], highest);
+    }
+
+    // Whether the line's accepted pixels run on for a while beyond the bit at, one way or the other.
+    private static bool FarAcross(ReadOnlySpan<ulong> accepted, int at, int length)
+    {
+        const int Far = 8;
+        if (at + Far < length)
+        {
+            var k = 1;
+            while (k <= Far && (accepted[(at + k) >> 6] & (1UL << ((at + k) & 63))) != 0) k++;
+            if (k > Far) return true;
+        }
+        if (at - Far < 0) return false;
+        var j = 1;
+        while (j <= Far && (accepted[(at - j) >> 6] & (1UL << ((at - j) & 63))) != 0) j++;
+        return j > Far;
+    }
+
+    private int Tile(bool column, int line, int word) => column ? word * parts + (line >> 6) : (line >> 6) * parts + word;
+
+    // Before a layout reads words of a line, it takes over what the other layout holds there and it lacks.
+    private void CatchUp(bool column, int line, int from, int to)
+    {
+        var behind = column ? rowsAhead : columnsAhead;
+        for (var w = from; w <= to; w++)
+        {
+            var tile = Tile(column, line, w);
+            if (behind[tile]) Catch(column, tile / parts, tile % parts);
+        }
+    }
+
+    // One tile of the other layout, transposed and added to this one.
+    private void Catch(bool column, int band, int part)
+    {
+        ref var own = ref column ? ref columns : ref rows;
+        ref var other = ref column ? ref rows : ref columns;
+        (column ? rowsAhead : columnsAhead)[band * parts + part] = false;
+        // In rows a tile is 64 rows (band) of one word (part); in columns, 64 columns (part) of one word (band).
+        int ownFirst = column ? part << 6 : band << 6, ownWord = column ? band : part;
+        int otherFirst = column ? band << 6 : part << 6, otherWord = column ? part : band;
+        Span<ulong> block = stackalloc ulong[64];
+        var otherCount = Math.Min(64, other.Count - otherFirst);
+        for (var i = 0; i < otherCount; i++) block[i] = other.Region[(otherFirst + i) * other.Stride + otherWord];
+        Transpose(block);
+        var ownCount = Math.Min(64, own.Count - ownFirst);
+        for (var i = 0; i < ownCount; i++) own.Region[(ownFirst + i) * own.Stride + ownWord] |= block[i];
+    }
+
+    // The new bits of one word of a line, set in the lines that cross it.
+    private static void Mirror(ref Lines across, int line, int word, ulong added)
+    {
+        var acrossWord = line >> 6;
+        var acrossBit = 1UL << (line & 63);
+        var region = across.Region;
+        var stride = across.Stride;
+        var first = word << 6;
+        for (; added != 0; added &= added - 1)
+            region[(first + BitOperations.TrailingZeroCount(added)) * stride + acrossWord] |= acrossBit;
     }
 
     // Every bit of m reached from a bit of g through set bits of m below it, in six doubling steps.
@@ -192,6 +307,61 @@ internal sealed class RegionWalker
         g |= m & (g >> 16);
         m &= m >> 16;
         return g | (m & (g >> 32));
+    }
+
+    // Accepted bits of a row, from the layer.
+    private static void BuildRow(ReadOnlySpan<uint> pixels, in Acceptance test, Span<ulong> words)
+    {
+        words.Clear();
+        var width = pixels.Length;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var origin = ref MemoryMarshal.GetReference(pixels);
+            // Whole words first, eight pixels a step, then what is left eight at a time.
+            for (; i + 64 <= width; i += 64)
+            {
+                ulong word = 0;
+                for (var eight = 0; eight < 64; eight += 8)
+                    word |= (ulong)test.Matches(Vector256.LoadUnsafe(ref origin, (nuint)(i + eight))) << eight;
+                words[i >> 6] = word;
+            }
+            for (; i + 8 <= width; i += 8)
+                words[i >> 6] |= (ulong)test.Matches(Vector256.LoadUnsafe(ref origin, (nuint)i)) << (i & 63);
+        }
+        for (; i < width; i++)
+            if (test.Matches(pixels[i])) words[i >> 6] |= 1UL << (i & 63);
+    }
+
+    // The row bits as column bits, a 64 x 64 block at a time.
+    private static void Transpose(ulong[] rowBits, ulong[] columnBits, int width, int height)
+    {
+        Span<ulong> block = stackalloc ulong[64];
+        int rowStride = (width + 63) >> 6, columnStride = (height + 63) >> 6;
+        for (var band = 0; band < columnStride; band++)
+        for (var part = 0; part < rowStride; part++)
+        {
+            var firstRow = band << 6;
+            var count = Math.Min(64, height - firstRow);
+            for (var i = 0; i < 64; i++) block[i] = i < count ? rowBits[(firstRow + i) * rowStride + part] : 0;
+            Transpose(block);
+            var firstColumn = part << 6;
+            var columnsHere = Math.Min(64, width - firstColumn);
+            for (var j = 0; j < columnsHere; j++) columnBits[(firstColumn + j) * columnStride + band] = block[j];
+        }
+    }
+
+    // Bit j of word i becomes bit i of word j.
+    private static void Transpose(Span<ulong> a)
+    {
+        var m = 0x00000000FFFFFFFFUL;
+        for (var j = 32; j != 0; j >>= 1, m ^= m << j)
+            for (var k = 0; k < 64; k = ((k | j) + 1) & ~j)
+            {
+                var t = ((a[k] >> j) ^ a[k | j]) & m;
+                a[k] ^= t << j;
+                a[k | j] ^= t;
+            }
     }
 
     // Paints the row's region pixels, eight a step.
@@ -260,10 +430,41 @@ internal sealed class RegionWalker
         return Vector256.Equals(Vector256.Create(eight) & bit, bit);
     }
 
-    private void Push(int row, int step)
+    /// <summary>One layout of the bits: <see cref="Count"/> lines of <see cref="Stride"/> words.</summary>
+    private struct Lines
     {
-        if (sweepCount == sweeps.Length) Array.Resize(ref sweeps, sweeps.Length * 2);
-        sweeps[sweepCount++] = (row, step);
+        public ulong[] Accepted;
+        public ulong[] Region;
+        // Pixels taken by a run along this layout's lines that still owe the walk their other direction.
+        public ulong[] Owed;
+        // The words of each line that hold owed pixels; -1 when none (the line is not waiting).
+        public int[] OwedFrom;
+        public int[] OwedTo;
+        public int Stride;
+        public int Count;
+
+        public void Prepare(int stride, int count)
+        {
+            Stride = stride;
+            Count = count;
+            var words = stride * count;
+            if (Region == null || Region.Length != words)
+            {
+                Accepted = new ulong[words];
+                Region = new ulong[words];
+                Owed = new ulong[words];
+            }
+            else Region.AsSpan().Clear();
+            if (OwedTo == null || OwedTo.Length != count)
+            {
+                OwedFrom = new int[count];
+                OwedTo = new int[count];
+            }
+            OwedFrom.AsSpan().Fill(int.MaxValue);
+            OwedTo.AsSpan().Fill(-1);
+        }
+
+        public readonly Span<ulong> Line(ulong[] bits, int line) => bits.AsSpan(line * Stride, Stride);
     }
 
     /// <summary>Every channel within the threshold of the same channel of the first or the second colour.</summary>
