@@ -45,7 +45,6 @@ public static class Lettering
         'S' => ([S()], 54),
         'T' => ([Shapes.Line(new(0, 0), new(56, 0)), Shapes.Line(new(28, 0), new(28, 100))], 56),
         'L' => ([Shapes.Line(new(0, 0), new(0, 100), new(46, 100))], 46),
-        ' ' => ([], 20),
         _ => throw new ArgumentOutOfRangeException(nameof(ch), ch, "no stroke letter for it"),
     };
 
