@@ -23,6 +23,10 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
 
     private static readonly Rect CloseButton = new(1280f - 150f, 720f - 150f, 110f, 110f);
     private static readonly Rect PictureFrame = new(190f, 110f, 900f, 500f);
+    private static readonly Rect VideoStage = new(240f, 160f, 800f, 450f);
+    private static readonly Color32 FallbackPanel = new(96, 100, 110, 255);
+    private static readonly Color32 CloseGrey = new(0x8A, 0x8F, 0x98, 255);
+    private const string CloseButtonPath = "adsdk/close_button";
     private Action<bool>? onClosed;
     private Action? onClicked;
     private const int HouseAdCount = 3;
@@ -111,53 +115,41 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
         list.AddRect(null, screen, Rect.Unit, new Color32(12, 16, 34, 240), Depth);
         if (Kind == OverlayKind.Interstitial) DrawInterstitial(list);
         else DrawRewardedVideo(list);
+        AdBadge.Draw(list, World, BadgeRect, Depth + 5f);
         if (CloseButtonVisible) DrawCloseButton(list);
     }
 
+    /// <summary>Where the "Ad" badge of the ad showing now sits: the top left corner of its picture.</summary>
+    public Rect BadgeRect => AdBadge.InCorner(Kind == OverlayKind.Interstitial ? PictureFrame : VideoStage);
+
     private void DrawInterstitial(DrawList list)
     {
-        var frame = PictureFrame;
         var housePicture = World.Resources.LoadTexture("adsdk/house_ad_" + (shows - 1) % HouseAdCount);
-        if (housePicture != null)
-        {
-            list.AddRect(housePicture, frame, Rect.Unit, Color32.White, Depth + 1f);
-            return;
-        }
-        // Drawn house ad until the pictures land: a sky panel with a big lolly on it.
-        list.AddRect(null, frame, Rect.Unit, new Color32(120, 200, 255, 255), Depth + 1f);
-        list.AddRect(null, new Rect(frame.X, frame.Y, frame.Width, 90f), Rect.Unit, new Color32(255, 240, 200, 255), Depth + 2f);
-        list.AddRect(null, new Rect(610f, 190f, 60f, 140f), Rect.Unit, new Color32(210, 160, 100, 255), Depth + 2f);
-        list.AddRect(null, new Rect(540f, 300f, 200f, 260f), Rect.Unit, new Color32(255, 90, 140, 255), Depth + 3f);
-        list.AddRect(null, new Rect(560f, 480f, 160f, 50f), Rect.Unit, new Color32(255, 170, 200, 255), Depth + 4f);
+        // Without its picture the ad is a plain panel: the badge still says what it is.
+        list.AddRect(housePicture, PictureFrame, Rect.Unit, housePicture != null ? Color32.White : FallbackPanel, Depth + 1f);
     }
 
     private void DrawRewardedVideo(DrawList list)
     {
         var progress = Math.Clamp(ShownSeconds / RewardedVideoLength, 0f, 1f);
-        var stage = new Rect(240f, 160f, 800f, 450f);
         var frame = World.Resources.LoadTexture("adsdk/video_frame_" + (int)(ShownSeconds * VideoFramesPerSecond) % VideoFrameCount);
-        if (frame != null) list.AddRect(frame, stage, Rect.Unit, Color32.White, Depth + 1f);
-        else DrawFallbackVideo(list, stage, progress);
+        list.AddRect(frame, VideoStage, Rect.Unit, frame != null ? Color32.White : FallbackPanel, Depth + 1f);
         var bar = new Rect(240f, 80f, 800f, 36f);
         list.AddRect(null, bar, Rect.Unit, new Color32(70, 70, 90, 255), Depth + 1f);
         list.AddRect(null, new Rect(bar.X, bar.Y, bar.Width * progress, bar.Height), Rect.Unit,
             progress >= 1f ? new Color32(90, 220, 110, 255) : new Color32(255, 210, 60, 255), Depth + 2f);
     }
 
-    private void DrawFallbackVideo(DrawList list, Rect stage, float progress)
-    {
-        list.AddRect(null, stage, Rect.Unit, new Color32(40, 60, 120, 255), Depth + 1f);
-        // A lolly that slides across and bobs while the "video" plays.
-        var x = stage.X + 40f + progress * (stage.Width - 200f);
-        var y = stage.Y + 150f + 40f * MathF.Sin(ShownSeconds * 6f);
-        list.AddRect(null, new Rect(x + 45f, y - 90f, 30f, 100f), Rect.Unit, new Color32(210, 160, 100, 255), Depth + 2f);
-        list.AddRect(null, new Rect(x, y, 120f, 170f), Rect.Unit, new Color32(255, 200, 60, 255), Depth + 3f);
-    }
-
+    /// <summary>A plain grey disc with a cross from the SDK's pictures, or a grey square with one.</summary>
     private void DrawCloseButton(DrawList list)
     {
-        var done = Kind == OverlayKind.Interstitial || WatchedToEnd;
-        list.AddRect(null, CloseButton, Rect.Unit, done ? new Color32(90, 220, 110, 255) : new Color32(230, 230, 235, 255), Depth + 5f);
+        var picture = World.Resources.LoadTexture(CloseButtonPath);
+        if (picture != null)
+        {
+            list.AddRect(picture, CloseButton, Rect.Unit, Color32.White, Depth + 5f);
+            return;
+        }
+        list.AddRect(null, CloseButton, Rect.Unit, CloseGrey, Depth + 5f);
         var c = new Vector2(CloseButton.X + CloseButton.Width / 2f, CloseButton.Y + CloseButton.Height / 2f);
         AddBar(list, c, new Vector2(1f, 1f), Depth + 6f);
         AddBar(list, c, new Vector2(1f, -1f), Depth + 6f);
@@ -169,6 +161,6 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
         var along = Vector2.Normalize(direction) * 38f;
         var across = new Vector2(-along.Y, along.X) / 38f * 8f;
         list.AddQuad(null, centre - along - across, centre + along - across, centre + along + across, centre - along + across,
-            Rect.Unit, new Color32(40, 40, 50, 255), depth);
+            Rect.Unit, Color32.White, depth);
     }
 }

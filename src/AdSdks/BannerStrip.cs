@@ -5,13 +5,15 @@ using Engine.Input;
 namespace AdSdks;
 
 /// <summary>
-/// The banner the mediation stand-in shows: a strip across the top or bottom of the screen. Like a native
+/// The banner the mediation stand-in shows: a strip across the top or bottom of the screen, an ad for
+/// another game with its "Ad" badge. Like a native
 /// banner view it takes the presses that land on it, so they never reach the game beneath.
 /// </summary>
 public sealed class BannerStrip : Renderer, IInputInterceptor
 {
     public const float StripHeight = 90f;
     private const float SideMargin = 160f;
+    private const string PicturePath = "adsdk/banner_0";
 
     public bool IsShowing { get; private set; }
     public bool AtTop { get; private set; }
@@ -38,15 +40,16 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
         if (StripRect.Contains(at.X, at.Y)) input.ConsumePress();
     }
 
+    /// <summary>Where the strip's "Ad" badge sits: its top left corner.</summary>
+    public Rect BadgeRect => AdBadge.InCorner(StripRect, AdBadge.BannerWidth, AdBadge.BannerHeight, 6f);
+
     public override void Submit(DrawList list, Camera camera)
     {
         if (!IsShowing) return;
         Depth = AdOverlay.OverlayDepth - 10f;
-        var strip = StripRect;
-        var y = strip.Y;
-        list.AddRect(null, strip, Rect.Unit, new Color32(250, 250, 250, 255), Depth);
-        list.AddRect(null, new Rect(strip.X + 10f, y + 10f, 70f, 70f), Rect.Unit, new Color32(255, 120, 160, 255), Depth + 1f);
-        list.AddRect(null, new Rect(strip.X + 100f, y + 50f, 500f, 18f), Rect.Unit, new Color32(80, 80, 100, 255), Depth + 1f);
-        list.AddRect(null, new Rect(strip.X + 100f, y + 20f, 320f, 14f), Rect.Unit, new Color32(150, 150, 170, 255), Depth + 1f);
+        // A banner for another game from the SDK's pictures; without it a plain strip, badged all the same.
+        var picture = World.Resources.LoadTexture(PicturePath);
+        list.AddRect(picture, StripRect, Rect.Unit, picture != null ? Color32.White : new Color32(236, 238, 242, 255), Depth);
+        AdBadge.Draw(list, World, BadgeRect, Depth + 1f);
     }
 }

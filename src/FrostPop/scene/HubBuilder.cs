@@ -28,6 +28,7 @@ public static class HubBuilder
     public const float BannerMiddleY = 50f;
     public const float BannerBottomY = BannerSafeArea.PromoRowY + BannerSafeArea.PromoBannerHeight / 2f - GameScene.ScreenHeight / 2f;
     public const float VideoHolderScale = 0.6f;
+    public static readonly Vector2 VideoScreenSize = new(296f, 166f);
     public const string AdRelayAppKey = "frostpop-android";
     public const string ClipcastGameId = "frostpop-android";
 
@@ -136,7 +137,8 @@ public static class HubBuilder
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
         var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
-        var screen = SceneKit.Texture(holder.SceneObject, "Screen", null, 0f, 17f, new Vector2(312f, 175f), OverlayDepth - 9.5f);
+        // A little inside the television's rounded window, so the video's square corners stay behind its frame.
+        var screen = SceneKit.Texture(holder.SceneObject, "Screen", null, 0f, 17f, VideoScreenSize, OverlayDepth - 9.5f);
         screen.DrawWithoutPicture = false;
         SceneKit.Label(holder.SceneObject, "Text_Label_Name", "", 0f, -110f, 26f, Color.White, 300f, OverlayDepth - 9f);
         holder.SceneObject.SetActive(false);

@@ -53,6 +53,9 @@ public static class PickerBuilder
         return item;
     }
 
+    /// <summary>Under the awning's scallops and above the upper row of tiles.</summary>
+    public const float TitleY = 278f;
+
     public static void Title(SceneObject panel, string text) =>
-        SceneKit.Label(panel, "Title", text, 0f, 300f, 56f, new Color(0.45f, 0.16f, 0.38f, 1f), 900f);
+        SceneKit.Label(panel, "Title", text, 0f, TitleY, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 900f);
 }

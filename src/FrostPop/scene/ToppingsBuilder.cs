@@ -23,6 +23,8 @@ public static class ToppingsBuilder
     public static readonly Vector2 LollyBottom = new(-260f, BannerSafeArea.PanelBottom);
     public static readonly Vector2 ScrollPosition = new(270f, 40f);
     public const float Cell = 150f;
+    /// <summary>Small enough that a lock badge hanging off a tile's corner stays inside the shelf's frame.</summary>
+    public const float ToppingLockScale = 0.6f;
     public const int ToppingsPerPage = 3;
     public static readonly Vector2 ScrollSize = new(Cell * ToppingsPerPage, Cell);
     /// <summary>Placed toppings lie over the shelf (its arrows are at 4), so one dragged there can be picked up again.</summary>
@@ -115,7 +117,7 @@ public static class ToppingsBuilder
             picture.ReceivesTaps = true;
             var button = picture.SceneObject.AddComponent<Button>();
             button.Bind(panel, nameof(ToppingsScene.ItemClicked), picture.SceneObject);
-            PickerBuilder.AddLock(picture.SceneObject, 0.8f);
+            PickerBuilder.AddLock(picture.SceneObject, ToppingLockScale);
             buttons[i] = picture.SceneObject;
         }
         return (tools, buttons);

@@ -67,7 +67,8 @@ public sealed class HubDemoSceneTests : IDisposable
         host.Tap(Centre(HubDemoScene.MessageButton));
         Assert.False(KVUtilities.Instance!.kvMessagePanel!.ActiveSelf);
         host.StepSeconds(AdOverlay.InterstitialCloseDelay);
-        Assert.Equal(new Color32(90, 220, 110, 255), PixelAt(new Vector2(AdOverlay.CloseButtonRect.X + 5f, AdOverlay.CloseButtonRect.Y + 5f)));
+        // The close button's white cross is up.
+        Assert.Equal(new Color32(255, 255, 255, 255), PixelAt(Centre(AdOverlay.CloseButtonRect)));
         Shot("2-interstitial");
         host.Tap(Centre(AdOverlay.CloseButtonRect));
         Assert.False(overlay.IsShowing);

@@ -5,7 +5,9 @@ namespace AssetForge.Pictures;
 
 /// <summary>
 /// Pictures for the stand-in ad SDKs under "adsdk/": house ads for invented games and the frames of a
-/// short rewarded video (a bouncing ball that grows a smile), so a shown ad looks like an ad.
+/// short rewarded video (a bouncing ball that grows a smile), an ad badge, a close button and a banner.
+/// Ads are drawn flat with store-style pills, never in the game's candy style, so a child and a parent
+/// can tell an ad from the game.
 /// </summary>
 public static class AdPictures
 {
@@ -14,17 +16,49 @@ public static class AdPictures
     public const int VideoFrameWidth = 640;
     public const int VideoFrameHeight = 360;
     public const int VideoFrameCount = 4;
+    public const int BadgeWidth = 96;
+    public const int BadgeHeight = 56;
+    public const int CloseButtonSize = 110;
+    public const int BannerWidth = 960;
+    public const int BannerHeight = 90;
+
+    /// <summary>The ad badge's flat charcoal: nothing in the game is this colour.</summary>
+    public static readonly SKColor BadgeInk = new(0x2B, 0x2F, 0x3A);
+    /// <summary>The flat blue of the install pills, far from the game's glossy green.</summary>
+    public static readonly SKColor PillBlue = new(0x1E, 0x6F, 0xD9);
+    public static readonly SKColor CloseGrey = new(0x8A, 0x8F, 0x98);
+
+    /// <summary>Where each house ad's install pill sits, so tests can find it.</summary>
+    public static readonly SKRect[] HouseAdPills =
+    [
+        new(580, 400, 900, 490),
+        new(580, 400, 900, 490),
+        new(600, 420, 900, 500),
+    ];
+
+    public static readonly SKRect VideoFramePill = new(440, 300, 620, 346);
+    public static readonly SKRect BannerPill = new(770, 18, 940, 72);
 
     public static IEnumerable<PictureAsset> All()
     {
-        yield return new PictureAsset("adsdk/house_ad_0", HouseAdWidth, HouseAdHeight, DrawBubbleBay);
-        yield return new PictureAsset("adsdk/house_ad_1", HouseAdWidth, HouseAdHeight, DrawRocketGarden);
-        yield return new PictureAsset("adsdk/house_ad_2", HouseAdWidth, HouseAdHeight, c => DrawCupcakeCove(c));
+        yield return new PictureAsset("adsdk/house_ad_0", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 0, DrawBubbleBay));
+        yield return new PictureAsset("adsdk/house_ad_1", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 1, DrawRocketGarden));
+        yield return new PictureAsset("adsdk/house_ad_2", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 2, DrawCupcakeCove));
         for (var i = 0; i < VideoFrameCount; i++)
         {
             var frame = i;
             yield return new PictureAsset($"adsdk/video_frame_{frame}", VideoFrameWidth, VideoFrameHeight, c => DrawVideoFrame(c, frame));
         }
+
+        yield return new PictureAsset("adsdk/ad_badge", BadgeWidth, BadgeHeight, DrawBadge);
+        yield return new PictureAsset("adsdk/close_button", CloseButtonSize, CloseButtonSize, DrawCloseButton);
+        yield return new PictureAsset("adsdk/banner_0", BannerWidth, BannerHeight, DrawBanner);
+    }
+
+    private static void HouseAd(SKCanvas canvas, int index, Action<SKCanvas> scene)
+    {
+        scene(canvas);
+        InstallPill(canvas, HouseAdPills[index]);
     }
 
     private static void Sky(SKCanvas canvas, int width, int height, SKColor top, SKColor bottom)
@@ -34,12 +68,63 @@ public static class AdPictures
         canvas.DrawRect(0, 0, width, height, paint);
     }
 
-    private static void PlayBadge(SKCanvas canvas, float x, float y, float r)
+    /// <summary>
+    /// The store-style call to action: a flat blue pill reading "INSTALL", no outline, gloss or shadow,
+    /// so it never passes for one of the game's own candy buttons.
+    /// </summary>
+    private static void InstallPill(SKCanvas canvas, SKRect rect)
     {
-        using var disc = Shapes.Circle(x, y, r);
-        Candy.Paint(canvas, disc, Palette.Green, r * 0.09f, r * 0.1f);
-        using var glyph = Glyphs.Fit(Glyphs.Play(), new SKRect(x - r * 0.62f, y - r * 0.62f, x + r * 0.62f, y + r * 0.62f));
-        Candy.PaintGlyph(canvas, glyph, drop: r * 0.05f);
+        using var pill = Shapes.RoundRect(rect, rect.Height / 2f);
+        canvas.DrawPath(pill, Candy.Fill(PillBlue));
+        using var word = Lettering.Word("INSTALL", rect.MidX, rect.MidY, rect.Height * 0.42f, 19f);
+        canvas.DrawPath(word, Candy.Fill(SKColors.White));
+    }
+
+    /// <summary>The rounded "Ad" label the SDK lays over a corner of every ad it shows.</summary>
+    private static void DrawBadge(SKCanvas canvas)
+    {
+        using var label = Shapes.RoundRect(new SKRect(2, 2, BadgeWidth - 2, BadgeHeight - 2), 14);
+        canvas.DrawPath(label, Candy.Fill(BadgeInk));
+        canvas.DrawPath(label, Candy.Stroke(SKColors.White, 3));
+        using var word = Lettering.Word("Ad", BadgeWidth / 2f, BadgeHeight / 2f, 30, 15);
+        canvas.DrawPath(word, Candy.Fill(SKColors.White));
+    }
+
+    /// <summary>A plain grey disc with a white cross, unlike the game's glossy buttons.</summary>
+    private static void DrawCloseButton(SKCanvas canvas)
+    {
+        const float c = CloseButtonSize / 2f;
+        using var disc = Shapes.Circle(c, c, c - 4);
+        canvas.DrawPath(disc, Candy.Fill(CloseGrey));
+        using var cross = Shapes.Union(
+            Shapes.Thick(Shapes.Line(new(c - 22, c - 22), new(c + 22, c + 22)), 10),
+            Shapes.Thick(Shapes.Line(new(c + 22, c - 22), new(c - 22, c + 22)), 10));
+        canvas.DrawPath(cross, Candy.Fill(SKColors.White));
+    }
+
+    /// <summary>A banner for "Bubble Bay": its octopus, a few bubbles and the install pill.</summary>
+    private static void DrawBanner(SKCanvas canvas)
+    {
+        Sky(canvas, BannerWidth, BannerHeight, new SKColor(0x6C, 0xD4, 0xF0), new SKColor(0x2E, 0x7C, 0xD8));
+        var random = new SeededRandom(5);
+        for (var i = 0; i < 14; i++)
+        {
+            var r = (float)random.Range(5, 14);
+            using var bubble = Shapes.Circle((float)random.Range(220, 740), (float)random.Range(10, 80), r);
+            canvas.DrawPath(bubble, Candy.Stroke(SKColors.White.WithAlpha(190), 2.5f));
+        }
+
+        // Right of the corner the SDK's badge covers.
+        using var head = Shapes.Circle(150, 40, 30);
+        canvas.DrawPath(head, Candy.Fill(Palette.Purple));
+        for (var k = 0; k < 5; k++)
+        {
+            using var arm = Shapes.Thick(Shapes.Line(new(126 + k * 12, 58), new(120 + k * 15, 84)), 9);
+            canvas.DrawPath(arm, Candy.Fill(Palette.Purple));
+        }
+
+        MouldShapes.Face(canvas, 150, 40, 0.35f, Palette.Berry);
+        InstallPill(canvas, BannerPill);
     }
 
     /// <summary>"Bubble Bay": an octopus blowing bubbles under the sea.</summary>
@@ -72,7 +157,6 @@ public static class AdPictures
         using var octopus = Shapes.Union([.. parts]);
         Candy.Paint(canvas, octopus, Palette.Purple, 7, 8);
         MouldShapes.Face(canvas, 340, 250, 1.4f, Palette.Berry);
-        PlayBadge(canvas, 740, 270, 110);
     }
 
     /// <summary>"Rocket Garden": a rocket over flower hills.</summary>
@@ -112,14 +196,12 @@ public static class AdPictures
         Candy.Paint(canvas, rocket, Palette.Red, 8, 8);
         MouldShapes.Decorate(canvas, 3, Palette.Red);
         canvas.Restore();
-        PlayBadge(canvas, 740, 250, 110);
     }
 
     /// <summary>"Cupcake Cove", the same invented game the configuration server promotes.</summary>
     private static void DrawCupcakeCove(SKCanvas canvas)
     {
         PromoPictures.DrawVideoFrame(canvas, HouseAdWidth, HouseAdHeight, 0.3f);
-        PlayBadge(canvas, 800, 120, 80);
     }
 
     private static void DrawVideoFrame(SKCanvas canvas, int frame)
@@ -139,5 +221,6 @@ public static class AdPictures
         Candy.Paint(canvas, ball, Palette.Party[frame % Palette.Party.Length], 6, 0);
         MouldShapes.Face(canvas, 0, -60, 0.9f, Palette.Berry);
         canvas.Restore();
+        InstallPill(canvas, VideoFramePill);
     }
 }

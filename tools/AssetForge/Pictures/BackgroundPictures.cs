@@ -11,6 +11,12 @@ public static class BackgroundPictures
 {
     public const int Width = 1280;
     public const int Height = 720;
+    /// <summary>The bottom band under the ad banner; floors and counters leave it plain.</summary>
+    public const int BannerBand = 90;
+    private const float SunX = 755;
+    private const float SunY = 112;
+    /// <summary>The pickers' awning ends here, clear of the stage title beneath it.</summary>
+    public const int AwningBottom = 46;
 
     public static IEnumerable<PictureAsset> All()
     {
@@ -28,7 +34,10 @@ public static class BackgroundPictures
         canvas.DrawRect(0, from, Width, to - from, paint);
     }
 
-    /// <summary>The main menu: sun, clouds, snowy hills and a giant strawberry lolly on the right.</summary>
+    /// <summary>
+    /// The main menu: sun, clouds, snowy hills and a giant strawberry lolly on the right. The sky between
+    /// the title (top left) and the lolly keeps the sun, and the hills behind the buttons stay bare.
+    /// </summary>
     private static void DrawMenu(SKCanvas canvas)
     {
         Gradient(canvas, Palette.SkyTop, Palette.SkyBottom);
@@ -36,17 +45,17 @@ public static class BackgroundPictures
         for (var i = 0; i < 12; i++)
         {
             canvas.Save();
-            canvas.RotateDegrees(i * 30, 150, 130);
-            using var ray = Shapes.Polygon(new(150, 130), new(600, 100), new(600, 160));
+            canvas.RotateDegrees(i * 30, SunX, SunY);
+            using var ray = Shapes.Polygon(new(SunX, SunY), new(SunX + 450, SunY - 30), new(SunX + 450, SunY + 30));
             canvas.DrawPath(ray, rays);
             canvas.Restore();
         }
 
-        using var sun = Shapes.Circle(150, 130, 78);
+        using var sun = Shapes.Circle(SunX, SunY, 64);
         Candy.Paint(canvas, sun, Palette.Yellow, 6, 0);
-        MouldShapes.Face(canvas, 150, 140, 1f, Palette.Berry);
-        Cloud(canvas, 420, 110, 1.0f);
-        Cloud(canvas, 760, 70, 0.8f);
+        MouldShapes.Face(canvas, SunX, SunY + 8, 0.85f, Palette.Berry);
+        Cloud(canvas, 700, 272, 0.6f);
+        Cloud(canvas, 1215, 150, 0.7f);
 
         Hill(canvas, 430, 1050, 520, new SKColor(0xCC, 0xE8, 0xFF));
         Hill(canvas, 470, 230, 480, new SKColor(0xE2, 0xF2, 0xFF));
@@ -110,9 +119,10 @@ public static class BackgroundPictures
         using var edge = Candy.Stroke(Palette.Berry, 8);
         canvas.DrawLine(0, 580, Width, 580, edge);
         using var shine = Candy.Stroke(SKColors.White.WithAlpha(200), 10);
+        // Between the floor's edge and the banner band, so the band stays plain.
         for (var x = 80; x < Width; x += 260)
         {
-            canvas.DrawLine(x, 620, x + 120, 620, shine);
+            canvas.DrawLine(x, 604, x + 120, 604, shine);
         }
 
         Icicles(canvas);
@@ -189,7 +199,8 @@ public static class BackgroundPictures
     /// <summary>Little snowy pine trees on the far hills.</summary>
     private static void Pines(SKCanvas canvas)
     {
-        foreach (var (x, y, s) in new[] { (90f, 500f, 1f), (150f, 480f, 0.8f), (880f, 452f, 0.9f), (1180f, 446f, 1.1f), (400f, 478f, 0.7f) })
+        // Only right of the menu buttons, so none pokes out from behind them.
+        foreach (var (x, y, s) in new[] { (725f, 500f, 0.8f), (880f, 452f, 0.9f), (1180f, 446f, 1.1f) })
         {
             using var trunk = Shapes.RoundRect(new SKRect(x - 8 * s, y - 10 * s, x + 8 * s, y + 20 * s), 4);
             Candy.Paint(canvas, trunk, Palette.Chocolate, 4, 0, false);
@@ -214,14 +225,9 @@ public static class BackgroundPictures
     {
         using var front = new SKPaint { IsAntialias = true, Color = face };
         canvas.DrawRect(0, top + 40, Width, Height - top - 40, front);
-        using var panel = Candy.Stroke(Palette.Darken(face, 0.12f), 6);
-        for (var x = 40; x < Width; x += 300)
-        {
-            using var door = Shapes.RoundRect(new SKRect(x, top + 70, x + 250, Height - 20), 24);
-            canvas.DrawPath(door, panel);
-        }
-
-        using var worktop = Shapes.RoundRect(new SKRect(-20, top, Width + 20, top + 50), 20);
+        // A plain front: cupboard doors would run down behind the ad banner.
+        // Its round ends lie off the picture, so its soft shadow runs level across the banner band.
+        using var worktop = Shapes.RoundRect(new SKRect(-60, top, Width + 60, top + 50), 20);
         Candy.Paint(canvas, worktop, trim, 7, 8);
     }
 
@@ -230,7 +236,7 @@ public static class BackgroundPictures
         for (var i = 0; i < 11; i++)
         {
             var x = i * 128f - 6;
-            using var flap = Shapes.RoundRect(new SKRect(x, -40, x + 128, 70), 0, 60);
+            using var flap = Shapes.RoundRect(new SKRect(x, -40, x + 128, AwningBottom - 6), 0, 44);
             Candy.Paint(canvas, flap, i % 2 == 0 ? color : SKColors.White, 5, 5, false);
         }
     }

@@ -17,6 +17,9 @@ public static class PromoPictures
 
     private static void DrawBanner(SKCanvas canvas)
     {
+        // Clipped to its rounded frame, so no square corner pokes out past it.
+        using var frame = Shapes.RoundRect(new SKRect(3, 3, 637, 97), 18);
+        canvas.ClipPath(frame, SKClipOperation.Intersect, true);
         Backdrop(canvas, new SKRect(0, 0, 640, 100), 0f);
         Cupcake(canvas, 70, 56, 0.42f, Palette.Pink, 0f);
         Cupcake(canvas, 570, 56, 0.42f, Palette.Aqua, 0.5f);
@@ -27,7 +30,6 @@ public static class PromoPictures
         Candy.Paint(canvas, play, Palette.Green, 4, 4);
         using var glyph = Glyphs.Fit(Glyphs.Play(), new SKRect(298, 26, 342, 70));
         Candy.PaintGlyph(canvas, glyph, drop: 2);
-        using var frame = Shapes.RoundRect(new SKRect(3, 3, 637, 97), 18);
         canvas.DrawPath(frame, Candy.Stroke(Palette.Berry, 6));
     }
 
