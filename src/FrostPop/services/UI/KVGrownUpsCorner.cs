@@ -102,6 +102,8 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
 
     private void ShowPage(bool confirming)
     {
+        // The pressed button may be on the page that goes.
+        feedback?.FinishPress();
         mainPage?.SetActive(!confirming);
         confirmPage?.SetActive(confirming);
     }
