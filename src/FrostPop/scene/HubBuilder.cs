@@ -39,6 +39,7 @@ public static class HubBuilder
     public const string CornerName = "KVGrownUpsCorner";
     public const float NumberSpacing = 200f;
     public const float NumberY = -110f;
+    public const float RowButtonY = -95f;
 
     public static KVUtilities Build(World world, string? baseUrl)
     {
@@ -182,15 +183,15 @@ public static class HubBuilder
         var main = SceneKit.Empty(popUp, "MainPage");
         corner.mainPage = main;
         ColumnTitle(main, "Ads picked for you", -300f);
-        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", -375f, -70f, corner,
+        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", -375f, RowButtonY, corner,
             nameof(KVGrownUpsCorner.Button_ConsentClicked), true, scale: 0.8f, depth: CornerDepth + 3f);
-        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", -225f, -70f, corner,
+        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", -225f, RowButtonY, corner,
             nameof(KVGrownUpsCorner.Button_ConsentClicked), false, scale: 0.8f, depth: CornerDepth + 3f);
         ColumnTitle(main, "Sound", 0f);
-        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, 0f, -70f, corner,
+        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, 0f, RowButtonY, corner,
             nameof(KVGrownUpsCorner.Button_SoundClicked), depth: CornerDepth + 3f);
         ColumnTitle(main, "Start over", 300f);
-        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 300f, -70f, null, null, depth: CornerDepth + 3f);
+        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 300f, RowButtonY, null, null, depth: CornerDepth + 3f);
         startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked), startOver.SceneObject);
 
         var confirm = SceneKit.Empty(popUp, "ConfirmPage");
@@ -215,7 +216,7 @@ public static class HubBuilder
     private static readonly Color Ink = new(0.25f, 0.2f, 0.35f, 1f);
 
     private static void ColumnTitle(SceneObject page, string text, float x) =>
-        SceneKit.Label(page, "Title_" + text, text, x, 50f, 30f, Ink, 280f, CornerDepth + 2f);
+        SceneKit.Label(page, "Title_" + text, text, x, RowButtonY + 110f, 30f, Ink, 280f, CornerDepth + 2f);
 
     /// <summary>A close button that hands itself to the handler, for the press animation.</summary>
     private static void CloseButton(SceneObject parent, Component target, string operation, float x, float y, float depth)
