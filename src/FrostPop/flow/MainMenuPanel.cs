@@ -23,12 +23,19 @@ public class MainMenuPanel : BasePanel
     public void RateUsBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        World.Platform.OpenUrl(StorePage);
+        KVUtilities.OpenOutboundLink(StorePage);
     }
 
     public void MorefunBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        World.Platform.OpenUrl(PublisherPage);
+        KVUtilities.OpenOutboundLink(PublisherPage);
+    }
+
+    /// <summary>The gear: the grown-ups' corner, behind the hub's gate.</summary>
+    public void GrownUpsBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        KVUtilities.Instance?.OpenGrownUpsCorner();
     }
 }

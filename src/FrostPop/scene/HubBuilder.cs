@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Engine.Video;
+using FrostPop.Flow;
 using Korvel;
 using Korvel.UI;
 
@@ -31,6 +33,14 @@ public static class HubBuilder
     public static readonly Vector2 VideoScreenSize = new(296f, 166f);
     public const string AdRelayAppKey = "frostpop-android";
     public const string ClipcastGameId = "frostpop-android";
+    /// <summary>The grown-ups' corner sits over the game; the gate over everything, the corner too.</summary>
+    public const float CornerDepth = OverlayDepth + 10f;
+    public const float GateDepth = OverlayDepth + 20f;
+    public const string GateName = "KVGrownUpGate";
+    public const string CornerName = "KVGrownUpsCorner";
+    public const float NumberSpacing = 200f;
+    public const float NumberY = -110f;
+    public const float RowButtonY = -95f;
 
     public static KVUtilities Build(World world, string? baseUrl)
     {
@@ -44,6 +54,9 @@ public static class HubBuilder
         SceneKit.Empty(hubObject, "KVBannerAdCanvas");
         var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
         preLoader.SceneObject.SetActive(false);
+        var feedback = PopUpFeedback(hubObject);
+        var gate = GrownUpGate(hubObject, feedback);
+        var corner = GrownUpsCorner(hubObject, feedback);
 
         hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = AdRelayAppKey });
         hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = ClipcastGameId });
@@ -57,22 +70,29 @@ public static class HubBuilder
             consentPopUpPortrait = consent,
             kvMessagePanel = message,
             customVideoCrossPromoObjects = new List<SceneObject?>(),
+            // Nothing leaves the game without a grown-up, and a grown-up's "sound off" holds.
+            askGrownUpFirst = true,
+            soundFollowsSetting = true,
+            grownUpGate = gate,
+            grownUpsCorner = corner,
         };
         if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
         hubObject.AddComponent(hub);
+        // The promotion video takes a tap too, like the banners: it goes to the promoted game.
+        hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, nameof(KVUtilities.ItemClicked));
         consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), true);
         consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
         return hub;
     }
 
-    private static SceneObject Modal(SceneObject hub, string name)
+    private static SceneObject Modal(SceneObject hub, string name, float depth = OverlayDepth)
     {
         var obj = SceneKit.Empty(hub, name);
         var cover = obj.AddComponent<Panel>();
         cover.Size = new Vector2(GameScene.ScreenWidth, GameScene.ScreenHeight);
         cover.ReceivesTaps = true;
-        cover.Depth = OverlayDepth;
-        var shade = SceneKit.Texture(obj, "Shade", null, 0f, 0f, cover.Size, OverlayDepth);
+        cover.Depth = depth;
+        var shade = SceneKit.Texture(obj, "Shade", null, 0f, 0f, cover.Size, depth);
         shade.Color = new Color(0f, 0f, 0f, 0.45f);
         obj.SetActive(false);
         return obj;
@@ -108,6 +128,102 @@ public static class HubBuilder
         panel.text_message = message;
         SceneKit.Button(popUp, "OkButton", "button_ok", 0f, -150f, panel, nameof(KVMessagePanel.Button_OkayClicked), depth: OverlayDepth + 3f);
         return popUp;
+    }
+
+    private static KVPopUpFeedback PopUpFeedback(SceneObject hub)
+    {
+        var obj = SceneKit.Empty(hub, "KVPopUpFeedback");
+        var feedback = new KVPopUpFeedback
+        {
+            audioSource = obj.AddComponent<AudioSource>(),
+            clickSound = hub.World.Resources.LoadClip("sounds/click"),
+            wrongSound = hub.World.Resources.LoadClip("sounds/water"),
+        };
+        obj.AddComponent(feedback);
+        return feedback;
+    }
+
+    /// <summary>
+    /// The gate: the question under the header, four big number buttons in a row, a close button in the
+    /// corner. The taps of the burst that brought it up are used up, so a hammering child answers nothing.
+    /// </summary>
+    private static KVGrownUpGate GrownUpGate(SceneObject hub, KVPopUpFeedback feedback)
+    {
+        var popUp = Modal(hub, GateName, GateDepth);
+        var box = SceneKit.Empty(popUp, "Box");
+        SceneKit.Sprite(box, "Panel", "grownup_gate", 0f, 0f, 1f, GateDepth + 1f);
+        var question = SceneKit.Label(box, "Text_Question", "", 0f, 70f, 38f, Ink, 760f, GateDepth + 2f);
+        question.Wrap = true;
+        question.Height = 130f;
+        var gate = new KVGrownUpGate { text_question = question, box = box.Transform, feedback = feedback };
+        popUp.AddComponent(gate);
+        for (var i = 0; i < 4; i++)
+        {
+            var button = SceneKit.Button(box, "Answer" + i, "button_number", (i - 1.5f) * NumberSpacing, NumberY, gate,
+                nameof(KVGrownUpGate.Button_AnswerClicked), i, depth: GateDepth + 3f);
+            gate.answerButtons.Add(button);
+            gate.answerLabels.Add(SceneKit.Label(button.SceneObject, "Number", "", 0f, 6f, 72f, Color.White, 170f, GateDepth + 4f));
+        }
+        CloseButton(box, gate, nameof(KVGrownUpGate.Button_CloseClicked), 380f, 200f, GateDepth + 3f);
+        gate.Shown += popUp.AddComponent<ScreenSettle>().Begin;
+        return gate;
+    }
+
+    /// <summary>
+    /// The corner: three columns (ad consent, sound, start over) under the header, a close button in the
+    /// corner, and the are-you-sure page whose yes and no sit away from the button that brought it.
+    /// </summary>
+    private static KVGrownUpsCorner GrownUpsCorner(SceneObject hub, KVPopUpFeedback feedback)
+    {
+        var popUp = Modal(hub, CornerName, CornerDepth);
+        var corner = new KVGrownUpsCorner { feedback = feedback };
+        popUp.AddComponent(corner);
+        SceneKit.Sprite(popUp, "Panel", "grownups_corner", 0f, 0f, 1f, CornerDepth + 1f);
+        SceneKit.Label(popUp, "Title", "For grown-ups", 0f, 125f, 42f, new Color(0.55f, 0.35f, 0.9f, 1f), 700f, CornerDepth + 2f);
+
+        var main = SceneKit.Empty(popUp, "MainPage");
+        corner.mainPage = main;
+        ColumnTitle(main, "Ads picked for you", -300f);
+        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", -375f, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_ConsentClicked), true, scale: 0.8f, depth: CornerDepth + 3f);
+        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", -225f, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_ConsentClicked), false, scale: 0.8f, depth: CornerDepth + 3f);
+        ColumnTitle(main, "Sound", 0f);
+        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, 0f, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_SoundClicked), depth: CornerDepth + 3f);
+        ColumnTitle(main, "Start over", 300f);
+        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 300f, RowButtonY, null, null, depth: CornerDepth + 3f);
+        startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked), startOver.SceneObject);
+
+        var confirm = SceneKit.Empty(popUp, "ConfirmPage");
+        corner.confirmPage = confirm;
+        var warning = SceneKit.Label(confirm, "Text_Warning",
+            "Start over? Every unlocked flavour, mould and topping, the coins and the ad answer will be forgotten.",
+            0f, 30f, 32f, Ink, 760f, CornerDepth + 2f);
+        warning.Wrap = true;
+        warning.Height = 130f;
+        var yes = SceneKit.Button(confirm, "StartOverYes", "button_yes", -150f, -160f, null, null, depth: CornerDepth + 3f);
+        yes.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverYesClicked), yes.SceneObject);
+        var no = SceneKit.Button(confirm, "StartOverNo", "button_no", 150f, -160f, null, null, depth: CornerDepth + 3f);
+        no.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverNoClicked), no.SceneObject);
+        confirm.SetActive(false);
+
+        CloseButton(popUp, corner, nameof(KVGrownUpsCorner.Button_CloseClicked), 420f, 220f, CornerDepth + 3f);
+        corner.Shown += popUp.AddComponent<ScreenSettle>().Begin;
+        corner.startOverAction = () => ProgressReset.StartOver(hub.World, GameScene.Build);
+        return corner;
+    }
+
+    private static readonly Color Ink = new(0.25f, 0.2f, 0.35f, 1f);
+
+    private static void ColumnTitle(SceneObject page, string text, float x) =>
+        SceneKit.Label(page, "Title_" + text, text, x, RowButtonY + 110f, 30f, Ink, 280f, CornerDepth + 2f);
+
+    /// <summary>A close button that hands itself to the handler, for the press animation.</summary>
+    private static void CloseButton(SceneObject parent, Component target, string operation, float x, float y, float depth)
+    {
+        var close = SceneKit.Button(parent, "CloseButton", "button_close", x, y, null, null, scale: 1.15f, depth: depth);
+        close.Bind(target, operation, close.SceneObject);
     }
 
     /// <summary>

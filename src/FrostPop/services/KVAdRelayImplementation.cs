@@ -74,10 +74,13 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     public override void InitializeAdNetwork()
     {
         appKey = appKeyAndroid;
-        Agent.SetConsent(KVUtilities.Instance?.USERCONSENT ?? false);
+        SendConsent();
         Agent.Init(appKey);
         Agent.ValidateIntegration();
     }
+
+    /// <summary>The stored consent answer, at start and whenever a grown-up changes it.</summary>
+    public void SendConsent() => Agent.SetConsent(KVUtilities.Instance?.USERCONSENT ?? false);
 
     public override void RequestBanner()
     {

@@ -30,11 +30,17 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
 
     public override void InitializeAdNetwork()
     {
+        SendConsent();
+        Service.Initialize(ANDROIDID, TEST_MODE);
+        StartRoutine(ClipcastAdsCheckLoop());
+    }
+
+    /// <summary>The stored consent answer, at start and whenever a grown-up changes it.</summary>
+    public void SendConsent()
+    {
         var consent = new VideoAdsMetaData("gdpr");
         consent.Set("consent", KVUtilities.Instance?.USERCONSENT == true ? "true" : "false");
         Service.SetMetaData(consent);
-        Service.Initialize(ANDROIDID, TEST_MODE);
-        StartRoutine(ClipcastAdsCheckLoop());
     }
 
     /// <summary>One polling pass; each pass starts the next, for the life of the component.</summary>

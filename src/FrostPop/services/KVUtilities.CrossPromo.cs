@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Net;
-using Engine.Platform;
 using Engine.UI;
 using Engine.Video;
 using EngineLog = Engine.Logging.Log;
@@ -138,8 +137,8 @@ public sealed partial class KVUtilities
         var bundle = Uri.EscapeDataString(Games[0].Bundle);
         switch (androidTarget)
         {
-            case AndroidTarget.Amazon: App.OpenUrl("amzn://apps/android?p=" + bundle); break;
-            case AndroidTarget.GooglePlay: App.OpenUrl("market://details?id=" + bundle); break;
+            case AndroidTarget.Amazon: OpenLink("amzn://apps/android?p=" + bundle); break;
+            case AndroidTarget.GooglePlay: OpenLink("market://details?id=" + bundle); break;
         }
     }
 

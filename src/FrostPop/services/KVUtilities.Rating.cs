@@ -37,7 +37,7 @@ public sealed partial class KVUtilities
             AndroidTarget.Amazon => "amzn://apps/android?p=" + gameBundle,
             _ => "",
         };
-        World.Platform.OpenUrl(address);
+        OpenLink(address);
     }
 
     public void Button_PrivacyPolicyLinkClicked()
@@ -45,7 +45,7 @@ public sealed partial class KVUtilities
         foreach (var (key, address) in PrivacyPolicyPages)
         {
             if (!string.Equals(key, domain, StringComparison.Ordinal)) continue;
-            World.Platform.OpenUrl(address);
+            OpenLink(address);
             return;
         }
     }

@@ -103,22 +103,26 @@ public sealed partial class KVUtilities : Component
             return;
         }
 
+        ApplySoundSetting();
         if (Prefs.HasKey("USERCONSENT"))
         {
             StartRoutine(InitializeKVUtilitiesHeavyFunctions(true));
             return;
         }
 
-        var popUp = orientation switch
-        {
-            AppOrientation.portrait => consentPopUpPortrait,
-            AppOrientation.landscape => consentPopUpLandscape,
-            _ => null,
-        };
+        var popUp = ConsentPopUp;
         if (popUp == null) return;
         popUp.SetActive(true);
         Time.TimeScale = 0f;
     }
+
+    /// <summary>The consent question of the app's orientation; none for any other value.</summary>
+    private SceneObject? ConsentPopUp => orientation switch
+    {
+        AppOrientation.portrait => consentPopUpPortrait,
+        AppOrientation.landscape => consentPopUpLandscape,
+        _ => null,
+    };
 
     protected override void OnDestroy()
     {
@@ -131,6 +135,12 @@ public sealed partial class KVUtilities : Component
         consentPopUpLandscape?.SetActive(false);
         USERCONSENT = p_consent;
         Time.TimeScale = 1f;
+        if (consentAskedAgain)
+        {
+            consentAskedAgain = false;
+            PassConsentToNetworks();
+            return;
+        }
         StartRoutine(InitializeKVUtilitiesHeavyFunctions(false));
     }
 
@@ -239,7 +249,7 @@ public sealed partial class KVUtilities : Component
     private IEnumerator SetSoundOnWithDelay()
     {
         yield return new WaitSeconds(0.01f);
-        World.Audio.Paused = false;
+        World.Audio.Paused = SoundSettingSilences;
     }
 
     /// <summary>A platform service hid or showed the app: game time stands still while hidden.</summary>

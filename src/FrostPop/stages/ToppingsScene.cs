@@ -128,12 +128,12 @@ public class ToppingsScene : ItemPickerPanel
     public void RateUsBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        World.Platform.OpenUrl(MainMenuPanel.StorePage);
+        KVUtilities.OpenOutboundLink(MainMenuPanel.StorePage);
     }
 
     public void MorefunBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        World.Platform.OpenUrl(MainMenuPanel.PublisherPage);
+        KVUtilities.OpenOutboundLink(MainMenuPanel.PublisherPage);
     }
 }

@@ -26,9 +26,11 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData("RateButton", "market://details?id=com.gleamora.frostpop")]
     [InlineData("MoreGamesButton", "market://search?q=pub:Gleamora")]
-    public void Rate_and_more_games_open_the_store_and_stay_on_the_menu(string button, string url)
+    public void With_the_gate_off_rate_and_more_games_open_the_store_at_once_and_stay_on_the_menu(string button, string url)
     {
         using var scene = new StageScene();
+        // The framework's own behaviour; the game's scene asks a grown-up first (GrownUpGateTests).
+        Korvel.KVUtilities.Instance!.askGrownUpFirst = false;
         var menu = scene.Live<MainMenuPanel>()!;
         scene.Tap(menu.Transform.Find(button)!.SceneObject);
         Assert.Equal(url, Assert.Single(scene.World.Platform.OpenedUrls));

@@ -323,10 +323,12 @@ public sealed class ToppingsTests
     [Theory]
     [InlineData("RateButton", "market://details?id=com.gleamora.frostpop")]
     [InlineData("MoreGamesButton", "market://search?q=pub:Gleamora")]
-    public void The_finale_links_open_the_store(string button, string url)
+    public void With_the_gate_off_the_finale_links_open_the_store_at_once(string button, string url)
     {
         var (scene, toppings) = Toppings();
         using var _ = scene;
+        // The framework's own behaviour; the game's scene asks a grown-up first (GrownUpGateTests).
+        Korvel.KVUtilities.Instance!.askGrownUpFirst = false;
         toppings.NextBtnClicked();
         scene.Host.StepFrames(10);
         scene.Tap(toppings.finalBtn!.Transform.Find(button)!.SceneObject);

@@ -106,6 +106,20 @@ public static class Glyphs
         return Shapes.Subtract(path, Shapes.Thick(Shapes.Line(new(34, 50), new(46, 62), new(68, 38)), 10));
     }
 
+    /// <summary>A cog with a hole: the grown-ups' settings, a sign children learn to leave alone.</summary>
+    public static SKPath Gear()
+    {
+        var teeth = new List<SKPath> { Shapes.Circle(50, 50, 30) };
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4f;
+            var inner = new SKPoint(50 + 24 * MathF.Cos(angle), 50 + 24 * MathF.Sin(angle));
+            var outer = new SKPoint(50 + 42 * MathF.Cos(angle), 50 + 42 * MathF.Sin(angle));
+            teeth.Add(Shapes.Thick(Shapes.Line(inner, outer), 16, SKStrokeCap.Butt));
+        }
+        return Shapes.Subtract(Shapes.Union([.. teeth]), Shapes.Circle(50, 50, 13));
+    }
+
     /// <summary>A glyph from the 100 x 100 box scaled into <paramref name="target"/>.</summary>
     public static SKPath Fit(SKPath glyph, SKRect target)
     {

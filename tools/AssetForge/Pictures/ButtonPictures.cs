@@ -9,7 +9,7 @@ namespace AssetForge.Pictures;
 /// </summary>
 public static class ButtonPictures
 {
-    private sealed record ButtonLook(string Name, SKColor Color, Func<SKPath> Glyph, int Size);
+    private sealed record ButtonLook(string Name, SKColor Color, Func<SKPath>? Glyph, int Size);
 
     private static readonly ButtonLook[] Looks =
     [
@@ -30,6 +30,9 @@ public static class ButtonPictures
         new("button_privacy", Palette.Aqua, Glyphs.Shield, 112),
         new("arrow_left", Palette.Aqua, Glyphs.ChevronLeft, 128),
         new("arrow_right", Palette.Aqua, Glyphs.ChevronRight, 128),
+        new("button_gear", Palette.Purple, Glyphs.Gear, 112),
+        // Plain, for a number written on top by the game.
+        new("button_number", Palette.Aqua, null, 176),
     ];
 
     public static IEnumerable<PictureAsset> All()
@@ -59,6 +62,7 @@ public static class ButtonPictures
         using var disc = Shapes.Circle(size / 2f, cy, radius);
         Candy.Paint(canvas, disc, color, outline, shadow);
 
+        if (look.Glyph == null) return;
         var glyphBox = radius * 1.3f;
         using var glyph = Glyphs.Fit(look.Glyph(), new SKRect(size / 2f - glyphBox / 2, cy - glyphBox / 2, size / 2f + glyphBox / 2, cy + glyphBox / 2));
         Candy.PaintGlyph(canvas, glyph, disabled ? SKColors.White.WithAlpha(170) : null, size * 0.025f);

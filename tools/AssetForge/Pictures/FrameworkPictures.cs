@@ -15,6 +15,8 @@ public static class FrameworkPictures
         yield return new PictureAsset("ui/framework/consent_landscape", 800, 480, c => Panel(c, new SKRect(0, 0, 800, 480), Palette.Aqua, Glyphs.Shield));
         yield return new PictureAsset("ui/framework/consent_portrait", 480, 760, c => Panel(c, new SKRect(0, 0, 480, 760), Palette.Aqua, Glyphs.Shield));
         yield return new PictureAsset("ui/framework/message_popup", 640, 400, c => Panel(c, new SKRect(0, 0, 640, 400), Palette.Pink, null));
+        yield return new PictureAsset("ui/framework/grownup_gate", 900, 560, c => Panel(c, new SKRect(0, 0, 900, 560), Palette.Orange, Glyphs.Shield));
+        yield return new PictureAsset("ui/framework/grownups_corner", 1000, 620, c => Panel(c, new SKRect(0, 0, 1000, 620), Palette.Purple, Glyphs.Gear));
         yield return new PictureAsset("ui/framework/share_panel", 640, 460, DrawSharePanel);
         yield return new PictureAsset("ui/framework/spinner", 128, 128, DrawSpinner);
         yield return new PictureAsset("ui/framework/banner_frame", 680, 140, DrawBannerFrame);
