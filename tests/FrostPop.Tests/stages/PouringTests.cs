@@ -32,6 +32,8 @@ public sealed class PouringTests
     {
         var (scene, pouring) = Pouring();
         using var _ = scene;
+        // The stage's own timing; the game's scene starts sooner (see the fill-at-once test).
+        pouring.firstStepDelay = PouringScene.FirstStepDelay;
         var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;
         scene.Tap(pouring.background!);
         Assert.True(loop.IsPlaying);
@@ -56,9 +58,10 @@ public sealed class PouringTests
         scene.Host.StepSeconds(0.5f);
         scene.Tap(pouring.background!);
         scene.Host.StepSeconds(2.5f);
-        // About a second of steps (0.001 every 0.01 s) from the first tap's schedule; a second
-        // schedule would have added half a second's worth more.
-        Assert.InRange(pouring.iceTxt!.FillAmount, 0.095f, 0.12f);
+        // Steps of 0.001 every 0.01 s from the first tap's schedule; a second schedule would have
+        // added more than two seconds' worth.
+        var poured = (3f - pouring.firstStepDelay) * 0.1f;
+        Assert.InRange(pouring.iceTxt!.FillAmount, poured - 0.01f, poured + 0.02f);
     }
 
     [Fact]
