@@ -129,6 +129,7 @@ public static class SceneKit
         picture.SceneObject.SetActive(false);
         hand.hand = picture;
         hand.cues.AddRange(cues);
+        hand.keepClear.Add(BannerSafeArea.Band);
         return hand;
     }
 

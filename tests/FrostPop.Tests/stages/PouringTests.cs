@@ -153,4 +153,33 @@ public sealed class PouringTests
         scene.Host.StepFrames(2);
         Assert.Contains(scene.Host.Backend.Recorder.Audible, v => v.Clip == machine);
     }
+
+    [Fact]
+    public void In_the_game_the_mould_starts_filling_within_a_second_of_the_tap()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        scene.Tap(pouring.background!);
+        scene.Host.StepSeconds(1f);
+        Assert.True(pouring.iceTxt!.FillAmount > 0f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stream_dries_up_when_the_mould_is_full_only_when_the_stage_is_told_to(bool stops)
+    {
+        var (scene, pouring) = Pouring(flavour: 1);
+        using var _ = scene;
+        pouring.stopStreamWhenFull = stops;
+        scene.Tap(pouring.background!);
+        var stream = pouring.particles[1]!.GetComponent<Engine.Particles.ParticleEmitter>()!;
+        scene.Host.StepSeconds(1f);
+        Assert.True(stream.IsEmitting);
+        Assert.True(scene.Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 15));
+        // The drops already falling land; none waits at the nozzle.
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(!stops, stream.IsEmitting);
+        Assert.Equal(!stops, stream.ParticleCount > 0);
+    }
 }
