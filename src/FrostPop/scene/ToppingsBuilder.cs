@@ -63,8 +63,8 @@ public static class ToppingsBuilder
         panel.finalBtn = FinaleButtons(panelObject, panel);
         panel.celebrationParticles = Confetti(panelObject);
         PickerBuilder.AnswerLockedTaps(panel);
-        // Eat the lolly at the finale; before it, tap a topping (a placed one is then shown dragged).
-        panel.pointingHand = SceneKit.PointingHand(panelObject, HandCue.Tap(lolly.SceneObject, panel.finalBtn), HandCue.Tap(adons[0]!));
+        // Eat the lolly at the finale; before it, tap a free topping in view (a placed one is then shown dragged).
+        panel.pointingHand = SceneKit.PointingHand(panelObject, HandCue.Tap(lolly.SceneObject, panel.finalBtn), HandCue.TapAny(adons));
         // Everything but the lolly leaves the picture the canvas is made from.
         panel.itemToTurnoff = new SceneObject?[] { scroll, hint.SceneObject, next.SceneObject, bar.SceneObject };
         return panel;

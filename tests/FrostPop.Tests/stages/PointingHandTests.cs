@@ -83,7 +83,7 @@ public sealed class PointingHandTests
         var (hand, target) = Reach(scene, moment);
         scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 0.2f);
         Assert.True(hand.IsShowing, $"{moment}: no hand");
-        Assert.Same(target, hand.Showing!.target);
+        Assert.Same(target, hand.ShowingTarget);
 
         var moved = new HashSet<Vector3>();
         for (var frame = 0; frame < 150; frame++)
@@ -128,7 +128,7 @@ public sealed class PointingHandTests
             var (hand, target) = Reach(scene, "pick a flavour");
             scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 0.2f);
             Assert.True(hand.IsShowing, $"visit {visit}: no hand");
-            Assert.Same(target, hand.Showing!.target);
+            Assert.Same(target, hand.ShowingTarget);
             scene.Navigation.PopMenuToState(GameState.MainMenu);
             scene.Host.StepFrames(2);
             Assert.False(target.ActiveInHierarchy);
@@ -143,5 +143,41 @@ public sealed class PointingHandTests
         scene.Tap(scene.Live<PouringScene>()!.background!);
         scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 2f);
         Assert.False(hand.IsShowing);
+    }
+
+    [Fact]
+    public void A_touch_the_screen_change_used_up_still_counts_as_the_child_not_being_idle()
+    {
+        using var scene = new StageScene();
+        scene.Navigation.PushPanel(GameState.SelectionScene);
+        scene.Host.StepFrame();
+        var hand = scene.Live<SelectionScreenPanel>()!.Transform.Find("PointingHand")!.SceneObject.GetComponent<PointingHand>()!;
+        // Straight after the change: the press is used up and picks nothing, however long it is held.
+        scene.Host.Backend.PressPointer(new Vector2(640f, 715f));
+        scene.Host.StepSeconds(1f);
+        scene.Host.Backend.ReleasePointer();
+        scene.Host.StepFrame();
+        scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds - 0.2f);
+        Assert.False(hand.IsShowing);
+        scene.Host.StepSeconds(0.4f);
+        Assert.True(hand.IsShowing);
+    }
+
+    [Fact]
+    public void The_hand_points_only_at_a_free_topping_in_view()
+    {
+        using var scene = new StageScene(ads: "never");
+        var toppings = scene.Enter<ToppingsScene>(GameState.Toppings);
+        var hand = toppings.Transform.Find("PointingHand")!.SceneObject.GetComponent<PointingHand>()!;
+        // Page two holds only locked toppings; the free ones have scrolled out of view.
+        scene.Tap(toppings.Transform.Find("ToppingsTools/NextPage")!.SceneObject);
+        scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 1f);
+        Assert.False(hand.IsShowing);
+
+        toppings.baseItem = toppings.adons[3]!.GetComponent<FrostPop.Catalogue.LockUnlockItems>();
+        toppings.RewardUser();
+        scene.Host.StepFrames(2);
+        Assert.True(hand.IsShowing);
+        Assert.Same(toppings.adons[3], hand.ShowingTarget);
     }
 }

@@ -53,6 +53,7 @@ public class PointingHand : Component
 
     /// <summary>The cue the hand shows now, or none.</summary>
     public HandCue? Showing { get; private set; }
+    public SceneObject? ShowingTarget { get; private set; }
 
     /// <summary>From now on, when it is live, the hand shows this before the stage's own cues.</summary>
     public void PointAt(HandCue cue) => current = cue;
@@ -66,50 +67,52 @@ public class PointingHand : Component
     protected override void OnUpdate()
     {
         if (hand == null) return;
-        if (World.Input.PointerWentDown || World.Input.PointerHeld)
+        // Touches an ad or the screen change took count too: the child was not idle.
+        if (World.Input.PointerTouching)
         {
             idle = 0f;
             Hide();
             return;
         }
         idle += World.Clock.DeltaTime;
-        var cue = idle < idleSeconds ? null : FirstLive();
-        if (cue == null)
+        var camera = World.FirstCamera;
+        var (cue, target) = camera == null || idle < idleSeconds ? default : FirstLive(camera);
+        if (camera == null || cue == null || target == null)
         {
             Hide();
             return;
         }
-        var camera = World.FirstCamera;
-        if (camera == null) return;
-        if (cue != Showing)
+        if (cue != Showing || target != ShowingTarget)
         {
             idle = idleSeconds;
-            ChoosePose(camera, cue);
+            ChoosePose(camera, cue, target);
         }
         Showing = cue;
+        ShowingTarget = target;
         hand.SceneObject.SetActive(true);
-        Pose(camera, cue, idle - idleSeconds);
+        Pose(camera, cue, target, idle - idleSeconds);
     }
 
-    private HandCue? FirstLive()
+    private (HandCue?, SceneObject?) FirstLive(Camera camera)
     {
-        if (current is { IsLive: true }) return current;
+        if (current?.Target(camera) is { } pointed) return (current, pointed);
         foreach (var cue in cues)
-            if (cue is { IsLive: true }) return cue;
-        return null;
+            if (cue?.Target(camera) is { } target) return (cue, target);
+        return (null, null);
     }
 
     private void Hide()
     {
         Showing = null;
+        ShowingTarget = null;
         if (hand != null && hand.SceneObject.ActiveSelf) hand.SceneObject.SetActive(false);
     }
 
     /// <summary>Places the fingertip for the moment <paramref name="shown"/> seconds into the showing.</summary>
-    private void Pose(Camera camera, HandCue cue, float shown)
+    private void Pose(Camera camera, HandCue cue, SceneObject target, float shown)
     {
         var picture = hand!;
-        var tip = TargetPoint(camera, cue.target!, landing);
+        var tip = TargetPoint(camera, target, landing);
         var lift = 0f;
         var alpha = MathF.Min(1f, shown / FadeInSeconds);
         if (cue.drag == Vector2.Zero)
@@ -153,7 +156,7 @@ public class PointingHand : Component
     /// and end of a drag) stays on the screen and out of <see cref="keepClear"/>; upright on the middle
     /// when nothing fits, and then only kept on the screen.
     /// </summary>
-    private void ChoosePose(Camera camera, HandCue cue)
+    private void ChoosePose(Camera camera, HandCue cue, SceneObject target)
     {
         foreach (var candidate in Turns)
         {
@@ -163,7 +166,7 @@ public class PointingHand : Component
             var lifts = new[] { wrist, new Vector2(0f, MathF.Sign(wrist.Y)), new Vector2(MathF.Sign(wrist.X), 0f) };
             foreach (var spot in Landings)
             {
-                var tip = TargetPoint(camera, cue.target!, spot);
+                var tip = TargetPoint(camera, target, spot);
                 foreach (var lift in lifts)
                 {
                     if (!Fits(camera, extent, tip, lift * LiftPixels, cue.drag)) continue;
