@@ -232,7 +232,10 @@ public sealed class WindowPlay : IDisposable
         var pageTwo = Shot("toppings-page-two");
         Window.Tap(Layout.LockedToppingButton);
         WatchRewardedVideo(Layout.PreviousPage);
-        var unlocked = WaitFor("unlocked", s => OnStage(s, "toppings") && MostlyUnlike(s, pageTwo, Cross(Layout.LockedToppingLock)), "the topping without its lock");
+        WaitFor("unlocked", s => OnStage(s, "toppings") && MostlyUnlike(s, pageTwo, Cross(Layout.LockedToppingLock)), "the topping without its lock");
+        // The new topping celebrates first (a pulse and a sparkle); what stays is the picture after it.
+        Thread.Sleep((int)(FrostPop.Stages.UI.ItemReaction.PulseSeconds * 1000f) + 300);
+        var unlocked = Shot("unlocked-settled");
         Assert.True(MostlyLike(unlocked, pageTwo, Cross(Layout.StillLockedToppingLock)),
             "page two is gone or the next topping lost its lock too: " + Describe(unlocked, pageTwo, Cross(Layout.StillLockedToppingLock)));
         return (pageTwo, unlocked);

@@ -23,6 +23,11 @@ public sealed class InputState
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerWentDown => wentDown && !pressUsedUp;
     public bool PointerHeld => held && !pressUsedUp;
+    /// <summary>
+    /// The pointer is down, whether or not its press was used up (an ad over the game took it): for
+    /// whatever must notice every touch, such as a wait for the player to go idle.
+    /// </summary>
+    public bool PointerTouching => held || wentDown;
     /// <summary>The primary pointer went up this frame.</summary>
     public bool PointerWentUp => wentUp && !pressUsedUp;
     /// <summary>Scroll wheel movement this frame, in notches.</summary>

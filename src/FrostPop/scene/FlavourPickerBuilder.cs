@@ -17,7 +17,9 @@ public static class FlavourPickerBuilder
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a flavour!");
         panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_", FlavourCount);
+        PickerBuilder.AnswerLockedTaps(panel);
         ButtonBarBuilder.Build(panel, navigation, null);
+        PickerBuilder.PointAtFirst(panelObject, panel.flavors);
         return panel;
     }
 }

@@ -4,6 +4,7 @@ using Engine.Graphics;
 using Engine.Tweening;
 using FrostPop.Flow;
 using FrostPop.Stages;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
@@ -27,18 +28,25 @@ public static class FreezingBuilder
     public const float FrostScale = 0.9f * FreezerScale;
     public const float ShiverDegrees = 1.5f;
     public static readonly Vector2 CallPosition = new(-400f, 140f);
+    public const float DoorSeconds = 0.5f;
+    public const string DoorSoundPath = "sounds/freezer_door";
+    /// <summary>The freezer is big, so a press squashes it only a little.</summary>
+    public static readonly Vector3 FreezerSquash = new(0.96f, 0.96f, 1f);
 
     public static FreezingScene Build(SceneObject camera, GameNavigationController navigation)
     {
         var panelObject = SceneKit.PanelObject(camera, "FreezingScene").SceneObject;
         var panel = panelObject.AddComponent<FreezingScene>();
         panel.state = GameNavigationController.GameState.FreezingScene;
+        panel.revealSeconds = DoorSeconds;
+        panel.doorSound = camera.World.Resources.LoadClip(DoorSoundPath);
         SceneKit.Background(panelObject, "freezing");
 
         // The freeze tap is the freezer itself: a big target a child cannot miss.
         var freezer = SceneKit.Sprite(panelObject, "freezer", "freezer", FreezerPosition.X, FreezerPosition.Y, FreezerScale, depth: 1f);
         freezer.ReceivesTaps = true;
         freezer.SceneObject.AddComponent<Engine.UI.Button>().Bind(panel, nameof(FreezingScene.ButtonPressed));
+        SceneKit.AddPressFeedback(freezer.SceneObject, squash: FreezerSquash);
         var shiver = freezer.SceneObject.AddComponent<RotationTweener>();
         shiver.From = new Vector3(0f, 0f, -ShiverDegrees);
         shiver.To = new Vector3(0f, 0f, ShiverDegrees);
@@ -65,12 +73,11 @@ public static class FreezingBuilder
         call.Wrap = true;
         call.Height = 2f * 1.6f * callSize;
         panel.txt = call.SceneObject;
-        // The fingertip lands on the freezer's door.
-        SceneKit.HintHand(panel.txt, 300f, -120f, 7f);
         var next = ButtonBarBuilder.NextButton(panel, nameof(FreezingScene.NextBtnClicked));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);
+        SceneKit.PointingHand(panelObject, HandCue.Tap(next.SceneObject), HandCue.Tap(freezer.SceneObject, panel.txt));
         return panel;
     }
 }

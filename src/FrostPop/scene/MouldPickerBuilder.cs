@@ -17,7 +17,9 @@ public static class MouldPickerBuilder
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a mould!");
         panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_", MouldCount);
+        PickerBuilder.AnswerLockedTaps(panel);
         ButtonBarBuilder.Build(panel, navigation, null);
+        PickerBuilder.PointAtFirst(panelObject, panel.shapes);
         return panel;
     }
 }

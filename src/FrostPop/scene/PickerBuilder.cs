@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Graphics;
 using FrostPop.Catalogue;
 using FrostPop.Flow;
+using FrostPop.Stages;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
@@ -21,6 +23,8 @@ public static class PickerBuilder
     public const float LockReach = (LockOffset + 120f / 2f) * TileLockScale;
     /// <summary>Two rows, the lower row's lock badges resting on the banner band, the upper row under the title.</summary>
     public const float GridCentreY = BannerSafeArea.PanelBottom + LockReach + TileSpacingY / 2f;
+    public const string NotNowSoundPath = "sounds/not_now";
+    public const float SparkleScale = 1.7f;
 
     /// <summary>A row-by-row grid of sprite buttons, three to a row, centred on the picker's grid place.</summary>
     public static SceneObject?[] SpriteButtons(SceneObject parent, BasePanel picker, string operation, string spritePrefix, int count)
@@ -37,6 +41,7 @@ public static class PickerBuilder
             var button = SceneKit.Button(parent, Index(i), spritePrefix + i, bx, by, picker, operation, stateLooks: false);
             button.ClickBindings[0].Argument = button.SceneObject;
             AddLock(button.SceneObject, TileLockScale);
+            AddReaction(button.SceneObject);
             buttons[i] = button.SceneObject;
         }
         return buttons;
@@ -55,6 +60,28 @@ public static class PickerBuilder
 
     /// <summary>Under the awning's scallops and above the upper row of tiles.</summary>
     public const float TitleY = 278f;
+
+    /// <summary>The head shake and the unlock pulse, moving <paramref name="moves"/> (the button itself by default).</summary>
+    public static ItemReaction AddReaction(SceneObject button, Transform? moves = null)
+    {
+        var reaction = button.AddComponent<ItemReaction>();
+        reaction.target = moves;
+        var sparkle = SceneKit.Sprite((moves?.SceneObject) ?? button, "sparkle", "sparkle", 0f, 0f, SparkleScale, depth: 6f);
+        sparkle.SceneObject.SetActive(false);
+        reaction.sparkle = sparkle;
+        return reaction;
+    }
+
+    /// <summary>The game's pickers answer a locked tap and celebrate an unlock.</summary>
+    public static void AnswerLockedTaps(ItemPickerPanel picker)
+    {
+        picker.answerLockedTaps = true;
+        picker.notNowSound = picker.World.Resources.LoadClip(NotNowSoundPath);
+    }
+
+    /// <summary>A waiting child is shown the first tile.</summary>
+    public static PointingHand PointAtFirst(SceneObject panel, SceneObject?[] buttons) =>
+        SceneKit.PointingHand(panel, HandCue.Tap(buttons[0]!));
 
     public static void Title(SceneObject panel, string text) =>
         SceneKit.Label(panel, "Title", text, 0f, TitleY, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 900f);

@@ -7,6 +7,7 @@ using Engine.Tweening;
 using Engine.UI;
 using FrostPop.Flow;
 using FrostPop.Stages;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
@@ -33,12 +34,16 @@ public static class PouringBuilder
     public const float JarHeight = 280f;
     public static readonly Vector2 JarPosition = new(330f, StandY + JarHeight / 2f);
     public const float HandleTurnDegrees = -55f;
+    /// <summary>The first drops land in the mould about now, so the mould starts filling as they do.</summary>
+    public const float FirstStepDelay = 0.25f;
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
     {
         var panelObject = SceneKit.PanelObject(camera, "PouringScene").SceneObject;
         var panel = panelObject.AddComponent<PouringScene>();
         panel.state = GameNavigationController.GameState.Pouring;
+        panel.firstStepDelay = FirstStepDelay;
+        panel.stopStreamWhenFull = true;
 
         var background = SceneKit.Background(panelObject, "pouring");
         background.ReceivesTaps = true;
@@ -88,11 +93,12 @@ public static class PouringBuilder
         panel.particles = streams;
 
         panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
-        SceneKit.HintHand(panel.txt, 60f, -120f, 6f);
         var next = ButtonBarBuilder.NextButton(panel, nameof(PouringScene.NextBtnClicked));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);
+        // The mould is where the mixture goes; once it is full, next is what to tap.
+        SceneKit.PointingHand(panelObject, HandCue.Tap(next.SceneObject), HandCue.Tap(ice.SceneObject, panel.txt));
         return panel;
     }
 

@@ -3,14 +3,24 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
-/// <summary>Small helpers the panel builders share: pictures, buttons with their press animation, labels.</summary>
+/// <summary>
+/// Small helpers the panel builders share: pictures, buttons that answer every press with a pop and a
+/// squash, labels, the pointing hand.
+/// </summary>
 public static class SceneKit
 {
     public const float PressSeconds = 0.15f;
     public static readonly Vector3 PressedScale = new(0.85f, 0.85f, 1f);
+    public const string PressSoundPath = "sounds/pop";
+    public const float HandScale = 0.9f;
+    /// <summary>In front of every stage's own pictures and buttons.</summary>
+    public const float HandDepth = 40f;
+    /// <summary>The fingertip in the hand picture, as a fraction from its bottom left corner.</summary>
+    public static readonly Vector2 Fingertip = new(0.24f, 0.86f);
 
     public static SceneObject Empty(SceneObject parent, string name, float x = 0f, float y = 0f)
     {
@@ -64,8 +74,24 @@ public static class SceneKit
             button.DisabledSprite = sprite + "_disabled";
         }
         if (target != null && operation != null) button.Bind(target, operation, argument);
-        AddPressTween(picture.SceneObject);
+        AddPressFeedback(picture.SceneObject);
         return button;
+    }
+
+    /// <summary>
+    /// The pop and squash of a press on <paramref name="obj"/>, squashing <paramref name="target"/> (the
+    /// object itself by default) and springing it back with its press tween.
+    /// </summary>
+    public static PressFeedback AddPressFeedback(SceneObject obj, Transform? target = null, Vector3? squash = null)
+    {
+        var moved = target?.SceneObject ?? obj;
+        var tween = moved.GetComponent<ScaleTweener>() ?? AddPressTween(moved);
+        var feedback = obj.AddComponent<PressFeedback>();
+        feedback.squash = squash ?? PressedScale;
+        tween.From = feedback.squash;
+        feedback.target = target;
+        feedback.sound = obj.World.Resources.LoadClip(PressSoundPath);
+        return feedback;
     }
 
     /// <summary>The squeeze a button plays when pressed; asleep until played.</summary>
@@ -93,11 +119,18 @@ public static class SceneKit
         return label;
     }
 
-    /// <summary>A pulsing "tap here" hand; its fingertip is its top left corner.</summary>
-    public static void HintHand(SceneObject parent, float x, float y, float depth)
+    /// <summary>The stage's pointing hand, showing the first live of <paramref name="cues"/> when the child waits.</summary>
+    public static PointingHand PointingHand(SceneObject panel, params HandCue[] cues)
     {
-        var hand = Sprite(parent, "HintHand", "hint_hand", x, y, 1f, depth);
-        hand.SceneObject.AddComponent<Stages.UI.ScaleUpDown>();
+        var holder = Empty(panel, "PointingHand");
+        var hand = holder.AddComponent<PointingHand>();
+        var picture = Sprite(holder, "Hand", "hint_hand", 0f, 0f, HandScale, HandDepth);
+        picture.Pivot = Fingertip;
+        picture.SceneObject.SetActive(false);
+        hand.hand = picture;
+        hand.cues.AddRange(cues);
+        hand.keepClear.Add(BannerSafeArea.Band);
+        return hand;
     }
 
     /// <summary>A screen-sized panel object, asleep, placed in front of the camera.</summary>

@@ -7,6 +7,7 @@ using Engine.UI;
 using FrostPop.Eating;
 using FrostPop.Flow;
 using FrostPop.Stages;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
@@ -63,6 +64,9 @@ public static class ToppingsBuilder
         panel.mpaint = Canvas(panelObject);
         panel.finalBtn = FinaleButtons(panelObject, panel);
         panel.celebrationParticles = Confetti(panelObject);
+        PickerBuilder.AnswerLockedTaps(panel);
+        // Eat the lolly at the finale; before it, tap a free topping in view (a placed one is then shown dragged).
+        panel.pointingHand = SceneKit.PointingHand(panelObject, HandCue.Tap(lolly.SceneObject, panel.finalBtn), HandCue.TapAny(adons));
         // Everything but the lolly leaves the picture the canvas is made from.
         panel.itemToTurnoff = new SceneObject?[] { scroll, hint.SceneObject, next.SceneObject, bar.SceneObject };
         return panel;
@@ -118,6 +122,8 @@ public static class ToppingsBuilder
             var button = picture.SceneObject.AddComponent<Button>();
             button.Bind(panel, nameof(ToppingsScene.ItemClicked), picture.SceneObject);
             PickerBuilder.AddLock(picture.SceneObject, ToppingLockScale);
+            SceneKit.AddPressFeedback(picture.SceneObject, slot.Transform);
+            PickerBuilder.AddReaction(picture.SceneObject, slot.Transform);
             buttons[i] = picture.SceneObject;
         }
         return (tools, buttons);

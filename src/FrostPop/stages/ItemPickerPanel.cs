@@ -1,6 +1,8 @@
+using Engine.Audio;
 using Engine.Core;
 using FrostPop.Catalogue;
 using FrostPop.Flow;
+using FrostPop.Stages.UI;
 using Korvel;
 
 namespace FrostPop.Stages;
@@ -13,6 +15,14 @@ public abstract class ItemPickerPanel : BasePanel
 {
     /// <summary>The item tapped last; the one a watched video unlocks.</summary>
     public LockUnlockItems? baseItem;
+
+    /// <summary>
+    /// Off, a locked tap with no video ready does nothing and an unlock only lifts the lock; on (the
+    /// game's scene), the item shakes its head with <see cref="notNowSound"/>, and an unlock sparkles,
+    /// chimes and pulses the item through its <see cref="ItemReaction"/>.
+    /// </summary>
+    public bool answerLockedTaps;
+    public AudioClip? notNowSound;
 
     /// <summary>Copies each catalogue entry onto its button and shows the button's lock from the store.</summary>
     public void applyGameStateOnDecorationList(ref SceneObject?[] items, LockUnlockItems[] dataArray)
@@ -33,7 +43,20 @@ public abstract class ItemPickerPanel : BasePanel
         }
     }
 
-    public void RewardUser() => baseItem?.SaveData();
+    public void RewardUser()
+    {
+        baseItem?.SaveData();
+        if (!answerLockedTaps || baseItem == null) return;
+        Singleton<SoundManager>.Instance?.PlaySparkleSound();
+        baseItem.GetComponent<ItemReaction>()?.Pulse();
+    }
+
+    /// <summary>No video to offer: the locked item says "not now" and stays as it is.</summary>
+    public void NotNow()
+    {
+        UiSound.Play(notNowSound);
+        baseItem?.GetComponent<ItemReaction>()?.Wobble();
+    }
 
     /// <summary>
     /// The first steps of every item tap: the click, remembering the item, and a rewarded video for a
@@ -45,7 +68,7 @@ public abstract class ItemPickerPanel : BasePanel
         baseItem = button?.GetComponent<LockUnlockItems>();
         if (baseItem == null) return false;
         if (!baseItem.isLocked) return true;
-        KVUtilities.Instance?.ShowVideoAd(RewardUser, null);
+        KVUtilities.Instance?.ShowVideoAd(RewardUser, answerLockedTaps ? NotNow : null);
         return false;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Particles;
 using Engine.Physics;
 using Engine.Tweening;
 using Engine.UI;
@@ -18,6 +19,11 @@ public class PouringScene : BasePanel
     public const float StepInterval = 0.01f;
     public const float FillStep = 0.001f;
     public const float DrainStep = 0.0005f;
+
+    /// <summary>Seconds from the tap to the first step; the game's scene starts sooner, as the stream lands.</summary>
+    public float firstStepDelay = FirstStepDelay;
+    /// <summary>Off, the stream keeps running after the pour; on (the game's scene), it dries up when the mould is full.</summary>
+    public bool stopStreamWhenFull;
 
     public SceneObject?[] shapes = Array.Empty<SceneObject?>();
     public SceneObject?[] favors = Array.Empty<SceneObject?>();
@@ -51,7 +57,7 @@ public class PouringScene : BasePanel
         if (game != null) At(particles, game.flavorIndex)?.SetActive(true);
         txt?.SetActive(false);
         handleBtn?.GetComponent<RotationTweener>()?.PlayForward();
-        InvokeRepeating(PourStepOperation, FirstStepDelay, StepInterval);
+        InvokeRepeating(PourStepOperation, firstStepDelay, StepInterval);
     }
 
     public void ShowMixture()
@@ -66,6 +72,7 @@ public class PouringScene : BasePanel
         }
         CancelInvoke(PourStepOperation);
         StopMachine();
+        if (stopStreamWhenFull) StopStream();
         nextBtn?.SetActive(true);
     }
 
@@ -73,6 +80,14 @@ public class PouringScene : BasePanel
     protected override void OnDisable()
     {
         if (machineRunning) StopMachine();
+    }
+
+    /// <summary>No new drops; the ones in the air still fall into the mould.</summary>
+    private void StopStream()
+    {
+        var game = Singleton<GameManager>.Instance;
+        if (game == null) return;
+        At(particles, game.flavorIndex)?.GetComponent<ParticleEmitter>()?.Stop();
     }
 
     private void StopMachine()

@@ -21,6 +21,8 @@ public class ToppingsScene : ItemPickerPanel
     public const float ParticleSeconds = 1f;
     /// <summary>Where a new topping lands on the lolly, in the lolly's own space.</summary>
     public static readonly Vector3 PlacedToppingPosition = new(0f, 350f, 0f);
+    /// <summary>How far the hand shows a placed topping being pulled, in screen pixels.</summary>
+    public static readonly Vector2 DragHint = new(90f, -110f);
 
     public SceneObject? itemClone;
     public Texture2D? tex;
@@ -32,6 +34,7 @@ public class ToppingsScene : ItemPickerPanel
     public SceneObject? finalBtn;
     public SceneObject?[] itemToTurnoff = Array.Empty<SceneObject?>();
     public EatingPaint? mpaint;
+    public UI.PointingHand? pointingHand;
 
     protected override void OnStart()
     {
@@ -51,6 +54,7 @@ public class ToppingsScene : ItemPickerPanel
         var shown = item.GetComponent<PictureWidget>();
         if (placed != null && shown != null) placed.Texture = shown.Texture;
         itemClone.SetActive(true);
+        pointingHand?.PointAt(UI.HandCue.Drag(itemClone, DragHint));
         ShowParticles();
     }
 

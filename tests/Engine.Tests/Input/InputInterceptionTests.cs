@@ -23,10 +23,13 @@ public sealed class InputInterceptionTests : IDisposable
     private sealed class Reader : Component
     {
         public readonly List<string> Frames = new();
+        /// <summary>Whether the pointer was felt at all, used up or not: P, or "-".</summary>
+        public readonly List<string> Touching = new();
 
         protected internal override void OnUpdate()
         {
             var input = World.Input;
+            Touching.Add(input.PointerTouching ? "P" : "-");
             var seen = (input.PointerWentDown ? "D" : "") + (input.PointerHeld ? "H" : "") + (input.PointerWentUp ? "U" : "")
                 + (input.KeyWentDown(Key.Escape) ? "K" : "") + (input.TouchCount > 0 ? "T" : "");
             Frames.Add(seen.Length == 0 ? "-" : seen);
@@ -73,6 +76,18 @@ public sealed class InputInterceptionTests : IDisposable
         host.World.AddInputInterceptor(new Gate(f => f == usedUpOnFrame, all: false));
         PlayPressHoldReleasePress();
         Assert.Equal(seen, string.Join(' ', reader.Frames));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_used_up_press_is_still_felt_as_a_touch_until_it_lifts(int usedUpOnFrame)
+    {
+        reader.Touching.Clear();
+        host.World.AddInputInterceptor(new Gate(f => f == usedUpOnFrame, all: false));
+        PlayPressHoldReleasePress();
+        Assert.Equal("P P P - - P -", string.Join(' ', reader.Touching));
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public sealed class WholeGameTests
         var pourStart = game.World.Clock.GameTime;
         Assert.True(game.Host.RunUntil(() => pouring.nextBtn.ActiveSelf, 60 * 20));
         var pourSeconds = game.World.Clock.GameTime - pourStart;
-        Assert.InRange(pourSeconds, 11.0, 13.5);
+        // About ten seconds of steps after the first lands.
+        Assert.InRange(pourSeconds, PouringBuilder.FirstStepDelay + 9.0, PouringBuilder.FirstStepDelay + 11.5);
         Assert.True(pouring.iceTxt!.FillAmount >= 1f);
         game.Tap(pouring.nextBtn);
         game.DismissInterstitial();

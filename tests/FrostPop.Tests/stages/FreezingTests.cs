@@ -50,4 +50,53 @@ public sealed class FreezingTests
         scene.Tap(freezing.freezer!);
         Assert.True(freezing.nextBtn!.ActiveSelf);
     }
+
+    private const string DoorSound = "sounds/freezer_door";
+
+    [Fact]
+    public void The_door_swings_shut_and_the_frost_fades_in_over_several_frames_with_one_thump()
+    {
+        using var scene = new StageScene();
+        var freezing = scene.Enter<FreezingScene>(GameState.FreezingScene);
+        var door = freezing.front!.GetComponent<Engine.UI.PictureWidget>()!;
+        var frost = freezing.iceTxt!.GetComponent<Engine.UI.PictureWidget>()!;
+        var shut = freezing.front.Transform.LocalPosition;
+        var thumps = scene.Plays(DoorSound);
+
+        scene.Tap(freezing.freezer!);
+        Assert.Equal(thumps + 1, scene.Plays(DoorSound));
+        var frames = 0;
+        var last = -1f;
+        while (freezing.IsRevealing && frames < 120)
+        {
+            Assert.True(frost.Alpha >= last, "the frost faded back");
+            last = frost.Alpha;
+            scene.Host.StepFrame();
+            frames++;
+        }
+        Assert.InRange(frames, 20, 40);
+        Assert.Equal(1f, door.Alpha, 3);
+        Assert.Equal(1f, frost.Alpha, 3);
+        Assert.Equal(shut, freezing.front.Transform.LocalPosition);
+
+        // A second tap finds the door shut: no second thump, no second swing.
+        scene.Tap(freezing.freezer!);
+        Assert.Equal(thumps + 1, scene.Plays(DoorSound));
+        Assert.False(freezing.IsRevealing);
+    }
+
+    [Fact]
+    public void Left_without_a_reveal_time_or_sound_the_freezer_frosts_at_once_and_silently()
+    {
+        using var scene = new StageScene();
+        var freezing = scene.Enter<FreezingScene>(GameState.FreezingScene);
+        freezing.revealSeconds = 0f;
+        freezing.doorSound = null;
+        var thumps = scene.Plays(DoorSound);
+        scene.Tap(freezing.freezer!);
+        Assert.False(freezing.IsRevealing);
+        Assert.Equal(1f, freezing.front!.GetComponent<Engine.UI.PictureWidget>()!.Alpha);
+        Assert.Equal(1f, freezing.iceTxt!.GetComponent<Engine.UI.PictureWidget>()!.Alpha);
+        Assert.Equal(thumps, scene.Plays(DoorSound));
+    }
 }

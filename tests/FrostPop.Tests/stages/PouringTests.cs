@@ -32,6 +32,8 @@ public sealed class PouringTests
     {
         var (scene, pouring) = Pouring();
         using var _ = scene;
+        // The stage's own timing; the game's scene starts sooner (see the fill-at-once test).
+        pouring.firstStepDelay = PouringScene.FirstStepDelay;
         var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;
         scene.Tap(pouring.background!);
         Assert.True(loop.IsPlaying);
@@ -56,9 +58,10 @@ public sealed class PouringTests
         scene.Host.StepSeconds(0.5f);
         scene.Tap(pouring.background!);
         scene.Host.StepSeconds(2.5f);
-        // About a second of steps (0.001 every 0.01 s) from the first tap's schedule; a second
-        // schedule would have added half a second's worth more.
-        Assert.InRange(pouring.iceTxt!.FillAmount, 0.095f, 0.12f);
+        // Steps of 0.001 every 0.01 s from the first tap's schedule; a second schedule would have
+        // added more than two seconds' worth.
+        var poured = (3f - pouring.firstStepDelay) * 0.1f;
+        Assert.InRange(pouring.iceTxt!.FillAmount, poured - 0.01f, poured + 0.02f);
     }
 
     [Fact]
@@ -149,5 +152,34 @@ public sealed class PouringTests
         scene.Tap(bar.SoundButton!);
         scene.Host.StepFrames(2);
         Assert.Contains(scene.Host.Backend.Recorder.Audible, v => v.Clip == machine);
+    }
+
+    [Fact]
+    public void In_the_game_the_mould_starts_filling_within_a_second_of_the_tap()
+    {
+        var (scene, pouring) = Pouring();
+        using var _ = scene;
+        scene.Tap(pouring.background!);
+        scene.Host.StepSeconds(1f);
+        Assert.True(pouring.iceTxt!.FillAmount > 0f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stream_dries_up_when_the_mould_is_full_only_when_the_stage_is_told_to(bool stops)
+    {
+        var (scene, pouring) = Pouring(flavour: 1);
+        using var _ = scene;
+        pouring.stopStreamWhenFull = stops;
+        scene.Tap(pouring.background!);
+        var stream = pouring.particles[1]!.GetComponent<Engine.Particles.ParticleEmitter>()!;
+        scene.Host.StepSeconds(1f);
+        Assert.True(stream.IsEmitting);
+        Assert.True(scene.Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 15));
+        // The drops already falling land; none waits at the nozzle.
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(!stops, stream.IsEmitting);
+        Assert.Equal(!stops, stream.ParticleCount > 0);
     }
 }

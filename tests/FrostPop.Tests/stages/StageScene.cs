@@ -49,9 +49,35 @@ public sealed class StageScene : IDisposable
 
     public void Tap(SceneObject obj)
     {
-        var r = obj.GetComponent<Widget>()!.ScreenBounds(World.FirstCamera!);
         Host.WaitOutSettle();
-        Host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Host.Tap(Centre(obj));
+    }
+
+    /// <summary>A finger goes down on the object and stays there for a frame.</summary>
+    public void Press(SceneObject obj)
+    {
+        Host.WaitOutSettle();
+        Host.Backend.PressPointer(Centre(obj));
+        Host.StepFrame();
+    }
+
+    public void Release()
+    {
+        Host.Backend.ReleasePointer();
+        Host.StepFrame();
+    }
+
+    public Vector2 Centre(SceneObject obj)
+    {
+        var r = obj.GetComponent<Widget>()!.ScreenBounds(World.FirstCamera!);
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    /// <summary>How many times the clip has started playing so far.</summary>
+    public int Plays(string path)
+    {
+        var clip = World.Resources.LoadClip(path);
+        return Host.Backend.Recorder.History.Count(v => v.Clip == clip);
     }
 
     public void Dispose() => Host.Dispose();

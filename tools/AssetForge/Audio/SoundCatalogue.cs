@@ -10,6 +10,9 @@ public static class SoundCatalogue
         yield return new SoundAsset("sounds/water", Synth.EffectRate, SoundKind.Effect, SoundEffects.Water);
         yield return new SoundAsset("sounds/sparkle", Synth.EffectRate, SoundKind.Effect, SoundEffects.Sparkle);
         yield return new SoundAsset("sounds/daily_bonus", Synth.EffectRate, SoundKind.Effect, SoundEffects.DailyBonus);
+        yield return new SoundAsset("sounds/pop", Synth.EffectRate, SoundKind.Effect, SoundEffects.Pop);
+        yield return new SoundAsset("sounds/not_now", Synth.EffectRate, SoundKind.Effect, SoundEffects.NotNow);
+        yield return new SoundAsset("sounds/freezer_door", Synth.EffectRate, SoundKind.Effect, SoundEffects.FreezerDoor);
         for (var v = 0; v < SoundEffects.EatVariants; v++)
         {
             var variant = v;

@@ -1,6 +1,9 @@
 namespace AssetForge.Audio;
 
-/// <summary>The one-shot effects at 44100 Hz: click, pouring, water, sparkle, daily bonus and four crunches.</summary>
+/// <summary>
+/// The one-shot effects at 44100 Hz: click, pouring, water, sparkle, daily bonus, four crunches, and the
+/// touch answers: the press pop, the "not now" boop and the freezer door.
+/// </summary>
 public static class SoundEffects
 {
     private const int Rate = Synth.EffectRate;
@@ -109,6 +112,46 @@ public static class SoundEffects
                 var envelope = Math.Exp(-(double)i / (length * 0.35));
                 buffer[start + i] += (float)(filter.Process(random.NextSigned()) * envelope * level * 2.2);
             }
+        }
+
+        return Finish(buffer);
+    }
+
+    /// <summary>The answer to a finger going down: a short, round pop, lower and softer than the click.</summary>
+    public static float[] Pop()
+    {
+        var buffer = new float[Synth.Samples(0.07, Rate)];
+        Synth.AddChirp(buffer, Rate, 0, 0.07, 420, 900, 0.018, 1f, 0.001);
+        Synth.AddChirp(buffer, Rate, 0, 0.03, 1800, 1500, 0.006, 0.15f, 0.0005);
+        return Finish(buffer);
+    }
+
+    /// <summary>"Not now": two soft falling boops, friendly rather than a buzzer.</summary>
+    public static float[] NotNow()
+    {
+        var buffer = new float[Synth.Samples(0.42, Rate)];
+        Synth.AddChirp(buffer, Rate, 0, 0.16, 520, 440, 0.07, 0.9f, 0.006);
+        Synth.AddChirp(buffer, Rate, Synth.Samples(0.17, Rate), 0.24, 420, 300, 0.1, 0.9f, 0.006);
+        return Finish(buffer);
+    }
+
+    /// <summary>The freezer door: a padded thump as it shuts, then a thin icy shimmer of frost.</summary>
+    public static float[] FreezerDoor()
+    {
+        var random = new SeededRandom(41);
+        var buffer = new float[Synth.Samples(0.7, Rate)];
+        Synth.AddChirp(buffer, Rate, 0, 0.16, 160, 60, 0.05, 1f, 0.002);
+        var low = Biquad.LowPass(700, Rate);
+        var thumpLength = Synth.Samples(0.06, Rate);
+        for (var i = 0; i < thumpLength; i++)
+        {
+            buffer[i] += (float)(low.Process(random.NextSigned()) * Math.Exp(-(double)i / (thumpLength * 0.3)) * 0.8);
+        }
+
+        var notes = new[] { 96, 100, 103, 108 };
+        for (var k = 0; k < notes.Length; k++)
+        {
+            AddBell(buffer, Synth.Samples(0.12 + k * 0.07, Rate), Synth.MidiToHertz(notes[k]), 0.4, 0.12, 0.18f);
         }
 
         return Finish(buffer);
