@@ -10,6 +10,7 @@ public static class SoundCatalogue
         yield return new SoundAsset("sounds/water", Synth.EffectRate, SoundKind.Effect, SoundEffects.Water);
         yield return new SoundAsset("sounds/sparkle", Synth.EffectRate, SoundKind.Effect, SoundEffects.Sparkle);
         yield return new SoundAsset("sounds/daily_bonus", Synth.EffectRate, SoundKind.Effect, SoundEffects.DailyBonus);
+        yield return new SoundAsset("sounds/all_gone", Synth.EffectRate, SoundKind.Effect, SoundEffects.AllGone);
         for (var v = 0; v < SoundEffects.EatVariants; v++)
         {
             var variant = v;

@@ -5,7 +5,8 @@ namespace AssetForge.Pictures;
 
 /// <summary>
 /// The lolly pictures at "m/f" (mould m filled with flavour f, with its stick) and "m/shape" (the empty
-/// mould), all 360 x 540 in the same frame, so pouring, freezing and toppings stack exactly.
+/// mould), all 360 x 540 in the same frame, so pouring, freezing and toppings stack exactly; "m/stick"
+/// marks the stick's own pixels in that frame, which eating never takes.
 /// </summary>
 public static class LollyPictures
 {
@@ -21,6 +22,7 @@ public static class LollyPictures
             }
 
             yield return new PictureAsset($"{m}/shape", MouldShapes.Width, MouldShapes.Height, c => DrawMould(c, m));
+            yield return new PictureAsset($"{m}/stick", MouldShapes.Width, MouldShapes.Height, c => DrawStickMask(c, m));
         }
     }
 
@@ -42,6 +44,30 @@ public static class LollyPictures
         MouldShapes.Decorate(canvas, mould, color);
         canvas.Restore();
         Candy.PaintShine(canvas, body, 200);
+    }
+
+    /// <summary>
+    /// White where the stick with its outline shows in "m/f", clear elsewhere: the body and its outline,
+    /// drawn over the stick's top, are cut out again.
+    /// </summary>
+    public static void DrawStickMask(SKCanvas canvas, int mould)
+    {
+        using (var stick = MouldShapes.Stick())
+        {
+            Candy.PaintOutline(canvas, stick, 6, SKColors.White);
+        }
+
+        using var body = MouldShapes.Body(mould);
+        using var cut = new SKPaint
+        {
+            IsAntialias = true,
+            BlendMode = SKBlendMode.DstOut,
+            Style = SKPaintStyle.StrokeAndFill,
+            StrokeWidth = 16,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeCap = SKStrokeCap.Round,
+        };
+        canvas.DrawPath(body, cut);
     }
 
     /// <summary>A wooden stick; an optional stripe colour makes the fancy sticks of the stick picker.</summary>
