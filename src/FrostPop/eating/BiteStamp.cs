@@ -14,6 +14,12 @@ public sealed class BiteStamp
 
     private byte[] texels = Array.Empty<byte>();
 
+    /// <summary>
+    /// Canvas pixels (one byte each, non-zero) that the whole stamp takes, rim included: a picture's soft
+    /// shadow and fringe, which would hang in the air once the solid part beside them is gone.
+    /// </summary>
+    public byte[]? softPixels;
+
     /// <summary>Width and height of the resampled brush, in canvas pixels.</summary>
     public int Diameter { get; private set; }
 
@@ -68,7 +74,8 @@ public sealed class BiteStamp
             if (alpha == 0) continue;
             var pos = ((by + j) * width + bx + i) * 4;
             if (locks != null && locks[pos] != 1) continue;
-            if (alpha >= CutAlpha)
+            var soft = softPixels is { } flags && flags.Length * 4 == pixels.Length && flags[pos >> 2] != 0;
+            if (alpha >= CutAlpha || soft)
             {
                 if ((pixels[pos] | pixels[pos + 1] | pixels[pos + 2] | pixels[pos + 3]) == 0) continue;
                 pixels[pos] = pixels[pos + 1] = pixels[pos + 2] = pixels[pos + 3] = 0;

@@ -63,8 +63,8 @@ public sealed class EatingPaint : Component
     /// <summary>When set, the pointer path bites with it instead of the mode's stamp; none keeps the plain stamps.</summary>
     public BiteStamp? biteStamp;
 
-    /// <summary>A press bit something: the canvas position of the bite.</summary>
-    public event Action<Vector2>? Bitten;
+    /// <summary>A press bit something: the canvas that was bitten and the canvas position of the bite.</summary>
+    public event Action<EatingPaint, Vector2>? Bitten;
 
     // ---- working state ----
     public bool isPaintEnable = true;
@@ -506,7 +506,7 @@ public sealed class EatingPaint : Component
             {
                 Singleton<SoundManager>.Instance?.PlayEatingSound();
                 PlayPopupInReverse();
-                Bitten?.Invoke(pixelUV);
+                Bitten?.Invoke(this, pixelUV);
             }
             isPaintEnable = false;
             pixelUVOld = pixelUV;

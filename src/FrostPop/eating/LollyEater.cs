@@ -12,7 +12,9 @@ namespace FrostPop.Eating;
 /// What eating feels like on the finale's canvas: crumbs in the lolly's colour at every bite, a short
 /// squash of the lolly, and the ending once the lolly is eaten down to its stick. At the hand-over it
 /// learns which canvas pixels are the lolly (the lolly picture and its toppings where they are opaque,
-/// mapped onto the captured screen) and which are the stick (locked through the canvas's mask layer).
+/// mapped onto the captured screen) and which are the bare stick (the lolly picture's texels that are
+/// the plain stick's own; locked through the canvas's mask layer). The whole stick stands behind the
+/// canvas, so bites uncover the part the lolly was frozen round.
 /// </summary>
 public sealed class LollyEater : Component
 {
@@ -20,6 +22,8 @@ public sealed class LollyEater : Component
     public const byte OpaqueAlpha = 128;
 
     public EatingPaint? canvas;
+    /// <summary>The whole stick, drawn in the lolly's place behind the canvas; shown at the hand-over.</summary>
+    public PictureWidget? cleanStick;
     /// <summary>Emits the crumbs; moved to each bite.</summary>
     public ParticleEmitter? crumbs;
     public int crumbsPerBite = 7;
@@ -38,15 +42,19 @@ public sealed class LollyEater : Component
     /// <summary>The share of the lolly's opaque pixels that must be gone; the last slivers of outline do not hold the ending back.</summary>
     public float allGoneShare = 0.97f;
     /// <summary>Sizes the bite to the lolly: how many holes would tile it; with overlaps a lolly takes about two thirds of this.</summary>
-    public float bitesPerLolly = 24f;
+    public float bitesPerLolly = 24.5f;
+    /// <summary>How much bigger the last bites (from two thirds eaten) are than the first: small nibbles while there is plenty of lolly.</summary>
+    public float biteGrowth = 0.3f;
 
-    private readonly BiteStamp bite = new();
+    private BiteStamp bite = new();
     private byte[] kinds = Array.Empty<byte>();
     private int[] lollyPixels = Array.Empty<int>();
     private Vector3 restScale = Vector3.One;
     private float squashLeft;
 
     private const byte Backdrop = 0, Edge = 1, Lolly = 2, Stick = 3;
+    private const float BoxWeight = 2f / 3f;
+    private float firstDiameter;
 
     public bool AllGone { get; private set; }
     public int Bites { get; private set; }
@@ -58,12 +66,16 @@ public sealed class LollyEater : Component
     /// <summary>True for a canvas pixel of the stick.</summary>
     public bool IsStick(int x, int y) => kinds.Length > 0 && kinds[y * canvas!.texWidth + x] == Stick;
 
-    protected override void OnCreate()
+    // Listening only while enabled keeps a sleeping template from listening; a copy of the canvas still
+    // carries the listeners it was copied with, so a bite of another canvas is ignored.
+    protected override void OnEnable()
     {
-        if (canvas != null) canvas.Bitten += OnBitten;
+        if (canvas == null) return;
+        canvas.Bitten -= OnBitten;
+        canvas.Bitten += OnBitten;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
         if (canvas != null) canvas.Bitten -= OnBitten;
     }
@@ -72,11 +84,11 @@ public sealed class LollyEater : Component
     /// Before the canvas's set-up: sorts the captured picture's pixels into backdrop, lolly and stick, and
     /// gives the canvas the mask layer that keeps every bite off the stick.
     /// </summary>
-    public void Prepare(Texture2D capture, Camera camera, PictureWidget lolly, Texture2D? stickMask, IEnumerable<PictureWidget> toppings)
+    public void Prepare(Texture2D capture, Camera camera, PictureWidget lolly, IEnumerable<PictureWidget> toppings)
     {
         int w = capture.Width, h = capture.Height;
         kinds = new byte[w * h];
-        Mark(camera, lolly, lolly.Texture, stickMask, w, h);
+        Mark(camera, lolly, lolly.Texture, cleanStick?.Texture, w, h);
         foreach (var topping in toppings) Mark(camera, topping, topping.Texture, null, w, h);
         var mask = new Texture2D(w, h, "LollyStickMask");
         var m = mask.Pixels;
@@ -124,8 +136,21 @@ public sealed class LollyEater : Component
                 if (kinds[i] == Backdrop) kinds[i] = Edge;
                 continue;
             }
-            kinds[i] = !stickTexels.IsEmpty && stickTexels[t + 3] >= OpaqueAlpha ? Stick : Lolly;
+            kinds[i] = !stickTexels.IsEmpty && BareStick(texels, stickTexels, (int)(u * pw), (int)(v * ph), pw, ph) ? Stick : Lolly;
         }
+    }
+
+    // Where nothing was drawn over the stick, the lolly's texels are the stick's to the byte. The texels
+    // round it count too: the screen blends neighbours, so a pixel on the body's edge holds some outline.
+    private static bool BareStick(Span<byte> lolly, Span<byte> stick, int tx, int ty, int pw, int ph)
+    {
+        for (var y = Math.Max(0, ty - 1); y <= Math.Min(ph - 1, ty + 1); y++)
+        for (var x = Math.Max(0, tx - 1); x <= Math.Min(pw - 1, tx + 1); x++)
+        {
+            var t = (y * pw + x) * 4;
+            if (!lolly.Slice(t, 4).SequenceEqual(stick.Slice(t, 4))) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -137,6 +162,7 @@ public sealed class LollyEater : Component
         AllGone = false;
         Bites = 0;
         makeAnother?.SetActive(false);
+        cleanStick?.SceneObject.SetActive(true);
         if (canvas == null || kinds.Length != canvas.texWidth * canvas.texHeight) return;
         var list = new List<int>();
         for (var i = 0; i < kinds.Length; i++)
@@ -146,14 +172,17 @@ public sealed class LollyEater : Component
         }
         lollyPixels = list.ToArray();
         canvas.textureNeedsUpdate = true;
+        // Its own stamp: a copied eater would otherwise share the template's.
+        bite = new BiteStamp { softPixels = kinds.Select(k => k == Edge ? (byte)1 : (byte)0).ToArray() };
         canvas.biteStamp = bite;
         bite.Resize(canvas, canvas.customBrushWidth);
-        // Scale the brush so its hole takes about one share of the lolly, overlaps and edges allowed for.
+        // Scale the brush so its hole takes about one share of the lolly. A spiky lolly takes more bites
+        // along its arms than its area says, so its bounding box weighs in most.
         var hole = bite.InnerRadius;
         if (hole <= 0f) return;
-        // A spiky lolly takes more bites along its arms than its area says: its bounding box counts half.
-        var wanted = MathF.Sqrt(MathF.Sqrt(lollyPixels.Length * (float)BoxArea()) / bitesPerLolly);
-        bite.Resize(canvas, Math.Max(8, (int)(canvas.customBrushWidth * wanted / hole)));
+        var size = MathF.Pow(lollyPixels.Length, 1f - BoxWeight) * MathF.Pow(BoxArea(), BoxWeight);
+        firstDiameter = canvas.customBrushWidth * MathF.Sqrt(size / bitesPerLolly) / hole;
+        bite.Resize(canvas, Math.Max(8, (int)firstDiameter));
         if (squashed != null) restScale = squashed.LocalScale;
     }
 
@@ -180,9 +209,9 @@ public sealed class LollyEater : Component
             clear[p] = clear[p + 1] = clear[p + 2] = clear[p + 3] = 0;
     }
 
-    private void OnBitten(Vector2 at)
+    private void OnBitten(EatingPaint bitten, Vector2 at)
     {
-        if (canvas == null || AllGone) return;
+        if (bitten != canvas || AllGone) return;
         Bites++;
         Crumbs(at);
         if (squashed != null)
@@ -190,7 +219,17 @@ public sealed class LollyEater : Component
             if (squashLeft <= 0f) restScale = squashed.LocalScale;
             squashLeft = squashSeconds;
         }
-        if (lollyPixels.Length > 0 && PixelsLeft <= lollyPixels.Length * (1f - allGoneShare)) Finish();
+        if (lollyPixels.Length == 0) return;
+        var left = PixelsLeft;
+        if (left <= lollyPixels.Length * (1f - allGoneShare))
+        {
+            Finish();
+            return;
+        }
+        // The bite grows in two steps, at a third and at two thirds eaten, so between them a press where
+        // the lolly is gone finds nothing to take.
+        var thirds = MathF.Floor((1f - (float)left / lollyPixels.Length) * 3f) / 2f;
+        bite.Resize(canvas!, Math.Max(8, (int)(firstDiameter * (1f + biteGrowth * thirds))));
     }
 
     private void Crumbs(Vector2 at)
@@ -202,7 +241,8 @@ public sealed class LollyEater : Component
         if (p + 3 >= picture.Length) return;
         var colour = new Color(picture[p] / 255f, picture[p + 1] / 255f, picture[p + 2] / 255f, 1f);
         crumbs.StartColor = colour;
-        crumbs.EndColor = colour with { A = 0f };
+        // Solid while they fly, fading only towards the end of their short fall.
+        crumbs.EndColor = colour with { A = 0.4f };
         crumbs.Transform.LocalPosition = new Vector3(at.X - canvas.texWidth / 2f, at.Y - canvas.texHeight / 2f, 0f);
         crumbs.Emit(crumbsPerBite);
     }
@@ -224,7 +264,7 @@ public sealed class LollyEater : Component
 
     protected override void OnUpdate()
     {
-        if (squashed == null || squashLeft <= 0f) return;
+        if (squashed == null || squashLeft <= 0f || canvas == null) return;
         squashLeft = MathF.Max(0f, squashLeft - Time.DeltaTime);
         var s = MathF.Sin((1f - squashLeft / squashSeconds) * MathF.PI) * squashAmount;
         squashed.LocalScale = restScale * new Vector3(1f + s, 1f - s, 1f);

@@ -181,8 +181,8 @@ public static class ToppingsBuilder
         crumbs.Spread = 140f;
         crumbs.Gravity = new Vector2(0f, -900f);
         crumbs.SpinRange = 360f;
-        crumbs.StartSize = 18f;
-        crumbs.EndSize = 12f;
+        crumbs.StartSize = 24f;
+        crumbs.EndSize = 16f;
         crumbs.Seed = 57;
         crumbs.Depth = 26f;
 
@@ -204,12 +204,20 @@ public static class ToppingsBuilder
         burst.Seed = 83;
         burst.Depth = 27f;
 
-        var again = SceneKit.Button(panelObject, "MakeAnotherButton", "button_replay", 340f, 170f, panel, nameof(ToppingsScene.MakeAnotherBtnClicked), scale: 2.2f, depth: 31f);
+        var again = SceneKit.Button(panelObject, "MakeAnotherButton", "button_replay", 340f, 185f, panel, nameof(ToppingsScene.MakeAnotherBtnClicked), scale: 1.6f, depth: 31f);
         again.SceneObject.SetActive(false);
+
+        // Under the canvas's holder, so it squashes with the lolly; the holder's scale is undone.
+        var holder = canvas.Transform.Parent!.SceneObject;
+        var stick = SceneKit.Texture(holder, "CleanStick", "sticks/plain", 0f, (LollyBottom.Y - LollyMiddle.Y) / CanvasHolderScale,
+            new Vector2(360f, 540f) * (LollyScale / CanvasHolderScale), depth: 2f);
+        stick.Pivot = new Vector2(0.5f, 0f);
+        stick.SceneObject.SetActive(false);
 
         var eater = new LollyEater
         {
             canvas = canvas,
+            cleanStick = stick,
             crumbs = crumbs,
             burst = burst,
             squashed = canvas.Transform.Parent,

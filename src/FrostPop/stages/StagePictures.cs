@@ -9,9 +9,6 @@ public static class StagePictures
 {
     public static string FilledPath(int shapeIndex, int flavorIndex) => FormattableString.Invariant($"{shapeIndex}/{flavorIndex}");
 
-    /// <summary>The stick's own pixels in the lolly's frame: opaque where the stick shows.</summary>
-    public static string StickPath(int shapeIndex) => FormattableString.Invariant($"{shapeIndex}/stick");
-
     public static string EmptyMouldPath(int shapeIndex) => FormattableString.Invariant($"{shapeIndex}/shape");
 
     /// <summary>The current lolly's picture; none when the picture or the game state is missing.</summary>

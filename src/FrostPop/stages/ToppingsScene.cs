@@ -96,7 +96,7 @@ public class ToppingsScene : ItemPickerPanel
             var renderer = mpaint.GetComponent<MeshRenderer>();
             if (renderer != null) renderer.Material.MainTexture = copy;
             if (eater != null && iceLollyTxt != null && World.FirstCamera is { } camera)
-                eater.Prepare(copy, camera, iceLollyTxt, World.Resources.LoadTexture(StickPath()), PlacedToppings());
+                eater.Prepare(copy, camera, iceLollyTxt, PlacedToppings());
             mpaint.InitializeEverything();
             mpaint.ReadCurrentCustomBrush();
             eater?.Begin();
@@ -109,9 +109,6 @@ public class ToppingsScene : ItemPickerPanel
         KVUtilities.Instance?.ShowCrossPromo();
         ShowAd();
     }
-
-    private static string StickPath() =>
-        StagePictures.StickPath(Singleton<GameManager>.Instance?.shapeIndex ?? 0);
 
     private IEnumerable<PictureWidget> PlacedToppings() =>
         jelly == null ? Enumerable.Empty<PictureWidget>()
