@@ -55,6 +55,7 @@ public sealed class LollyEater : Component
     private const byte Backdrop = 0, Edge = 1, Lolly = 2, Stick = 3;
     private const float BoxWeight = 2f / 3f;
     private float firstDiameter;
+    private Texture2D? stickMask;
 
     public bool AllGone { get; private set; }
     public int Bites { get; private set; }
@@ -100,11 +101,15 @@ public sealed class LollyEater : Component
             m[i * 4 + 3] = 255;
         }
         mask.Apply();
+        stickMask?.Destroy();
+        stickMask = mask;
         if (canvas == null) return;
-        canvas.maskTex?.Destroy();
         canvas.maskTex = mask;
         canvas.useMaskImage = true;
     }
+
+    // The mask is made per hand-over and goes with this visit of the finale.
+    protected override void OnDestroy() => stickMask?.Destroy();
 
     // Marks the pixels under one widget's picture; a later (higher) picture's opaque texels win over the stick.
     private void Mark(Camera camera, PictureWidget widget, Texture2D? picture, Texture2D? stick, int w, int h)
@@ -228,8 +233,8 @@ public sealed class LollyEater : Component
         }
         // The bite grows in two steps, at a third and at two thirds eaten, so between them a press where
         // the lolly is gone finds nothing to take.
-        var thirds = MathF.Floor((1f - (float)left / lollyPixels.Length) * 3f) / 2f;
-        bite.Resize(canvas!, Math.Max(8, (int)(firstDiameter * (1f + biteGrowth * thirds))));
+        var steps = MathF.Floor((1f - (float)left / lollyPixels.Length) * 3f) / 2f;
+        bite.Resize(canvas!, Math.Max(8, (int)(firstDiameter * (1f + biteGrowth * steps))));
     }
 
     private void Crumbs(Vector2 at)
