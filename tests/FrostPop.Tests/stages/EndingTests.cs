@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Headless;
 using Engine.UI;
 using FrostPop.Eating;
 using FrostPop.Flow;
@@ -33,18 +34,20 @@ public sealed class EndingTests
         return kept.ToArray();
     }
 
+    private static int EatUp(StageScene scene, ToppingsScene toppings) => EatUp(scene.Host, toppings);
+
     /// <summary>Bites a grid over the lolly, a bite's width apart, top row first, until it is all gone; the bites that took something.</summary>
-    private static int EatUp(StageScene scene, ToppingsScene toppings)
+    internal static int EatUp(HeadlessHost host, ToppingsScene toppings)
     {
         var eater = toppings.eater!;
-        var lolly = toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!);
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(host.World.FirstCamera!);
         var step = eater.Bite.InnerRadius * 1.35f;
         for (var sweep = 0; sweep < 3 && !eater.AllGone; sweep++)
         for (var y = lolly.Y + lolly.Height - step / 2f; y > lolly.Y && !eater.AllGone; y -= step)
         for (var x = lolly.X + step / 2f; x < lolly.X + lolly.Width && !eater.AllGone; x += step)
         {
-            scene.Host.Tap(new Vector2(x, y));
-            scene.Host.StepFrames(2);
+            host.Tap(new Vector2(x, y));
+            host.StepFrames(2);
         }
         return eater.Bites;
     }
