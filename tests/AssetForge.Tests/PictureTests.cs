@@ -159,6 +159,51 @@ public sealed class PictureTests(GeneratedAssets assets)
         Assert.InRange(switches, 16, 40);
     }
 
+    [Fact]
+    public void TheNibbleIsAnOpaqueWhiteHoleInAHalfClearDarkerRimAndClearOutside()
+    {
+        using var nibble = Load("brushes/nibble");
+        var centre = nibble.Width / 2;
+        Assert.Equal(new SKColor(255, 255, 255, 255), nibble.GetPixel(centre, centre));
+        Assert.Equal(0, nibble.GetPixel(0, 0).Alpha);
+        // Straight out from the middle: the hole, then a rim that shades but never cuts, then nothing.
+        var kinds = Enumerable.Range(0, centre).Select(r => nibble.GetPixel(centre + r, centre)).Select(p => p.Alpha switch
+        {
+            0 => 'o',
+            >= 224 => '#',
+            _ => p.Red < 200 ? '.' : '~',
+        }).Where(k => k != '~');
+        var run = new string(kinds.ToArray());
+        Assert.Matches("^#+\\.{6,}o+$", run);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void ThePlainStickIsTheLollysOwnStickTexelForTexelBelowTheBody(int mould)
+    {
+        using var stick = Load("sticks/plain");
+        using var lolly = Load($"{mould}/{mould}");
+        Assert.Equal((lolly.Width, lolly.Height), (stick.Width, stick.Height));
+        // The stick's rounded end hangs below every body.
+        for (var y = 470; y < 530; y++)
+        {
+            for (var x = 140; x < 220; x++)
+            {
+                Assert.Equal(stick.GetPixel(x, y), lolly.GetPixel(x, y));
+            }
+        }
+
+        Assert.Equal(255, stick.GetPixel(180, 500).Alpha);
+        // Higher up it carries on where the body hides it.
+        Assert.Equal(255, stick.GetPixel(180, 310).Alpha);
+        Assert.Equal(0, stick.GetPixel(60, 200).Alpha);
+    }
+
     [Theory]
     [InlineData("backgrounds/menu")]
     [InlineData("backgrounds/picker")]

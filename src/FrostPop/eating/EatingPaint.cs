@@ -60,6 +60,11 @@ public sealed class EatingPaint : Component
     public Texture2D?[]? customPatterns;
     public int selectedPattern;
     public bool undoEnabled;
+    /// <summary>When set, the pointer path bites with it instead of the mode's stamp; none keeps the plain stamps.</summary>
+    public BiteStamp? biteStamp;
+
+    /// <summary>A press bit something: the canvas that was bitten and the canvas position of the bite.</summary>
+    public event Action<EatingPaint, Vector2>? Bitten;
 
     // ---- working state ----
     public bool isPaintEnable = true;
@@ -484,7 +489,8 @@ public sealed class EatingPaint : Component
             }
             var moved = Vector2.DistanceSquared(pixelUVOld, pixelUV) >= SamePositionSquared;
             if (wentDown) KeepBeforeBite();
-            Stamp((int)pixelUV.X, (int)pixelUV.Y, fill: moved);
+            if (biteStamp != null) biteStamp.Stamp(this, (int)pixelUV.X, (int)pixelUV.Y);
+            else Stamp((int)pixelUV.X, (int)pixelUV.Y, fill: moved);
             textureNeedsUpdate = true;
             bit = wentDown && BiteTookSomething();
         }
@@ -496,6 +502,7 @@ public sealed class EatingPaint : Component
             {
                 Singleton<SoundManager>.Instance?.PlayEatingSound();
                 PlayPopupInReverse();
+                Bitten?.Invoke(this, pixelUV);
             }
             isPaintEnable = false;
             pixelUVOld = pixelUV;

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
@@ -67,6 +68,7 @@ public static class ToppingsBuilder
         PickerBuilder.AnswerLockedTaps(panel);
         // Eat the lolly at the finale; before it, tap a free topping in view (a placed one is then shown dragged).
         panel.pointingHand = SceneKit.PointingHand(panelObject, HandCue.Tap(lolly.SceneObject, panel.finalBtn), HandCue.TapAny(adons));
+        panel.eater = Eater(panelObject, panel);
         // Everything but the lolly leaves the picture the canvas is made from.
         panel.itemToTurnoff = new SceneObject?[] { scroll, hint.SceneObject, next.SceneObject, bar.SceneObject };
         return panel;
@@ -135,14 +137,16 @@ public static class ToppingsBuilder
     /// </summary>
     private static EatingPaint Canvas(SceneObject panelObject)
     {
-        var holder = SceneKit.Empty(panelObject, "EatingCanvasHolder");
+        // The holder sits on the lolly's middle, so a bite's squash wobbles the lolly about itself.
+        var holder = SceneKit.Empty(panelObject, "EatingCanvasHolder", LollyMiddle.X, LollyMiddle.Y);
         holder.Transform.LocalScale = new Vector3(CanvasHolderScale, CanvasHolderScale, 1f);
-        var canvas = SceneKit.Empty(holder, "EatingCanvas");
+        var canvas = SceneKit.Empty(holder, "EatingCanvas", -LollyMiddle.X / CanvasHolderScale, -LollyMiddle.Y / CanvasHolderScale);
         canvas.Transform.LocalScale = new Vector3(EatingPaint.BASE_HEIGHT * GameScene.ScreenWidth / GameScene.ScreenHeight, EatingPaint.BASE_HEIGHT, 1f);
         // Drawn from the hand-over on, when it has the lolly to show.
-        canvas.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(1f, 1f), Material = new Material("CanvasWithAlpha"), Depth = 8f, Enabled = false });
+        // A material that takes the mask layer: the stick's lock comes from it.
+        canvas.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(1f, 1f), Material = new Material("CanvasMasked"), Depth = 8f, Enabled = false });
         canvas.AddComponent<MeshCollider>();
-        var bite = panelObject.World.Resources.LoadTexture("brushes/bite");
+        var bite = panelObject.World.Resources.LoadTexture("brushes/nibble");
         var paint = new EatingPaint
         {
             createCanvasMesh = false,
@@ -154,10 +158,84 @@ public static class ToppingsBuilder
             selectedBrush = 0,
             clearColor = new Color32(0, 0, 0, 0),
             paintLayerMask = 1,
+            // Each press locks the bite to the mask layer's region round it; the stick is its own
+            // black region, and a press on it starts none, so no bite ever reaches the stick.
+            useLockArea = true,
+            useMaskLayerOnly = true,
+            canDrawOnBlack = false,
             Enabled = false,
         };
         canvas.AddComponent(paint);
         return paint;
+    }
+
+    /// <summary>The middle of the lolly in the panel's space.</summary>
+    public static readonly Vector2 LollyMiddle = LollyBottom + new Vector2(0f, 270f * LollyScale);
+
+    /// <summary>Crumbs at each bite, a squash of the lolly, and at the end a burst and one big "make another" button.</summary>
+    private static LollyEater Eater(SceneObject panelObject, ToppingsScene panel)
+    {
+        var canvas = panel.mpaint!;
+        var crumbs = SceneKit.Empty(panelObject, "Crumbs").AddComponent<ParticleEmitter>();
+        crumbs.Texture = panelObject.World.Resources.LoadTexture("brushes/crumb");
+        crumbs.Looping = false;
+        crumbs.PlayOnEnable = false;
+        crumbs.EmissionRate = 0f;
+        crumbs.LifetimeMin = 0.5f;
+        crumbs.LifetimeMax = 0.9f;
+        crumbs.SpeedMin = 120f;
+        crumbs.SpeedMax = 260f;
+        crumbs.Direction = 90f;
+        crumbs.Spread = 140f;
+        crumbs.Gravity = new Vector2(0f, -900f);
+        crumbs.SpinRange = 360f;
+        crumbs.StartSize = 24f;
+        crumbs.EndSize = 16f;
+        crumbs.Seed = 57;
+        crumbs.Depth = 26f;
+
+        var burst = SceneKit.Empty(panelObject, "AllGoneBurst", LollyMiddle.X, LollyMiddle.Y).AddComponent<ParticleEmitter>();
+        burst.SpriteName = "confetti_2";
+        burst.Looping = false;
+        burst.PlayOnEnable = false;
+        burst.EmissionRate = 0f;
+        burst.LifetimeMin = 1.2f;
+        burst.LifetimeMax = 2.2f;
+        burst.SpeedMin = 220f;
+        burst.SpeedMax = 520f;
+        burst.Direction = 90f;
+        burst.Spread = 360f;
+        burst.Gravity = new Vector2(0f, -420f);
+        burst.SpinRange = 360f;
+        burst.StartSize = 40f;
+        burst.EndSize = 24f;
+        burst.Seed = 83;
+        burst.Depth = 27f;
+
+        var again = SceneKit.Button(panelObject, "MakeAnotherButton", "button_replay", 340f, 185f, panel, nameof(ToppingsScene.MakeAnotherBtnClicked), scale: 1.6f, depth: 31f);
+        again.SceneObject.SetActive(false);
+
+        // Under the canvas's holder, so it squashes with the lolly; the holder's scale is undone.
+        var holder = canvas.Transform.Parent!.SceneObject;
+        var stick = SceneKit.Texture(holder, "CleanStick", "sticks/plain", 0f, (LollyBottom.Y - LollyMiddle.Y) / CanvasHolderScale,
+            new Vector2(360f, 540f) * (LollyScale / CanvasHolderScale), depth: 2f);
+        stick.Pivot = new Vector2(0.5f, 0f);
+        stick.SceneObject.SetActive(false);
+
+        var eater = new LollyEater
+        {
+            canvas = canvas,
+            cleanStick = stick,
+            crumbs = crumbs,
+            burst = burst,
+            squashed = canvas.Transform.Parent,
+            allGoneSound = panelObject.World.Resources.LoadClip("sounds/all_gone"),
+            makeAnother = again.SceneObject,
+            hideWhenGone = panel.finalBtn!.Transform.Find("Eat")?.SceneObject,
+        };
+        canvas.SceneObject.AddComponent<AudioSource>();
+        canvas.SceneObject.AddComponent(eater);
+        return eater;
     }
 
     private static SceneObject FinaleButtons(SceneObject panelObject, ToppingsScene panel)

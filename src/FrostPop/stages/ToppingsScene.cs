@@ -35,6 +35,8 @@ public class ToppingsScene : ItemPickerPanel
     public SceneObject?[] itemToTurnoff = Array.Empty<SceneObject?>();
     public EatingPaint? mpaint;
     public UI.PointingHand? pointingHand;
+    /// <summary>Crumbs, squash and the ending; none keeps the plain finale.</summary>
+    public LollyEater? eater;
 
     protected override void OnStart()
     {
@@ -97,8 +99,11 @@ public class ToppingsScene : ItemPickerPanel
         {
             var renderer = mpaint.GetComponent<MeshRenderer>();
             if (renderer != null) renderer.Material.MainTexture = copy;
+            if (eater != null && iceLollyTxt != null && World.FirstCamera is { } camera)
+                eater.Prepare(copy, camera, iceLollyTxt, PlacedToppings());
             mpaint.InitializeEverything();
             mpaint.ReadCurrentCustomBrush();
+            eater?.Begin();
             // The canvas shows nothing of its own before this: only now does it hold the lolly.
             if (renderer != null) renderer.Enabled = true;
         }
@@ -107,6 +112,21 @@ public class ToppingsScene : ItemPickerPanel
         Transform.Find(JellyChildName)?.SceneObject.SetActive(false);
         KVUtilities.Instance?.ShowCrossPromo();
         ShowAd();
+    }
+
+    private IEnumerable<PictureWidget> PlacedToppings() =>
+        jelly == null ? Enumerable.Empty<PictureWidget>()
+            : jelly.Transform.Children.Select(c => c.SceneObject.GetComponent<PictureWidget>())
+                .Where(w => w != null && w != iceLollyTxt && w.SceneObject.ActiveSelf).Select(w => w!);
+
+    /// <summary>After the last bite: a new lolly, from the flavour picker.</summary>
+    public void MakeAnotherBtnClicked()
+    {
+        Singleton<SoundManager>.Instance?.PlayButtonClickSound();
+        var navigation = GameNavigationController.Instance;
+        if (navigation == null) return;
+        navigation.PopMenuToState(GameNavigationController.GameState.MainMenu);
+        navigation.PushPanel(GameNavigationController.GameState.SelectionScene);
     }
 
     // The captured picture is this panel's own, and each visit is a new copy of the panel.

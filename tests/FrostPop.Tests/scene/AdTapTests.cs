@@ -99,7 +99,8 @@ public sealed class AdTapTests : IDisposable
         Assert.True(game.Host.RunUntil(() => game.AdShowing, 600), "the finale showed no interstitial");
         var paint = toppings.mpaint!;
         var lolly = toppings.iceLollyTxt!.ScreenBounds(game.World.FirstCamera!);
-        var bite = new Vector2(lolly.X + lolly.Width / 2f, lolly.Y + lolly.Height * 0.4f);
+        // Up on the body: the stick below it is never bitten.
+        var bite = new Vector2(lolly.X + lolly.Width / 2f, lolly.Y + lolly.Height * 0.6f);
         var before = (byte[])paint.pixels.Clone();
         var crunches = Plays(Sound.eatSound);
 

@@ -62,6 +62,12 @@ public sealed class GameFlowDriver : IDisposable
     {
         TapChild(Live<FrostPop.Flow.MainMenuPanel>() ?? throw new InvalidOperationException("no main menu"), "PlayButton");
         DismissInterstitial();
+        return PickToPouring(flavour, mould);
+    }
+
+    /// <summary>From the flavour picker to the pouring stage with the given flavour and mould, by taps.</summary>
+    public FrostPop.Stages.PouringScene PickToPouring(int flavour, int mould)
+    {
         TapChild(Live<FrostPop.Stages.SelectionScreenPanel>() ?? throw new InvalidOperationException("no flavour picker"), flavour.ToString());
         TapChild(Live<FrostPop.Stages.MouldScene>() ?? throw new InvalidOperationException("no mould picker"), mould.ToString());
         return Live<FrostPop.Stages.PouringScene>() ?? throw new InvalidOperationException("no pouring stage");

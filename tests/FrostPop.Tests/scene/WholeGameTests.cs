@@ -100,6 +100,8 @@ public sealed class WholeGameTests
         game.Host.Tap(lollyPoint);
         game.Host.StepFrames(2);
         Assert.Equal(0, CanvasAlpha(paint, lollyPoint));
+        // The crumbs fly over the hole for a moment.
+        game.Host.StepSeconds(1f);
         var afterBite = game.Host.CaptureScreen();
         AssertClose(backdrop.GetPixel32((int)lollyPoint.X, (int)lollyPoint.Y), game.ScreenPixel(afterBite, (int)lollyPoint.X, (int)lollyPoint.Y));
 

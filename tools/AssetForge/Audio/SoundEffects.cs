@@ -92,6 +92,28 @@ public static class SoundEffects
     }
 
     /// <summary>
+    /// All gone: a bouncy rising run up to a bright chord, with a little "ta-da" shimmer on top, so the
+    /// last bite ends in a cheer rather than a crunch.
+    /// </summary>
+    public static float[] AllGone()
+    {
+        var buffer = new float[Synth.Samples(2.0, Rate)];
+        var run = new[] { 67, 72, 76, 79, 84 };
+        for (var k = 0; k < run.Length; k++)
+        {
+            AddBell(buffer, Synth.Samples(k * 0.09, Rate), Synth.MidiToHertz(run[k]), 0.35, 0.18, 0.75f);
+        }
+
+        foreach (var note in new[] { 72, 79, 84, 88, 91 })
+        {
+            AddBell(buffer, Synth.Samples(0.5, Rate), Synth.MidiToHertz(note), 1.4, 0.3, 0.5f);
+        }
+
+        AddBell(buffer, Synth.Samples(0.62, Rate), Synth.MidiToHertz(96), 0.9, 0.12, 0.6f);
+        return Finish(buffer);
+    }
+
+    /// <summary>
     /// A crunchy bite of ice: a burst of short noise grains coloured like snapping ice, with a soft thump.
     /// Each variant draws its grains from its own seed, so bites in a row never sound identical.
     /// </summary>

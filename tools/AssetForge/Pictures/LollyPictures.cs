@@ -5,7 +5,8 @@ namespace AssetForge.Pictures;
 
 /// <summary>
 /// The lolly pictures at "m/f" (mould m filled with flavour f, with its stick) and "m/shape" (the empty
-/// mould), all 360 x 540 in the same frame, so pouring, freezing and toppings stack exactly.
+/// mould), all 360 x 540 in the same frame, so pouring, freezing and toppings stack exactly; "sticks/plain"
+/// is the stick alone in that frame, texel for texel the stick of every "m/f" where the body leaves it bare.
 /// </summary>
 public static class LollyPictures
 {
@@ -22,15 +23,14 @@ public static class LollyPictures
 
             yield return new PictureAsset($"{m}/shape", MouldShapes.Width, MouldShapes.Height, c => DrawMould(c, m));
         }
+
+        yield return new PictureAsset("sticks/plain", MouldShapes.Width, MouldShapes.Height, DrawPlainStick);
     }
 
     public static void DrawLolly(SKCanvas canvas, int mould, int flavour)
     {
         var color = Palette.Flavours[flavour];
-        using (var stick = MouldShapes.Stick())
-        {
-            DrawStick(canvas, stick, Palette.Wood, null);
-        }
+        DrawPlainStick(canvas);
 
         using var body = MouldShapes.Body(mould);
         Candy.PaintShadow(canvas, body, 8, 8);
@@ -42,6 +42,13 @@ public static class LollyPictures
         MouldShapes.Decorate(canvas, mould, color);
         canvas.Restore();
         Candy.PaintShine(canvas, body, 200);
+    }
+
+    /// <summary>The lolly's own wooden stick, where every lolly has it.</summary>
+    public static void DrawPlainStick(SKCanvas canvas)
+    {
+        using var stick = MouldShapes.Stick();
+        DrawStick(canvas, stick, Palette.Wood, null);
     }
 
     /// <summary>A wooden stick; an optional stripe colour makes the fancy sticks of the stick picker.</summary>

@@ -3,15 +3,18 @@ using SkiaSharp;
 
 namespace AssetForge.Pictures;
 
-/// <summary>The window icon, the bite brush of the eating canvas and the logo sprite.</summary>
+/// <summary>The window icon, the bite brushes and crumb of the eating canvas and the logo sprite.</summary>
 public static class MiscPictures
 {
     public const int BiteSize = 160;
+    public const int CrumbSize = 32;
 
     public static IEnumerable<PictureAsset> All()
     {
         yield return new PictureAsset("icon", 256, 256, DrawIcon);
         yield return new PictureAsset("brushes/bite", BiteSize, BiteSize, DrawBite);
+        yield return new PictureAsset("brushes/nibble", BiteSize, BiteSize, DrawNibble);
+        yield return new PictureAsset("brushes/crumb", CrumbSize, CrumbSize, DrawCrumb);
         yield return new PictureAsset("ui/stage/logo", 640, 240, c => LogoArt.Draw(c, new SKRect(0, 0, 640, 240)));
     }
 
@@ -41,28 +44,63 @@ public static class MiscPictures
     /// </summary>
     private static void DrawBite(SKCanvas canvas)
     {
+        using var bite = Scallops(62f, 10f);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawPath(bite, paint);
+    }
+
+    /// <summary>
+    /// The nibble: the hole opaque white, with a warm shadow round it fading outward in the alpha. A stamp
+    /// cuts where the brush is opaque and only tints (never cuts) where it is not, so one stamp leaves the
+    /// hole and its bitten, slightly darker edge.
+    /// </summary>
+    private static void DrawNibble(SKCanvas canvas)
+    {
         const float centre = BiteSize / 2f;
-        using var bite = new SKPath();
+        using var rim = Scallops(62f, 10f);
+        using var shader = SKShader.CreateRadialGradient(
+            new SKPoint(centre, centre), 74f,
+            [new SKColor(0x9A, 0x5C, 0x5C, 200), new SKColor(0x9A, 0x5C, 0x5C, 200), new SKColor(0x9A, 0x5C, 0x5C, 0)],
+            [0f, 0.72f, 1f],
+            SKShaderTileMode.Clamp);
+        using var shade = new SKPaint { IsAntialias = true, Shader = shader };
+        canvas.DrawPath(rim, shade);
+        using var hole = Scallops(50f, 8f);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawPath(hole, paint);
+    }
+
+    /// <summary>A white, knobbly crumb, tinted at run time with the colour of what was bitten.</summary>
+    private static void DrawCrumb(SKCanvas canvas)
+    {
+        using var crumb = Shapes.Soften(Shapes.Polygon(new(6, 12), new(14, 4), new(26, 8), new(28, 20), new(18, 28), new(6, 24)), 4);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        canvas.DrawPath(crumb, paint);
+    }
+
+    /// <summary>A round mouthful with eleven teeth: each bump reaches a little further than the gaps between them.</summary>
+    private static SKPath Scallops(float radius, float teeth)
+    {
+        const float centre = BiteSize / 2f;
+        var path = new SKPath();
         const int steps = 360;
         for (var i = 0; i <= steps; i++)
         {
             var angle = i * MathF.PI * 2 / steps;
-            // Eleven teeth: each bump reaches a little further than the gaps between them.
             var tooth = MathF.Pow(MathF.Abs(MathF.Sin(angle * 11 / 2f)), 0.6f);
-            var radius = 62f + 10f * tooth;
-            var point = new SKPoint(centre + radius * MathF.Cos(angle), centre + radius * MathF.Sin(angle));
+            var r = radius + teeth * tooth;
+            var point = new SKPoint(centre + r * MathF.Cos(angle), centre + r * MathF.Sin(angle));
             if (i == 0)
             {
-                bite.MoveTo(point);
+                path.MoveTo(point);
             }
             else
             {
-                bite.LineTo(point);
+                path.LineTo(point);
             }
         }
 
-        bite.Close();
-        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        canvas.DrawPath(bite, paint);
+        path.Close();
+        return path;
     }
 }

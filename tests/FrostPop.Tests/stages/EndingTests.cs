@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Headless;
+using Engine.UI;
+using FrostPop.Eating;
+using FrostPop.Flow;
+using FrostPop.Stages;
+using FrostPop.Tests.Flow;
+using GameState = FrostPop.Flow.GameNavigationController.GameState;
+
+namespace FrostPop.Tests.Stages;
+
+public sealed class EndingTests
+{
+    private static ToppingsScene Finale(StageScene scene, int mould, int flavour = 0)
+    {
+        var toppings = scene.Enter<ToppingsScene>(GameState.Toppings, flavour, mould);
+        toppings.NextBtnClicked();
+        scene.Host.StepFrames(10);
+        scene.Host.WaitOutSettle();
+        return toppings;
+    }
+
+    private static int Plays(StageScene scene, LollyEater eater) =>
+        scene.Host.Backend.Recorder.History.Count(v => v.Clip == eater.allGoneSound);
+
+    private static byte[] StickPixels(LollyEater eater, EatingPaint paint)
+    {
+        var kept = new List<byte>();
+        for (var y = 0; y < paint.texHeight; y++)
+        for (var x = 0; x < paint.texWidth; x++)
+            if (eater.IsStick(x, y)) kept.AddRange(paint.pixels.AsSpan((y * paint.texWidth + x) * 4, 4).ToArray());
+        return kept.ToArray();
+    }
+
+    private static int EatUp(StageScene scene, ToppingsScene toppings) => EatUp(scene.Host, toppings);
+
+    /// <summary>Bites a grid over the lolly, a bite's width apart, top row first, until it is all gone; the bites that took something.</summary>
+    internal static int EatUp(HeadlessHost host, ToppingsScene toppings)
+    {
+        var eater = toppings.eater!;
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(host.World.FirstCamera!);
+        var step = eater.Bite.InnerRadius * 1.35f;
+        for (var sweep = 0; sweep < 3 && !eater.AllGone; sweep++)
+        for (var y = lolly.Y + lolly.Height - step / 2f; y > lolly.Y && !eater.AllGone; y -= step)
+        for (var x = lolly.X + step / 2f; x < lolly.X + lolly.Width && !eater.AllGone; x += step)
+        {
+            host.Tap(new Vector2(x, y));
+            host.StepFrames(2);
+        }
+        return eater.Bites;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_mould_takes_fifteen_to_twenty_bites_and_ends_once_with_the_stick_whole(int mould)
+    {
+        using var scene = new StageScene();
+        var toppings = Finale(scene, mould, flavour: mould);
+        var eater = toppings.eater!;
+        var paint = toppings.mpaint!;
+        var stick = StickPixels(eater, paint);
+        Assert.NotEmpty(stick);
+        Assert.False(toppings.Transform.Find("MakeAnotherButton")!.SceneObject.ActiveSelf);
+
+        var bites = EatUp(scene, toppings);
+
+        Assert.True(eater.AllGone);
+        Assert.InRange(bites, 15, 20);
+        Assert.Equal(stick, StickPixels(eater, paint));
+        Assert.Equal(1, Plays(scene, eater));
+        // Nothing of the lolly is left but its stick.
+        for (var i = 0; i < paint.texWidth * paint.texHeight; i++)
+            if (!eater.IsStick(i % paint.texWidth, i / paint.texWidth)) Assert.Equal(0, paint.pixels[i * 4 + 3]);
+        // More bites on the clean stick and round it: no second ending, no crunch of nothing.
+        var crunches = scene.Host.Backend.Recorder.History.Count;
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!);
+        for (var i = 0; i < 6; i++) scene.Host.Tap(new Vector2(lolly.X + lolly.Width / 2f, lolly.Y + 20f + i * 30f));
+        Assert.Equal(1, Plays(scene, eater));
+        Assert.Equal(crunches, scene.Host.Backend.Recorder.History.Count);
+        Assert.True(toppings.Transform.Find("MakeAnotherButton")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void No_bite_anywhere_on_or_round_the_stick_changes_a_stick_pixel()
+    {
+        using var scene = new StageScene();
+        var toppings = Finale(scene, mould: 0);
+        var eater = toppings.eater!;
+        var paint = toppings.mpaint!;
+        var stick = StickPixels(eater, paint);
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!);
+        // Presses on the stick itself first (before any region is picked), then the lower lolly round it.
+        for (var y = lolly.Y + 4; y < lolly.Y + lolly.Height / 2; y += 12)
+        for (var x = lolly.X + lolly.Width / 2 - 50; x < lolly.X + lolly.Width / 2 + 50; x += 12)
+            scene.Host.Tap(new Vector2(x, y));
+        Assert.Equal(stick, StickPixels(eater, paint));
+        Assert.True(eater.Bites > 0);
+    }
+
+    [Fact]
+    public void A_bite_throws_crumbs_in_the_colour_of_the_lolly_where_it_landed()
+    {
+        using var scene = new StageScene();
+        var toppings = Finale(scene, mould: 0, flavour: 2);
+        var eater = toppings.eater!;
+        var paint = toppings.mpaint!;
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!);
+        var at = new Vector2(lolly.X + lolly.Width / 2f, lolly.Y + lolly.Height * 0.7f);
+        var p = ((int)at.Y * paint.texWidth + (int)at.X) * 4;
+        var colour = new Color(paint.pixels[p] / 255f, paint.pixels[p + 1] / 255f, paint.pixels[p + 2] / 255f, 1f);
+        Assert.Equal(0, eater.crumbs!.ParticleCount);
+        scene.Host.Tap(at);
+        Assert.InRange(eater.crumbs.ParticleCount, 1, eater.crumbsPerBite);
+        Assert.Equal(colour, eater.crumbs.StartColor);
+        var camera = scene.World.FirstCamera!;
+        var emitter = camera.WorldToScreenPoint(eater.crumbs.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(emitter.X, emitter.Y), at) < 2f, $"crumbs at {emitter}, bite at {at}");
+        Assert.Equal(1, eater.Bites);
+    }
+
+    [Fact]
+    public void Make_another_starts_at_the_flavour_picker_and_the_next_lolly_ends_just_like_the_first()
+    {
+        using var scene = new StageScene();
+        scene.Enter<SelectionScreenPanel>(GameState.SelectionScene);
+        for (var round = 0; round < 2; round++)
+        {
+            scene.Enter<MouldScene>(GameState.ShapeSelection, flavour: round, mould: round);
+            var toppings = Finale(scene, mould: round, flavour: round);
+            var eater = toppings.eater!;
+            var played = Plays(scene, eater);
+            Assert.InRange(EatUp(scene, toppings), 15, 20);
+            Assert.Equal(played + 1, Plays(scene, eater));
+            scene.Host.StepSeconds(0.5f);
+            scene.Tap(toppings.Transform.Find("MakeAnotherButton")!.SceneObject);
+            scene.Host.StepFrames(2);
+            Assert.NotNull(scene.Live<SelectionScreenPanel>());
+            Assert.Null(scene.Live<ToppingsScene>());
+            Assert.Equal(2, scene.Navigation.NavigationStackCount);
+            Assert.Equal(GameState.SelectionScene, scene.Navigation.NavigationStackPeek());
+        }
+    }
+}
