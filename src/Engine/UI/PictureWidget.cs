@@ -20,6 +20,11 @@ public sealed class PictureWidget : Widget
     public float FillAmount { get; set; } = 1f;
     public FillDirection FillDirection { get; set; } = FillDirection.Vertical;
     public bool FillInverted { get; set; }
+    /// <summary>
+    /// Where along the fill the rising part begins, in 0..1: the part before it shows whole as soon as any
+    /// fill does, and <see cref="FillAmount"/> spreads over the rest. 0 (the default) fills from the edge.
+    /// </summary>
+    public float FillStart { get; set; }
     public bool Additive { get; set; }
     /// <summary>Plain rectangle when there is no picture; off, a widget without a picture draws nothing.</summary>
     public bool DrawWithoutPicture { get; set; } = true;
@@ -80,6 +85,8 @@ public sealed class PictureWidget : Widget
 
     private (Rect, Rect) Cut(Rect rect, Rect uv, float fill)
     {
+        var start = Math.Clamp(FillStart, 0f, 1f);
+        fill = start + fill * (1f - start);
         if (FillDirection == FillDirection.Horizontal)
         {
             var w = rect.Width * fill;

@@ -36,6 +36,12 @@ public static class PouringBuilder
     public const float HandleTurnDegrees = -55f;
     /// <summary>The first drops land in the mould about now, so the mould starts filling as they do.</summary>
     public const float FirstStepDelay = 0.25f;
+    /// <summary>
+    /// Rows from the bottom of each mould's 540-row filled picture to the lowest row of the lolly's body;
+    /// below it is only the stick. Measured from the forged pictures (a test holds them to it).
+    /// </summary>
+    public static readonly int[] BodyBottomRows = { 122, 172, 166, 132, 126, 143 };
+    public const int LollyPictureRows = 540;
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
     {
@@ -43,6 +49,7 @@ public static class PouringBuilder
         var panel = panelObject.AddComponent<PouringScene>();
         panel.state = GameNavigationController.GameState.Pouring;
         panel.firstStepDelay = FirstStepDelay;
+        panel.bodyStarts = BodyBottomRows.Select(r => (float)r / LollyPictureRows).ToArray();
         panel.stopStreamWhenFull = true;
 
         var background = SceneKit.Background(panelObject, "pouring");

@@ -24,6 +24,12 @@ public class PouringScene : BasePanel
     public float firstStepDelay = FirstStepDelay;
     /// <summary>Off, the stream keeps running after the pour; on (the game's scene), it dries up when the mould is full.</summary>
     public bool stopStreamWhenFull;
+    /// <summary>
+    /// Per mould, where in the filled picture the lolly's body begins (0..1 from the bottom): the stick below
+    /// shows at the first drop and the mixture visibly rises from there. Empty (the default) fills from the
+    /// picture's edge.
+    /// </summary>
+    public float[] bodyStarts = Array.Empty<float>();
 
     public SceneObject?[] shapes = Array.Empty<SceneObject?>();
     public SceneObject?[] favors = Array.Empty<SceneObject?>();
@@ -42,7 +48,9 @@ public class PouringScene : BasePanel
         if (game == null) return;
         At(shapes, game.shapeIndex)?.SetActive(true);
         At(favors, game.flavorIndex)?.SetActive(true);
-        if (iceTxt != null) iceTxt.Texture = StagePictures.CurrentFilled();
+        if (iceTxt == null) return;
+        iceTxt.Texture = StagePictures.CurrentFilled();
+        if (game.shapeIndex >= 0 && game.shapeIndex < bodyStarts.Length) iceTxt.FillStart = bodyStarts[game.shapeIndex];
     }
 
     private bool machineRunning;

@@ -182,4 +182,49 @@ public sealed class PouringTests
         Assert.Equal(!stops, stream.IsEmitting);
         Assert.Equal(!stops, stream.ParticleCount > 0);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Each_moulds_body_starts_where_the_scene_says_so_the_stick_alone_lies_below(int mould)
+    {
+        using var scene = new StageScene();
+        var lolly = scene.World.Resources.LoadTexture(mould + "/0")!;
+        var stick = scene.World.Resources.LoadTexture("sticks/plain")!;
+        var bottom = FrostPop.Scene.PouringBuilder.BodyBottomRows[mould];
+        Assert.Equal(FrostPop.Scene.PouringBuilder.LollyPictureRows, lolly.Height);
+        bool BodyAt(int x, int y) => lolly.GetPixel32(x, y).A >= 128 && stick.GetPixel32(x, y).A < 128;
+        bool BodyInRow(int y) => Enumerable.Range(0, lolly.Width).Any(x => BodyAt(x, y));
+        var lowest = Enumerable.Range(0, bottom).Where(BodyInRow).DefaultIfEmpty(-1).First();
+        Assert.True(lowest < 0, $"mould {mould}: body already at row {lowest}");
+        Assert.True(BodyInRow(bottom), $"mould {mould}: no body at row {bottom}");
+    }
+
+    [Fact]
+    public void In_the_games_scene_the_mixture_shows_in_the_mould_within_a_second_of_the_tap()
+    {
+        var (scene, pouring) = Pouring(flavour: 1, mould: 0);
+        using var _ = scene;
+        var bounds = pouring.iceTxt!.ScreenBounds(scene.World.FirstCamera!);
+        // A little above the body's lowest row, in the middle of the mould.
+        var row = FrostPop.Scene.PouringBuilder.BodyBottomRows[0] + 6;
+        var x = (int)(bounds.X + bounds.Width / 2f);
+        var y = (int)(bounds.Y + bounds.Height * row / FrostPop.Scene.PouringBuilder.LollyPictureRows);
+        scene.Host.StepFrames(2);
+        var empty = Pixel(scene.Host.CaptureScreen(), x, y);
+        scene.Tap(pouring.background!);
+        scene.Host.StepSeconds(1f);
+        var poured = Pixel(scene.Host.CaptureScreen(), x, y);
+        Assert.NotEqual(empty, poured);
+    }
+
+    private static (byte, byte, byte) Pixel(byte[] screen, int x, int y)
+    {
+        var i = (y * 1280 + x) * 4;
+        return (screen[i], screen[i + 1], screen[i + 2]);
+    }
 }
