@@ -36,6 +36,8 @@ public sealed class StageLayout
     /// <summary>Spots of lolly, across its body, that the ending must leave see-through.</summary>
     private const int LollySpotColumns = 3;
     private const int LollySpotRows = 4;
+    /// <summary>How far either side of the stick a body spot keeps, past its shadow and outline.</summary>
+    private const float StickMargin = 16f;
 
     public Vector2 ConsentYes { get; private init; }
     /// <summary>The screen with the consent question up, as the headless game draws it.</summary>
@@ -357,7 +359,18 @@ public sealed class StageLayout
                 rows.Add(row.ToArray());
             }
 
-        bool Body(int x, int y) => paint.pixels[(y * paint.texWidth + x) * 4 + 3] >= LollyEater.OpaqueAlpha && !eater.IsStick(x, y);
+        var stickPixels = new List<Vector2>();
+        for (var y = lolly.Y; y < lolly.YMax; y++)
+            for (var x = lolly.X; x < lolly.XMax; x++)
+                if (eater.IsStick(x, y)) stickPixels.Add(new Vector2(x, y));
+        if (stickPixels.Count == 0) throw new InvalidOperationException("The lolly has no stick.");
+        var middle = stickPixels.Aggregate(Vector2.Zero, (sum, p) => sum + p) / stickPixels.Count;
+        if (!eater.IsStick((int)middle.X, (int)middle.Y)) throw new InvalidOperationException($"The stick's middle {middle} is not on the stick.");
+        // The clean stick of the ending runs on up behind where the lolly was: no body spot above it.
+        var stickLeft = stickPixels.Min(p => p.X) - StickMargin;
+        var stickRight = stickPixels.Max(p => p.X) + StickMargin;
+
+        bool Body(int x, int y) => paint.pixels[(y * paint.texWidth + x) * 4 + 3] >= LollyEater.OpaqueAlpha && (x < stickLeft || x > stickRight);
         var body = new List<Vector2>();
         for (var c = 1; c <= LollySpotColumns; c++)
             for (var r = 1; r <= LollySpotRows; r++)
@@ -368,14 +381,6 @@ public sealed class StageLayout
                 if (Body(x, y) && Body(x - 8, y) && Body(x + 8, y) && Body(x, y - 8) && Body(x, y + 8)) body.Add(new Vector2(x, y));
             }
         if (body.Count < 3) throw new InvalidOperationException($"Only {body.Count} spots of lolly found.");
-
-        var stickPixels = new List<Vector2>();
-        for (var y = lolly.Y; y < lolly.YMax; y++)
-            for (var x = lolly.X; x < lolly.XMax; x++)
-                if (eater.IsStick(x, y)) stickPixels.Add(new Vector2(x, y));
-        if (stickPixels.Count == 0) throw new InvalidOperationException("The lolly has no stick.");
-        var middle = stickPixels.Aggregate(Vector2.Zero, (sum, p) => sum + p) / stickPixels.Count;
-        if (!eater.IsStick((int)middle.X, (int)middle.Y)) throw new InvalidOperationException($"The stick's middle {middle} is not on the stick.");
         return (rows.ToArray(), body.ToArray(), middle);
     }
 

@@ -111,8 +111,10 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         var toppingsBackground = play.Background("toppings");
         play.AnswerConsent();
         play.WaitForStage("main-menu", "menu");
-        PourAndFreeze(play, PlayToPouring(play).Pouring);
-        var finale = play.ToFinale(play.PlaceTopping(play.Shot("toppings")));
+        var pouring = PlayToPouring(play).Pouring;
+        play.Pour(pouring);
+        play.Freeze(play.ToFreezing());
+        var finale = play.ToFinale(play.PlaceTopping(play.ToToppings()));
         foreach (var spot in layout.LollySpots)
             Assert.True(MostlyUnlike(finale, toppingsBackground, Cross(spot)), $"no lolly at {spot} before the first bite");
 
