@@ -122,10 +122,13 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
 
         // The headless game eats the same lolly up with the same grid of bites: a lost or extra bite shows here.
         Assert.True(rows == layout.EndingRow, $"the window's ending came after {rows} rows of bites, the headless game's after {layout.EndingRow}");
-        Assert.True(MostlyLike(ending, layout.EndingScreen, Face(layout.MakeAnother)), "no make-another button: " + Describe(ending, layout.EndingScreen, Face(layout.MakeAnother)));
-        var left = layout.LollySpots.Where(spot => !MostlyLike(ending, toppingsBackground, Cross(spot))).ToArray();
+        // The ending's confetti still falls: what a look misses under a piece, another look a moment later sees.
+        var looks = new[] { ending }.Concat(play.Looks("ending-again", 2)).ToArray();
+        Assert.True(looks.Any(l => MostlyLike(l, layout.EndingScreen, Face(layout.MakeAnother))),
+            "no make-another button: " + Describe(ending, layout.EndingScreen, Face(layout.MakeAnother)));
+        var left = layout.LollySpots.Where(spot => looks.All(l => !MostlyLike(l, toppingsBackground, Cross(spot)))).ToArray();
         Assert.True(left.Length == 0, "lolly left at " + string.Join(", ", left));
-        Assert.True(MostlyUnlike(ending, toppingsBackground, Cross(layout.Stick, 4f)) && MostlyLike(ending, layout.EndingScreen, Cross(layout.Stick, 4f)),
+        Assert.True(looks.Any(l => MostlyUnlike(l, toppingsBackground, Cross(layout.Stick, 4f)) && MostlyLike(l, layout.EndingScreen, Cross(layout.Stick, 4f))),
             "the stick is not there: " + Describe(ending, layout.EndingScreen, Cross(layout.Stick, 4f)));
 
         // Make another: straight to the flavour picker, through an ad if one comes.

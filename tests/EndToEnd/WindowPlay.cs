@@ -26,6 +26,7 @@ public sealed class WindowPlay : IDisposable
     private const int ShakeMilliseconds = 700;
     /// <summary>Long enough for the ending's burst of confetti to fall away.</summary>
     private const int EndingSettleMilliseconds = 2500;
+    private const int LookApartMilliseconds = 400;
     /// <summary>How long a stage must stay put after a burst of taps: far longer than any stage takes to swap.</summary>
     private const int StayMilliseconds = 1000;
     /// <summary>The most of a still picture's pixels that may change between two screenshots of it.</summary>
@@ -291,6 +292,14 @@ public sealed class WindowPlay : IDisposable
         }
         throw new Xunit.Sdk.XunitException($"Every bite of the grid was taken and no ending came; see {ScreenshotFolder}.");
     }
+
+    /// <summary><paramref name="count"/> more screenshots, <see cref="LookApartMilliseconds"/> apart: falling confetti has moved on between them.</summary>
+    public Texture2D[] Looks(string name, int count) =>
+        Enumerable.Range(1, count).Select(i =>
+        {
+            Thread.Sleep(LookApartMilliseconds);
+            return Shot($"{name}{i}");
+        }).ToArray();
 
     /// <summary>True when the gate's box is up over the game.</summary>
     public bool GateUp(Texture2D s) =>
