@@ -111,6 +111,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>How many lines of the game's log so far contain <paramref name="text"/>.</summary>
     public int LogCount(string text) => ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>The last line of the game's log so far that contains <paramref name="text"/>, if any.</summary>
+    public string? LastLogLine(string text) => ReadLog().Split('\n').LastOrDefault(line => line.Contains(text, StringComparison.Ordinal));
+
     /// <summary>Waits until the log holds more than <paramref name="alreadySeen"/> lines with <paramref name="text"/>.</summary>
     public void WaitForLog(string text, int alreadySeen = 0, TimeSpan? patience = null)
     {

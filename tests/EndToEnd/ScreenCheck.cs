@@ -120,6 +120,36 @@ public static class ScreenCheck
         return count / (float)Math.Max(1, area.Width * area.Height);
     }
 
+    /// <summary>
+    /// True when, of the pixels of <paramref name="area"/> where <paramref name="expected"/> and <paramref name="other"/>
+    /// differ, clearly more look like <paramref name="expected"/>: a button that changed its picture or its shade.
+    /// </summary>
+    public static bool CloserTo(Texture2D picture, Texture2D expected, Texture2D other, RectInt area)
+    {
+        var (like, unlike) = Leaning(picture, expected, other, area);
+        return like > 2 * unlike && like > 0;
+    }
+
+    public static string DescribeLeaning(Texture2D picture, Texture2D expected, Texture2D other, RectInt area)
+    {
+        var (like, unlike) = Leaning(picture, expected, other, area);
+        return $"of the pixels that tell the two apart in {area} (y up), {like} look like the expected picture and {unlike} like the other";
+    }
+
+    private static (int Like, int Unlike) Leaning(Texture2D picture, Texture2D expected, Texture2D other, RectInt area)
+    {
+        int like = 0, unlike = 0;
+        for (var x = area.X; x < area.XMax; x++)
+            for (var y = area.Y; y < area.YMax; y++)
+            {
+                Color32 e = expected.GetPixel32(x, y), o = other.GetPixel32(x, y), p = picture.GetPixel32(x, y);
+                if (!Differs(e, o)) continue;
+                if (Distance(p, e) < Distance(p, o)) like++;
+                else unlike++;
+            }
+        return (like, unlike);
+    }
+
     public static string DescribeClump(Texture2D picture, Texture2D expected, RectInt area)
     {
         var (cells, around) = LargestClump(picture, expected, area);

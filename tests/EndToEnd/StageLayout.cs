@@ -6,9 +6,11 @@ using Engine.Graphics;
 using Engine.Headless;
 using Engine.UI;
 using FrostPop.Catalogue;
+using FrostPop.Eating;
 using FrostPop.Flow;
 using FrostPop.Scene;
 using FrostPop.Stages;
+using Korvel;
 
 namespace EndToEnd;
 
@@ -29,11 +31,38 @@ public sealed class StageLayout
     public const float BiteBelowTopping = 90f;
     private const float FrameInset = 15f;
     private const int BiteSquare = 128;
+    /// <summary>How far inside a pop-up's panel its plain spot is, clear of its rim and its buttons.</summary>
+    private const float PanelInset = 45f;
+    /// <summary>Spots of lolly, across its body, that the ending must leave see-through.</summary>
+    private const int LollySpotColumns = 3;
+    private const int LollySpotRows = 4;
+    /// <summary>How far either side of the stick a body spot keeps, past its shadow and outline.</summary>
+    private const float StickMargin = 16f;
 
     public Vector2 ConsentYes { get; private init; }
     /// <summary>The screen with the consent question up, as the headless game draws it.</summary>
     public Texture2D ConsentScreen { get; private init; } = null!;
     public Vector2 Play { get; private init; }
+    public Vector2 Rate { get; private init; }
+    public Vector2 Gear { get; private init; }
+    /// <summary>The main menu with nothing over it, as the headless game draws it.</summary>
+    public Texture2D MenuScreen { get; private init; } = null!;
+    /// <summary>The gate's four number buttons, left to right.</summary>
+    public Vector2[] GateAnswers { get; private init; } = [];
+    /// <summary>A plain spot of the gate's panel, beside the question, where the shaking box still covers it.</summary>
+    public Vector2 GatePanelSpot { get; private init; }
+    /// <summary>The gate up over the menu (its numbers are random; the panel is not).</summary>
+    public Texture2D GateScreen { get; private init; } = null!;
+    public RectInt CornerConsentYes { get; private init; }
+    public RectInt CornerConsentNo { get; private init; }
+    public RectInt CornerSound { get; private init; }
+    public Vector2 CornerClose { get; private init; }
+    /// <summary>A plain spot of the corner's panel.</summary>
+    public Vector2 CornerPanelSpot { get; private init; }
+    /// <summary>The corner as it opens after consent yes with the sound on; with consent switched to no; with the sound off.</summary>
+    public Texture2D CornerScreen { get; private init; } = null!;
+    public Texture2D CornerConsentNoScreen { get; private init; } = null!;
+    public Texture2D CornerSoundOffScreen { get; private init; } = null!;
     /// <summary>The flavour picker as the headless game draws it, with nothing picked yet.</summary>
     public Texture2D FlavourScreen { get; private init; } = null!;
     public Vector2 FlavourTile { get; private init; }
@@ -60,6 +89,17 @@ public sealed class StageLayout
     /// <summary>Just inside the left edge of the toppings' frame, where the finale puts nothing.</summary>
     public Vector2 ToppingsFrameEdge { get; private init; }
     public Vector2 FinaleHome { get; private init; }
+    /// <summary>The bites that eat the finale's lolly to the end, row by row from the top, as the headless ending tests bite.</summary>
+    public Vector2[][] BiteRows { get; private init; } = [];
+    /// <summary>How many of <see cref="BiteRows"/> the headless game bit before its ending.</summary>
+    public int EndingRow { get; private init; }
+    /// <summary>Spots of the lolly's body (not its stick), which the ending leaves see-through.</summary>
+    public Vector2[] LollySpots { get; private init; } = [];
+    /// <summary>The middle of the stick, which no bite takes.</summary>
+    public Vector2 Stick { get; private init; }
+    public Vector2 MakeAnother { get; private init; }
+    /// <summary>The ending as the headless game draws it: the lolly gone, the clean stick, the big make-another button.</summary>
+    public Texture2D EndingScreen { get; private init; } = null!;
     public Vector2 BiteSpot => PlacedTopping - new Vector2(0f, BiteBelowTopping);
     /// <summary>A square round <see cref="BiteSpot"/> that a bite there fills nearly all of.</summary>
     public RectInt AroundBiteSpot => new((int)BiteSpot.X - BiteSquare / 2, (int)BiteSpot.Y - BiteSquare / 2, BiteSquare, BiteSquare);
@@ -128,8 +168,7 @@ public sealed class StageLayout
         // A new screen ignores taps until they pause, as the window does; measure the way a child taps.
         void WaitOutSettle()
         {
-            var settle = world.FindFirst<ScreenSettle>();
-            if (settle != null && !host.RunUntil(() => !settle.IsSettling, 120)) throw new InvalidOperationException("The screen never settled.");
+            if (!host.RunUntil(() => world.FindAll<ScreenSettle>().All(s => !s.IsSettling), 240)) throw new InvalidOperationException("The screen never settled.");
         }
         var yes = world.FindByName(HubBuilder.YesButtonName) ?? throw new InvalidOperationException("No consent question.");
         var consentYes = Centre(yes);
@@ -141,11 +180,53 @@ public sealed class StageLayout
 
         var menu = world.FindFirst<MainMenuPanel>()!;
         var play = Centre(Child(menu, "PlayButton"));
+        var rate = Centre(Child(menu, "RateButton"));
+        var gear = Centre(Child(menu, "GrownUpsButton"));
+        WaitOutSettle();
+        host.StepSeconds(1f);
+        var menuScreen = Capture("menu");
+
+        // The gear, the gate, the right answer and the corner, the way a grown-up goes; left as it was found.
+        var hub = KVUtilities.Instance ?? throw new InvalidOperationException("No hub.");
+        var gate = hub.grownUpGate ?? throw new InvalidOperationException("No grown-ups' gate.");
+        var corner = hub.grownUpsCorner ?? throw new InvalidOperationException("No grown-ups' corner.");
+        void TapAndLook(Vector2 point)
+        {
+            WaitOutSettle();
+            host.Tap(point);
+            host.StepSeconds(1f);
+        }
+        TapAndLook(gear);
+        if (!gate.IsOpen) throw new InvalidOperationException("The gear did not ask a grown-up.");
+        var gateAnswers = gate.answerButtons.Select(b => Centre(b.SceneObject)).ToArray();
+        var gatePanel = Bounds(gate.box!.Find("Panel")!.SceneObject);
+        var gateScreen = Capture("gate");
+        TapAndLook(gateAnswers[gate.Answers.ToList().IndexOf(gate.RightAnswer)]);
+        if (!corner.IsOpen) throw new InvalidOperationException("The right answer did not open the corner.");
+        var cornerYes = Bounds(corner.consentYesButton!.SceneObject);
+        var cornerNo = Bounds(corner.consentNoButton!.SceneObject);
+        var cornerSound = Bounds(corner.soundButton!.SceneObject);
+        var cornerClose = Centre(Child(corner, "CloseButton"));
+        var cornerPanel = Bounds(Child(corner, "Panel"));
+        var cornerScreen = Capture("corner");
+        TapAndLook(Middle(cornerNo));
+        var consentNoScreen = Capture("corner-consent-no");
+        TapAndLook(Middle(cornerYes));
+        TapAndLook(Middle(cornerSound));
+        var soundOffScreen = Capture("corner-sound-off");
+        TapAndLook(Middle(cornerSound));
+        TapAndLook(cornerClose);
+        if (corner.IsOpen || !hub.USERCONSENT || !KVGame.Instance.soundEnabled)
+            throw new InvalidOperationException("The corner did not close as it was found.");
         var flavours = Stage<SelectionScreenPanel>(GameNavigationController.GameState.SelectionScene);
         var flavourTile = Centre(Child(flavours, PickerBuilder.Index(FlavourIndex)));
         var flavourScreen = Capture("flavours");
         var moulds = Stage<MouldScene>(GameNavigationController.GameState.ShapeSelection);
         var mouldTile = Centre(Child(moulds, PickerBuilder.Index(MouldIndex)));
+        // The lolly the window makes: the tiles the window taps.
+        var game = Singleton<GameManager>.Instance ?? throw new InvalidOperationException("No game manager.");
+        game.flavorIndex = FlavourIndex;
+        game.shapeIndex = MouldIndex;
         var pouring = Stage<PouringScene>(GameNavigationController.GameState.Pouring);
         var pourTap = Centre(pouring.background!);
         var mould = Centre(pouring.iceTxt!.SceneObject);
@@ -181,6 +262,21 @@ public sealed class StageLayout
         host.StepFrames(10);
         var finaleHome = Centre(Child(toppings, "finalBtn/HomeButton"));
 
+        var (biteRows, lollySpots, stick) = EatingPlan(toppings);
+        WaitOutSettle();
+        // Stops at the ending, as the window does: a later tap could land on make another.
+        var endingRow = 0;
+        while (endingRow < biteRows.Length && !toppings.eater!.AllGone)
+            foreach (var bite in biteRows[endingRow++])
+            {
+                host.Tap(bite);
+                host.StepFrames(2);
+            }
+        if (!toppings.eater!.AllGone) throw new InvalidOperationException("The bites did not eat the lolly up.");
+        host.StepSeconds(1.5f);
+        var makeAnother = Centre(Child(toppings, "MakeAnotherButton"));
+        var endingScreen = Capture("ending");
+
         var closeRect = AdOverlay.CloseButtonRect;
         var (adScreen, closableAdScreen) = CaptureInterstitial();
         var banner = world.FindFirst<BannerStrip>()?.StripRect ?? throw new InvalidOperationException("The ad network made no banner strip.");
@@ -189,6 +285,20 @@ public sealed class StageLayout
             ConsentYes = consentYes,
             ConsentScreen = consentScreen,
             Play = play,
+            Rate = rate,
+            Gear = gear,
+            MenuScreen = menuScreen,
+            GateAnswers = gateAnswers,
+            GatePanelSpot = new Vector2(gatePanel.X + PanelInset, gatePanel.Y + gatePanel.Height / 2f),
+            GateScreen = gateScreen,
+            CornerConsentYes = cornerYes,
+            CornerConsentNo = cornerNo,
+            CornerSound = cornerSound,
+            CornerClose = cornerClose,
+            CornerPanelSpot = new Vector2(cornerPanel.X + PanelInset, cornerPanel.Y + cornerPanel.Height / 2f),
+            CornerScreen = cornerScreen,
+            CornerConsentNoScreen = consentNoScreen,
+            CornerSoundOffScreen = soundOffScreen,
             FlavourScreen = flavourScreen,
             FlavourTile = flavourTile,
             MouldTile = mouldTile,
@@ -210,6 +320,12 @@ public sealed class StageLayout
             Shelf = shelf,
             ToppingsFrameEdge = frameEdge,
             FinaleHome = finaleHome,
+            BiteRows = biteRows,
+            EndingRow = endingRow,
+            LollySpots = lollySpots,
+            Stick = stick,
+            MakeAnother = makeAnother,
+            EndingScreen = endingScreen,
             AdClose = new Vector2(closeRect.X + closeRect.Width / 2f, closeRect.Y + closeRect.Height / 2f),
             AdScreen = adScreen,
             ClosableAdScreen = closableAdScreen,
@@ -222,6 +338,53 @@ public sealed class StageLayout
                 ?? throw new InvalidOperationException($"No background for {stage}.");
         return layout;
     }
+
+    /// <summary>
+    /// The finale's lolly before any bite: a grid of bites a bite's width apart over it, top row first,
+    /// swept as often as the headless ending tests sweep; spots of its body; the middle of its stick.
+    /// The eater's canvas is screen-sized, so its pixels are screen points.
+    /// </summary>
+    private static (Vector2[][] Rows, Vector2[] Body, Vector2 Stick) EatingPlan(ToppingsScene toppings)
+    {
+        var eater = toppings.eater ?? throw new InvalidOperationException("The finale has no eater.");
+        var paint = toppings.mpaint!;
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(toppings.World.FirstCamera!);
+        var step = eater.Bite.InnerRadius * 1.35f;
+        var rows = new List<Vector2[]>();
+        for (var sweep = 0; sweep < 3; sweep++)
+            for (var y = lolly.Y + lolly.Height - step / 2f; y > lolly.Y; y -= step)
+            {
+                var row = new List<Vector2>();
+                for (var x = lolly.X + step / 2f; x < lolly.X + lolly.Width; x += step) row.Add(new Vector2(x, y));
+                rows.Add(row.ToArray());
+            }
+
+        var stickPixels = new List<Vector2>();
+        for (var y = lolly.Y; y < lolly.YMax; y++)
+            for (var x = lolly.X; x < lolly.XMax; x++)
+                if (eater.IsStick(x, y)) stickPixels.Add(new Vector2(x, y));
+        if (stickPixels.Count == 0) throw new InvalidOperationException("The lolly has no stick.");
+        var middle = stickPixels.Aggregate(Vector2.Zero, (sum, p) => sum + p) / stickPixels.Count;
+        if (!eater.IsStick((int)middle.X, (int)middle.Y)) throw new InvalidOperationException($"The stick's middle {middle} is not on the stick.");
+        // The clean stick of the ending runs on up behind where the lolly was: no body spot above it.
+        var stickLeft = stickPixels.Min(p => p.X) - StickMargin;
+        var stickRight = stickPixels.Max(p => p.X) + StickMargin;
+
+        bool Body(int x, int y) => paint.pixels[(y * paint.texWidth + x) * 4 + 3] >= LollyEater.OpaqueAlpha && (x < stickLeft || x > stickRight);
+        var body = new List<Vector2>();
+        for (var c = 1; c <= LollySpotColumns; c++)
+            for (var r = 1; r <= LollySpotRows; r++)
+            {
+                var x = lolly.X + lolly.Width * c / (LollySpotColumns + 1);
+                var y = lolly.Y + lolly.Height * r / (LollySpotRows + 1);
+                // Only a spot with lolly all round it: the cross the check looks at must be lolly too.
+                if (Body(x, y) && Body(x - 8, y) && Body(x + 8, y) && Body(x, y - 8) && Body(x, y + 8)) body.Add(new Vector2(x, y));
+            }
+        if (body.Count < 3) throw new InvalidOperationException($"Only {body.Count} spots of lolly found.");
+        return (rows.ToArray(), body.ToArray(), middle);
+    }
+
+    public static Vector2 Middle(RectInt r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     private static RectInt Union(RectInt a, RectInt b)
     {

@@ -7,7 +7,8 @@ namespace EndToEnd;
 /// <summary>
 /// The real game window under Xvfb with the sample configuration server: one lolly from the consent
 /// question to the last bite and home, three lollies in a row that must look alike with every ad tapped
-/// and bursts of taps, an unlock that outlives a restart, and the back key closing the game.
+/// and bursts of taps, a lolly eaten to its ending and another begun, the grown-ups' gate in front of the
+/// corner and of a link out, an unlock that outlives a restart, and the back key closing the game.
 /// </summary>
 public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, IDisposable
 {
@@ -103,6 +104,84 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
     }
 
     [Fact]
+    public void A_lolly_eaten_bite_by_bite_ends_with_the_stick_and_make_another_starts_a_new_one()
+    {
+        using var play = Start("ending");
+        var layout = play.Layout;
+        var toppingsBackground = play.Background("toppings");
+        play.AnswerConsent();
+        play.WaitForStage("main-menu", "menu");
+        var pouring = PlayToPouring(play).Pouring;
+        play.Pour(pouring);
+        play.Freeze(play.ToFreezing());
+        var finale = play.ToFinale(play.PlaceTopping(play.ToToppings()));
+        foreach (var spot in layout.LollySpots)
+            Assert.True(MostlyUnlike(finale, toppingsBackground, Cross(spot)), $"no lolly at {spot} before the first bite");
+
+        var (rows, ending) = play.EatUp(finale);
+
+        // The headless game eats the same lolly up with the same grid of bites: a lost or extra bite shows here.
+        Assert.True(rows == layout.EndingRow, $"the window's ending came after {rows} rows of bites, the headless game's after {layout.EndingRow}");
+        // The ending's confetti still falls: what a look misses under a piece, another look a moment later sees.
+        var looks = new[] { ending }.Concat(play.Looks("ending-again", 2)).ToArray();
+        Assert.True(looks.Any(l => MostlyLike(l, layout.EndingScreen, Face(layout.MakeAnother))),
+            "no make-another button: " + Describe(ending, layout.EndingScreen, Face(layout.MakeAnother)));
+        var left = layout.LollySpots.Where(spot => looks.All(l => !MostlyLike(l, toppingsBackground, Cross(spot)))).ToArray();
+        Assert.True(left.Length == 0, "lolly left at " + string.Join(", ", left));
+        Assert.True(looks.Any(l => MostlyUnlike(l, toppingsBackground, Cross(layout.Stick, 4f)) && MostlyLike(l, layout.EndingScreen, Cross(layout.Stick, 4f))),
+            "the stick is not there: " + Describe(ending, layout.EndingScreen, Cross(layout.Stick, 4f)));
+
+        // Make another: straight to the flavour picker, through an ad if one comes.
+        play.OpenFlavours(layout.MakeAnother, "flavours-again");
+
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+    }
+
+    [Fact]
+    public void A_grown_up_answers_the_gate_into_the_corner_and_three_wrong_answers_open_no_store_page()
+    {
+        using var play = Start("grown-ups");
+        var layout = play.Layout;
+        play.AnswerConsent();
+        var menu = play.WaitForStage("main-menu", "menu");
+        Assert.True(play.MenuBare(menu), "something is over the menu");
+
+        var question = play.OpenGate(layout.Gear, "gate");
+        Assert.Equal(layout.GateAnswers.Length, question.Answers.Length);
+        var wrong = play.AnswerGate(question.Wrong[0], "gate-wrong-answer");
+        Assert.True(play.GateUp(wrong), "a wrong answer closed the gate");
+        Assert.False(play.CornerUp(wrong), "a wrong answer opened the corner");
+        play.Window.Tap(layout.GateAnswers[question.Right]);
+        var corner = play.WaitFor("corner", play.CornerUp, "the grown-ups' corner");
+        Assert.True(MostlyUnlike(corner, menu, Cross(layout.CornerPanelSpot)), "the corner looks like the menu");
+        Assert.True(CloserTo(corner, layout.CornerScreen, layout.CornerConsentNoScreen, layout.CornerConsentYes),
+            "the corner does not show the consent given: " + DescribeLeaning(corner, layout.CornerScreen, layout.CornerConsentNoScreen, layout.CornerConsentYes));
+
+        var consentNo = play.TapInCorner(layout.CornerConsentNo, layout.CornerConsentNoScreen, corner, "corner-consent-no", "consent switched to no");
+        play.TapInCorner(layout.CornerConsentYes, layout.CornerScreen, consentNo, "corner-consent-yes", "consent switched back to yes");
+        var soundOff = play.TapInCorner(layout.CornerSound, layout.CornerSoundOffScreen, corner, "corner-sound-off", "the sound switched off");
+        play.TapInCorner(layout.CornerSound, layout.CornerScreen, soundOff, "corner-sound-on", "the sound switched on again");
+        play.Window.Tap(layout.CornerClose);
+        play.WaitFor("corner-closed", play.MenuBare, "the menu with the corner gone");
+
+        // A link out: the rate star asks first, and three wrong answers send the child back with nothing opened.
+        var rate = play.OpenGate(layout.Rate, "rate-gate");
+        for (var i = 0; i < rate.Wrong.Length; i++)
+        {
+            var after = play.AnswerGate(rate.Wrong[i], $"rate-gate-wrong{i + 1}");
+            if (i < rate.Wrong.Length - 1) Assert.True(play.GateUp(after), $"the gate closed after {i + 1} wrong answers");
+        }
+        play.WaitFor("rate-gate-closed", play.MenuBare, "the menu with the gate gone");
+        Assert.Equal(0, play.Window.LogCount(OpeningUrl));
+        Assert.Equal(2, play.Window.LogCount(GateQuestion.LogStart));
+
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+        Assert.Equal(0, play.Window.LogCount(OpeningUrl));
+    }
+
+    [Fact]
     public void A_topping_unlocked_by_a_video_stays_unlocked_after_a_restart()
     {
         Texture2D unlocked;
@@ -138,6 +217,9 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
         Assert.True(File.Exists(Path.Combine(Data, PrefsStore.FileName)), "the preferences were not written");
     }
+
+    /// <summary>What the engine logs as it opens a link.</summary>
+    private const string OpeningUrl = "Opening URL ";
 
     private WindowPlay Start(string name, string? serverUrl = null)
     {

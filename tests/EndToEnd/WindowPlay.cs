@@ -22,6 +22,11 @@ public sealed class WindowPlay : IDisposable
     private const string MediationInterstitialClicked = "] interstitial clicked (";
     /// <summary>The paged scroll view's glide; the headless layout waits as long.</summary>
     public const int PageSettleMilliseconds = 1800;
+    /// <summary>Longer than the gate's box shakes after a wrong answer.</summary>
+    private const int ShakeMilliseconds = 700;
+    /// <summary>Long enough for the ending's burst of confetti to fall away.</summary>
+    private const int EndingSettleMilliseconds = 2500;
+    private const int LookApartMilliseconds = 400;
     /// <summary>How long a stage must stay put after a burst of taps: far longer than any stage takes to swap.</summary>
     private const int StayMilliseconds = 1000;
     /// <summary>The most of a still picture's pixels that may change between two screenshots of it.</summary>
@@ -133,10 +138,13 @@ public sealed class WindowPlay : IDisposable
         Window.Tap(Layout.ConsentYes);
     }
 
-    /// <summary>Play on the main menu; a tap on the picker's interstitial lands on a flavour tile and must pick nothing.</summary>
-    public Texture2D OpenFlavours()
+    /// <summary>
+    /// Play on the main menu (or <paramref name="from"/>); a tap on the picker's interstitial lands on a
+    /// flavour tile and must pick nothing.
+    /// </summary>
+    public Texture2D OpenFlavours(Vector2? from = null, string name = "flavours")
     {
-        var flavours = TapThroughInterstitial(Layout.Play, Layout.FlavourTile, "flavours", s => OnStage(s, "picker"), "the picker background");
+        var flavours = TapThroughInterstitial(from ?? Layout.Play, Layout.FlavourTile, name, s => OnStage(s, "picker"), "the picker background");
         Assert.True(MostlyLike(flavours, Layout.FlavourScreen, Face(Layout.FlavourTile)),
             "the flavour picker is not there (a tap on its ad picked a flavour?): " + Describe(flavours, Layout.FlavourScreen, Face(Layout.FlavourTile)));
         return flavours;
@@ -265,6 +273,72 @@ public sealed class WindowPlay : IDisposable
     {
         Window.Tap(Layout.BiteSpot);
         return WaitFor("bite", s => MostlyLike(s, Background("toppings"), Cross(Layout.BiteSpot, 6f)), "a see-through bite in the lolly");
+    }
+
+    /// <summary>
+    /// Bites the finale's lolly row by row, top first, the way the headless ending tests do, until the
+    /// make-another button comes up; a screenshot after every row. Gives the rows bitten and the ending
+    /// once its confetti has fallen.
+    /// </summary>
+    public (int Rows, Texture2D Ending) EatUp(Texture2D finale)
+    {
+        bool Ended(Texture2D s) => MostlyLike(s, Layout.EndingScreen, Face(Layout.MakeAnother)) && MostlyUnlike(s, finale, Face(Layout.MakeAnother));
+        for (var row = 0; row < Layout.BiteRows.Length; row++)
+        {
+            foreach (var bite in Layout.BiteRows[row]) Window.Tap(bite);
+            if (!Ended(Shot($"eating-row{row + 1}"))) continue;
+            Thread.Sleep(EndingSettleMilliseconds);
+            return (row + 1, Shot("ending"));
+        }
+        throw new Xunit.Sdk.XunitException($"Every bite of the grid was taken and no ending came; see {ScreenshotFolder}.");
+    }
+
+    /// <summary><paramref name="count"/> more screenshots, <see cref="LookApartMilliseconds"/> apart: falling confetti has moved on between them.</summary>
+    public Texture2D[] Looks(string name, int count) =>
+        Enumerable.Range(1, count).Select(i =>
+        {
+            Thread.Sleep(LookApartMilliseconds);
+            return Shot($"{name}{i}");
+        }).ToArray();
+
+    /// <summary>True when the gate's box is up over the game.</summary>
+    public bool GateUp(Texture2D s) =>
+        MostlyLike(s, Layout.GateScreen, Cross(Layout.GatePanelSpot)) && MostlyUnlike(s, Layout.MenuScreen, Cross(Layout.GatePanelSpot));
+
+    /// <summary>True when the grown-ups' corner is up over the game.</summary>
+    public bool CornerUp(Texture2D s) =>
+        MostlyLike(s, Layout.CornerScreen, Cross(Layout.CornerPanelSpot)) && MostlyUnlike(s, Layout.MenuScreen, Cross(Layout.CornerPanelSpot));
+
+    /// <summary>True when the main menu shows with nothing over it at the pop-ups' panels.</summary>
+    public bool MenuBare(Texture2D s) =>
+        MostlyLike(s, Layout.MenuScreen, Cross(Layout.GatePanelSpot)) && MostlyLike(s, Layout.MenuScreen, Cross(Layout.CornerPanelSpot));
+
+    /// <summary>Taps <paramref name="from"/>, waits for the gate and reads the question it asked from the log.</summary>
+    public GateQuestion OpenGate(Vector2 from, string name)
+    {
+        var asked = Window.LogCount(GateQuestion.LogStart);
+        Window.Tap(from);
+        Window.WaitForLog(GateQuestion.LogStart, asked, StageTimeout);
+        WaitFor(name, GateUp, "the grown-ups' gate");
+        return GateQuestion.Parse(Window.LastLogLine(GateQuestion.LogStart)!);
+    }
+
+    /// <summary>Taps a number on the gate; gives the screen once the box has stopped shaking.</summary>
+    public Texture2D AnswerGate(int button, string name)
+    {
+        Window.Tap(Layout.GateAnswers[button]);
+        Thread.Sleep(ShakeMilliseconds);
+        return Shot(name);
+    }
+
+    /// <summary>
+    /// Taps a button of the corner and waits until its <paramref name="area"/> looks like
+    /// <paramref name="expected"/> rather than <paramref name="before"/>, with the corner still up.
+    /// </summary>
+    public Texture2D TapInCorner(RectInt area, Texture2D expected, Texture2D before, string name, string what)
+    {
+        Window.Tap(StageLayout.Middle(area));
+        return WaitFor(name, s => CornerUp(s) && CloserTo(s, expected, before, area), what);
     }
 
     /// <summary>Home from the finale; should an ad come up, a tap on it lands on play and must not start a lolly.</summary>

@@ -52,6 +52,8 @@ public sealed class KVGrownUpGate : Component, IInputInterceptor
         if (text_question != null) text_question.Text = QuestionStart + a.ToString(CultureInfo.InvariantCulture) + " x " + b.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < answerLabels.Count && i < answers.Length; i++)
             answerLabels[i].Text = answers[i].ToString(CultureInfo.InvariantCulture);
+        // The question and the buttons left to right, for whoever reads the log (the window tests answer from it).
+        World.Log.Info($"Grown-up gate: {a} x {b}, answers {string.Join(' ', answers)}");
         TriesLeft = tries;
         onPassed = passed;
         StopShake();
