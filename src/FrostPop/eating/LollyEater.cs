@@ -241,15 +241,33 @@ public sealed class LollyEater : Component
     {
         if (crumbs == null || canvas == null) return;
         var picture = canvas.clearPixels ?? canvas.pixels;
-        int x = Math.Clamp((int)at.X, 0, canvas.texWidth - 1), y = Math.Clamp((int)at.Y, 0, canvas.texHeight - 1);
-        var p = (y * canvas.texWidth + x) * 4;
-        if (p + 3 >= picture.Length) return;
+        // The press point itself may be eaten already or be backdrop: take the colour of the nearest lolly
+        // pixel within the bite, so crumbs are never the black of a see-through pixel.
+        if (NearestOpaque(picture, (int)at.X, (int)at.Y, (int)MathF.Max(8f, firstDiameter / 2f)) is not { } p) return;
         var colour = new Color(picture[p] / 255f, picture[p + 1] / 255f, picture[p + 2] / 255f, 1f);
         crumbs.StartColor = colour;
         // Solid while they fly, fading only towards the end of their short fall.
         crumbs.EndColor = colour with { A = 0.4f };
         crumbs.Transform.LocalPosition = new Vector3(at.X - canvas.texWidth / 2f, at.Y - canvas.texHeight / 2f, 0f);
         crumbs.Emit(crumbsPerBite);
+    }
+
+    private static readonly (int X, int Y)[] Around = { (0, 0), (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, 1), (1, -1), (-1, -1) };
+
+    // Rings of growing radius round the point, eight directions each: the first pixel that is lolly.
+    private int? NearestOpaque(byte[] picture, int cx, int cy, int reach)
+    {
+        var w = canvas!.texWidth;
+        var h = canvas.texHeight;
+        for (var r = 0; r <= reach; r += 2)
+            foreach (var (dx, dy) in Around)
+            {
+                int x = cx + dx * r, y = cy + dy * r;
+                if (x < 0 || y < 0 || x >= w || y >= h) continue;
+                var p = (y * w + x) * 4;
+                if (picture[p + 3] >= 128) return p;
+            }
+        return null;
     }
 
     // All gone: what is left of the lolly goes too, so the stick stands clean, and the party starts.

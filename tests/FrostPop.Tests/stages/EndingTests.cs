@@ -126,6 +126,26 @@ public sealed class EndingTests
     }
 
     [Fact]
+    public void A_bite_just_off_the_lollys_edge_throws_crumbs_in_the_lollys_colour_not_the_backdrops_black()
+    {
+        using var scene = new StageScene();
+        var toppings = Finale(scene, mould: 0, flavour: 2);
+        var eater = toppings.eater!;
+        var paint = toppings.mpaint!;
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(scene.World.FirstCamera!);
+        // Walk in from the left at mid-height until the first bite takes something: its centre is still off the lolly.
+        var y = lolly.Y + lolly.Height * 0.7f;
+        for (var x = lolly.X - 40f; eater.Bites == 0 && x < lolly.X + lolly.Width / 2f; x += 3f)
+        {
+            scene.Host.WaitOutSettle();
+            scene.Host.Tap(new Vector2(x, y));
+        }
+        Assert.Equal(1, eater.Bites);
+        var c = eater.crumbs!.StartColor;
+        Assert.True(c.R + c.G + c.B > 0.6f, $"crumbs of {c}: the backdrop's black");
+    }
+
+    [Fact]
     public void Make_another_starts_at_the_flavour_picker_and_the_next_lolly_ends_just_like_the_first()
     {
         using var scene = new StageScene();
