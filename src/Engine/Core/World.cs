@@ -30,6 +30,8 @@ public sealed class World : IDisposable
     private readonly Queue<Action> mainThreadQueue = new();
     // Platform views first: an SDK's view lies above anything the game itself puts in the way.
     private readonly List<(IInputInterceptor Interceptor, bool PlatformView)> interceptors = new();
+    // Interceptors may add or remove others while they run; they run from this copy, kept between frames.
+    private IInputInterceptor[] interceptorBuffer = Array.Empty<IInputInterceptor>();
     private readonly DrawList drawList = new();
     private Component[] phaseBuffer = new Component[64];
     private Action<World>? requestedScene;
@@ -399,9 +401,14 @@ public sealed class World : IDisposable
 
     private void RunInterceptors()
     {
-        if (interceptors.Count == 0) return;
-        foreach (var (interceptor, _) in interceptors.ToArray())
+        var n = interceptors.Count;
+        if (n == 0) return;
+        if (interceptorBuffer.Length < n) interceptorBuffer = new IInputInterceptor[Math.Max(n, 2 * interceptorBuffer.Length)];
+        for (var i = 0; i < n; i++) interceptorBuffer[i] = interceptors[i].Interceptor;
+        for (var i = 0; i < n; i++)
         {
+            var interceptor = interceptorBuffer[i];
+            interceptorBuffer[i] = null!;
             try { interceptor.Intercept(Input); }
             catch (Exception ex) { Log.Error($"Input interceptor {interceptor.GetType().Name} failed: {ex}"); }
         }

@@ -193,7 +193,7 @@ public static class HubBuilder
             nameof(KVGrownUpsCorner.Button_SoundClicked), depth: CornerDepth + 3f);
         ColumnTitle(main, "Start over", 300f);
         var startOver = SceneKit.Button(main, "StartOver", "button_replay", 300f, RowButtonY, null, null, depth: CornerDepth + 3f);
-        startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked), startOver.SceneObject);
+        startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked));
 
         var confirm = SceneKit.Empty(popUp, "ConfirmPage");
         corner.confirmPage = confirm;
@@ -203,9 +203,9 @@ public static class HubBuilder
         warning.Wrap = true;
         warning.Height = 130f;
         var yes = SceneKit.Button(confirm, "StartOverYes", "button_yes", -150f, -160f, null, null, depth: CornerDepth + 3f);
-        yes.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverYesClicked), yes.SceneObject);
+        yes.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverYesClicked));
         var no = SceneKit.Button(confirm, "StartOverNo", "button_no", 150f, -160f, null, null, depth: CornerDepth + 3f);
-        no.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverNoClicked), no.SceneObject);
+        no.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverNoClicked));
         confirm.SetActive(false);
 
         CloseButton(popUp, corner, nameof(KVGrownUpsCorner.Button_CloseClicked), 420f, 220f, CornerDepth + 3f);
@@ -223,7 +223,7 @@ public static class HubBuilder
     private static void CloseButton(SceneObject parent, Component target, string operation, float x, float y, float depth)
     {
         var close = SceneKit.Button(parent, "CloseButton", "button_close", x, y, null, null, scale: 1.15f, depth: depth);
-        close.Bind(target, operation, close.SceneObject);
+        close.Bind(target, operation);
     }
 
     /// <summary>

@@ -75,7 +75,7 @@ public sealed class KVGrownUpGate : Component, IInputInterceptor
     public void Button_AnswerClicked(int p_index)
     {
         if (!IsOpen || p_index < 0 || p_index >= answers.Length || p_index >= answerButtons.Count) return;
-        feedback?.Pressed(answerButtons[p_index].SceneObject);
+        feedback?.Click();
         if (answers[p_index] == RightAnswer)
         {
             var passed = onPassed;
@@ -93,9 +93,9 @@ public sealed class KVGrownUpGate : Component, IInputInterceptor
         shakeLeft = shakeSeconds;
     }
 
-    public void Button_CloseClicked(SceneObject p_button)
+    public void Button_CloseClicked()
     {
-        feedback?.Pressed(p_button);
+        feedback?.Click();
         Close();
     }
 
@@ -103,7 +103,6 @@ public sealed class KVGrownUpGate : Component, IInputInterceptor
     {
         onPassed = null;
         StopShake();
-        feedback?.FinishPress();
         SceneObject.SetActive(false);
     }
 

@@ -41,13 +41,12 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
 
     public void Close()
     {
-        feedback?.FinishPress();
         SceneObject.SetActive(false);
     }
 
     public void Button_ConsentClicked(bool p_consent)
     {
-        feedback?.Pressed((p_consent ? consentYesButton : consentNoButton)?.SceneObject);
+        feedback?.Click();
         KVUtilities.Instance?.ChangeConsent(p_consent);
         Refresh();
     }
@@ -57,33 +56,33 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
         var settings = KVGame.Instance;
         settings.soundEnabled = !settings.soundEnabled;
         KVUtilities.Instance?.ApplySoundSetting();
-        feedback?.Pressed(soundButton?.SceneObject);
+        feedback?.Click();
         Refresh();
     }
 
-    public void Button_StartOverClicked(SceneObject p_button)
+    public void Button_StartOverClicked()
     {
-        feedback?.Pressed(p_button);
+        feedback?.Click();
         ShowPage(confirming: true);
         Shown?.Invoke();
     }
 
-    public void Button_StartOverYesClicked(SceneObject p_button)
+    public void Button_StartOverYesClicked()
     {
-        feedback?.Pressed(p_button);
+        feedback?.Click();
         Close();
         startOverAction?.Invoke();
     }
 
-    public void Button_StartOverNoClicked(SceneObject p_button)
+    public void Button_StartOverNoClicked()
     {
-        feedback?.Pressed(p_button);
+        feedback?.Click();
         ShowPage(confirming: false);
     }
 
-    public void Button_CloseClicked(SceneObject p_button)
+    public void Button_CloseClicked()
     {
-        feedback?.Pressed(p_button);
+        feedback?.Click();
         Close();
     }
 
@@ -102,8 +101,6 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
 
     private void ShowPage(bool confirming)
     {
-        // The pressed button may be on the page that goes.
-        feedback?.FinishPress();
         mainPage?.SetActive(!confirming);
         confirmPage?.SetActive(confirming);
     }
