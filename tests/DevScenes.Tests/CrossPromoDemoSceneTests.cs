@@ -1,3 +1,4 @@
+using ConfigServer;
 using DevScenes;
 using Engine.Graphics;
 using Engine.Headless;
@@ -44,6 +45,26 @@ public sealed class CrossPromoDemoSceneTests
             AssertPixel(scene.Host, (int)(r.X + r.Width * 0.25f), (int)(r.Y + r.Height / 2), c => c.R > 200 && c.G is > 100 and < 180);
             AssertPixel(scene.Host, (int)(r.X + r.Width * 0.75f), (int)(r.Y + r.Height / 2), c => c.G > 150 && c.R < 80);
         }
+    }
+
+    // The server's own sample knows the game by its bundle and the Amazon build by its platform: a demo
+    // that asked as another game would get no promotion at all.
+    [Theory]
+    [InlineData(null, CrossPromoAdType.BannerBottomRight)]
+    [InlineData("amazon", CrossPromoAdType.Video)]
+    public async Task TheServersSampleAnswersTheDemoAsItAnswersTheGame(string? store, CrossPromoAdType expected)
+    {
+        await using var server = await ConfigServerHost.StartAsync(new ConfigServerOptions());
+        var options = new Dictionary<string, string> { [GameScene.ServerOption] = server.BaseAddress.ToString() };
+        if (store != null) options[CrossPromoDemoScene.StoreOption] = store;
+        using var scene = new RemoteHubScene(options: options);
+        scene.World.BuildScene(CrossPromoDemoScene.Build);
+        var hub = KVUtilities.Instance!;
+        hub.ConsentReceived(true);
+
+        scene.StepWithNetwork(0.5f);
+        Assert.Equal("Cupcake Cove", Assert.Single(hub.Games!).Name);
+        Assert.Equal(expected, hub.fetchedGameCrossPromoAdType);
     }
 
     /// <summary>The screen rectangle a picture of the hub covers, scaled as its parents scale it.</summary>
