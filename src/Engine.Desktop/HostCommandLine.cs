@@ -1,5 +1,5 @@
 using System.CommandLine;
-using System.CommandLine.Invocation;
+using CommandLines;
 using Engine.Core;
 
 namespace Engine.Desktop;
@@ -11,8 +11,6 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class HostCommandLine
 {
-    public const int BadCommandLine = 2;
-
     private readonly ParseResult parsed;
 
     private HostCommandLine(GameDescription game, ParseResult parsed, int? exitCode)
@@ -55,21 +53,7 @@ public sealed class HostCommandLine
     /// <summary>Parses; the help, and what is wrong with a bad command line, are written out here.</summary>
     public static HostCommandLine Parse(GameDescription game, IReadOnlyList<string> args, TextWriter? output = null, TextWriter? error = null)
     {
-        var parsed = Command(game).Parse(args);
-        if (parsed.Action == null) return new HostCommandLine(game, parsed, null);
-
-        error ??= Console.Error;
-        // The suggestions go with the errors, to stderr.
-        var invocation = new InvocationConfiguration { Output = parsed.Errors.Count > 0 ? error : output ?? Console.Out, Error = error };
-        if (parsed.Action is ParseErrorAction explain)
-        {
-            // The reason and the suggestion, not the whole help under them.
-            explain.ShowHelp = false;
-            explain.ShowTypoCorrections = true;
-        }
-        var code = parsed.Invoke(invocation);
-        if (parsed.Errors.Count == 0) return new HostCommandLine(game, parsed, code);
-        invocation.Error.WriteLine($"{game.Name}: see --help for every option.");
-        return new HostCommandLine(game, parsed, BadCommandLine);
+        var parsed = CommandLineRun.Parse(Command(game), args, output ?? Console.Out, error ?? Console.Error, out var exitCode);
+        return new HostCommandLine(game, parsed, exitCode);
     }
 }

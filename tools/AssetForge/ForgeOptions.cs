@@ -1,13 +1,11 @@
 using System.CommandLine;
-using System.CommandLine.Invocation;
+using CommandLines;
 
 namespace AssetForge;
 
 /// <summary>The forge's command line: <c>[--out DIR] | --sheet FILE [--only TEXT]</c>.</summary>
 public sealed record ForgeOptions(string? OutputRoot, string? SheetFile, string? SheetFilter)
 {
-    public const int BadCommandLine = 2;
-
     public static readonly Option<string?> Out = new("--out")
     {
         Description = "write into DIR, laid out like the repository, instead of the repository itself",
@@ -43,14 +41,8 @@ public sealed record ForgeOptions(string? OutputRoot, string? SheetFile, string?
     /// <summary>The options, or null with <paramref name="exitCode"/> when the run ends here (0 after the help, 2 after a bad command line).</summary>
     public static ForgeOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var parsed = Command().Parse(args);
-        exitCode = 0;
-        if (parsed.Action == null) return new ForgeOptions(parsed.GetValue(Out), parsed.GetValue(Sheet), parsed.GetValue(Only));
-        if (parsed.Action is ParseErrorAction explain) explain.ShowHelp = false;
-        // The suggestions go with the errors, to stderr.
-        var said = parsed.Errors.Count > 0 ? error : output;
-        exitCode = parsed.Invoke(new InvocationConfiguration { Output = said, Error = error });
-        if (parsed.Errors.Count > 0) exitCode = BadCommandLine;
-        return null;
+        var parsed = CommandLineRun.Parse(Command(), args, output, error, out var ended);
+        exitCode = ended ?? 0;
+        return ended == null ? new ForgeOptions(parsed.GetValue(Out), parsed.GetValue(Sheet), parsed.GetValue(Only)) : null;
     }
 }
