@@ -1,29 +1,26 @@
+using System.CommandLine;
 using Engine.Core;
 using Engine.Desktop;
 using FrostPop;
 using FrostPop.Scene;
 
-// A malformed command line is reported by the host below, with the usage.
-if (ProgressReset.Requested(args) && TryParse(args) is { } options)
-{
-    var folder = Path.GetFullPath(options.DataFolder ?? WorldSettings.DefaultDataFolder(DesktopHost.AppName));
-    if (!ProgressReset.Run(folder, options.GameOptions.ContainsKey("yes"), Console.In, Console.Out)) return 1;
-}
+// The developer scenes: --gallery shows every widget kind, --hub-demo the service hub with its stand-in
+// ads, --promo-demo the cross-promotion against a configuration server (--server URL, --store amazon),
+// --title-screen a single screen for checking the window.
+var gallery = new Option<bool>("--gallery") { Description = "developer scene: every widget kind" };
+var hubDemo = new Option<bool>("--hub-demo") { Description = "developer scene: the service hub with its stand-in ads" };
+var promoDemo = new Option<bool>("--promo-demo") { Description = "developer scene: the cross-promotion (with --server; --store amazon plays the Amazon build)" };
+var titleScreen = new Option<bool>("--title-screen") { Description = "developer scene: one screen for checking the window" };
+var game = FrostPopGame.Description with { Options = [.. FrostPopGame.Description.Options, gallery, hubDemo, promoDemo, titleScreen] };
 
-// The game, or a developer scene: --gallery shows every widget kind, --hub-demo the service hub with its
-// stand-in ads, --promo-demo the cross-promotion against a configuration server (--server URL, --store
-// amazon), --title-screen a single screen for checking the window.
-return DesktopHost.Run(args, world => ChooseScene(world.Settings.Options)(world));
+var commandLine = HostCommandLine.Parse(game, args);
+if (commandLine.ExitCode is { } ended) return ended;
+var options = commandLine.Options;
+if (options.Get(FrostPopGame.Reset) && !ProgressReset.Run(commandLine.DataFolder, options.Get(FrostPopGame.Yes), Console.In, Console.Out)) return 1;
 
-static Action<World> ChooseScene(IReadOnlyDictionary<string, string> options) =>
-    options.ContainsKey("gallery") ? Gallery.Build
-    : options.ContainsKey("hub-demo") ? HubDemoScene.Build
-    : options.ContainsKey("promo-demo") ? CrossPromoDemoScene.Build
-    : options.ContainsKey("title-screen") ? TitleScreen.Build
+Action<World> scene = options.Get(gallery) ? Gallery.Build
+    : options.Get(hubDemo) ? HubDemoScene.Build
+    : options.Get(promoDemo) ? CrossPromoDemoScene.Build
+    : options.Get(titleScreen) ? TitleScreen.Build
     : GameScene.Build;
-
-static HostOptions? TryParse(string[] args)
-{
-    try { return HostOptions.Parse(args); }
-    catch (ArgumentException) { return null; }
-}
+return DesktopHost.Run(commandLine, scene);

@@ -68,14 +68,13 @@ public static class CrossPromoDemoScene
         var no = Pressable(Child(consent, "Button_No"), ConsentNoButton, new Color(0.9f, 0.39f, 0.35f), 61f, "No");
         consent.SetActive(false);
 
-        var amazon = world.Settings.Options.TryGetValue("store", out var store) && store == "amazon";
         var hub = new KVUtilities
         {
             orientation = KVUtilities.AppOrientation.landscape,
-            androidTarget = amazon ? KVUtilities.AndroidTarget.Amazon : KVUtilities.AndroidTarget.GooglePlay,
+            androidTarget = world.Settings.Options.Get(FrostPopGame.Store),
             gameBundle = "com.gleamora.frostpop",
             domain = "gleamora",
-            baseUrl = "http://127.0.0.1:8088/GSrvrsControl/",
+            baseUrl = world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri ?? "http://127.0.0.1:8088/GSrvrsControl/",
             consentPopUpLandscape = consent,
         };
         hubObject.AddComponent(hub);

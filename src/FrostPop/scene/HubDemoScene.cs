@@ -78,6 +78,7 @@ public static class HubDemoScene
             consentPopUpLandscape = consent,
             kvMessagePanel = message,
         };
+        if (world.Settings.Options.Get(FrostPopGame.Server) is { } server) hub.baseUrl = server.AbsoluteUri;
         hubObject.AddComponent(hub);
         hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = "frostpop-demo-key" });
         hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = "frostpop-demo", TEST_MODE = true });

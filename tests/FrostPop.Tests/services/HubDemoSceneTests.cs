@@ -14,7 +14,7 @@ namespace FrostPop.Tests.Services;
 /// </summary>
 public sealed class HubDemoSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new(options: new Dictionary<string, string> { ["server"] = HubScene.ClosedServer });
+    private readonly HeadlessHost host = new(options: GameArgs.Parse("--server", HubScene.ClosedServer));
 
     public HubDemoSceneTests()
     {

@@ -14,8 +14,7 @@ public sealed class CrossPromoDemoSceneTests
         await using var server = await PromoServer.StartAsync(AdReply.Promotion(("crossPromoAdType", amazon ? "Video" : "BannerTop")));
         server.AddBanner("cupcakecove_banner.png");
         server.AddVideo("cupcakecove_promo.mp4");
-        var options = new Dictionary<string, string> { ["server"] = server.BaseAddress };
-        if (amazon) options["store"] = "amazon";
+        var options = GameArgs.Parse(["--server", server.BaseAddress, .. amazon ? new[] { "--store", "amazon" } : []]);
         using var scene = new RemoteHubScene(options: options);
         scene.World.BuildScene(CrossPromoDemoScene.Build);
         var hub = KVUtilities.Instance!;
