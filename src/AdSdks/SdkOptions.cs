@@ -17,7 +17,6 @@ public static class SdkOptions
     {
         Description = "how the stand-in ad networks fill: always (the default, with a short wait), never, sometimes (flaky), or slowly (slow)",
         HelpName = "always|never|flaky|slow",
-        DefaultValueFactory = _ => FillProfile.Always,
         CustomParser = r =>
         {
             var text = r.Tokens[0].Value;

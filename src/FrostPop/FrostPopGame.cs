@@ -31,7 +31,6 @@ public static class FrostPopGame
     {
         Description = "the store this build is for: google-play (the default) or amazon",
         HelpName = "google-play|amazon",
-        DefaultValueFactory = _ => KVUtilities.AndroidTarget.GooglePlay,
         CustomParser = r =>
         {
             var text = r.Tokens[0].Value;

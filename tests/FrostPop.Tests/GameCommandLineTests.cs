@@ -20,7 +20,7 @@ public sealed class GameCommandLineTests
     [InlineData("--store", "--store takes google-play or amazon, not 'steam'.", "--store", "steam")]
     [InlineData("--data-dir", "--data-dir needs a value, not the option --frames.", "--data-dir", "--frames", "3")]
     [InlineData("--reset", "'--rest' was not matched", "--rest")]
-    [InlineData("--fullscreen", "'stray'", "stray", "--fullscreen")]
+    [InlineData("stray", "Unrecognized command or argument 'stray'", "--fullscreen", "stray")]
     public void ABadCommandLineEndsTheRunWithExitCodeTwoAndSaysWhy(string named, string said, params string[] args)
     {
         var output = new StringWriter();
