@@ -41,6 +41,8 @@ trap 'rm -rf "$results"' EXIT
 passed=0
 failed=0
 for project in tests/*/*.csproj; do
+    # tests/ also holds programs the tests start (DesktopSample): only test projects run.
+    grep -q '<IsTestProject>true</IsTestProject>' "$project" || continue
     name=$(basename "$project" .csproj)
     runner=()
     [[ "$DISPLAY_PROJECTS" == *" $name "* ]] && runner=(xvfb-run -a -s "$XVFB_SCREEN")

@@ -1,5 +1,5 @@
-using Engine.Core;
 using Engine.Graphics;
+using Engine.Resources;
 using Engine.Text;
 
 namespace AdSdks;
@@ -7,11 +7,11 @@ namespace AdSdks;
 /// <summary>
 /// The rounded "Ad" label an SDK lays over a corner of everything it shows (interstitial, video,
 /// banner), so a parent sees at a glance that it is not the game. The picture comes from the SDK's
-/// resources; without it a plain charcoal label with the built-in font's letters stands in.
+/// own art (<see cref="SdkArt"/>); without it a plain charcoal label with the built-in font's letters stands in.
 /// </summary>
 public static class AdBadge
 {
-    public const string PicturePath = "adsdk/ad_badge";
+    public const string PicturePath = "ad_badge";
     /// <summary>The label's charcoal, the same as the picture's.</summary>
     public static readonly Color32 Ink = new(0x2B, 0x2F, 0x3A, 255);
     public const float Inset = 10f;
@@ -24,9 +24,9 @@ public static class AdBadge
     public static Rect InCorner(Rect ad, float width = Width, float height = Height, float inset = Inset) =>
         new(ad.X + inset, ad.YMax - inset - height, width, height);
 
-    public static void Draw(DrawList list, World world, Rect badge, float depth)
+    public static void Draw(DrawList list, ResourceLibrary art, Rect badge, float depth)
     {
-        var picture = world.Resources.LoadTexture(PicturePath);
+        var picture = art.LoadTexture(PicturePath);
         if (picture != null)
         {
             list.AddRect(picture, badge, Rect.Unit, Color32.White, depth);

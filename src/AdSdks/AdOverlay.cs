@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Input;
+using Engine.Resources;
 
 namespace AdSdks;
 
@@ -26,13 +27,16 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
     private static readonly Rect VideoStage = new(240f, 160f, 800f, 450f);
     private static readonly Color32 FallbackPanel = new(96, 100, 110, 255);
     private static readonly Color32 CloseGrey = new(0x8A, 0x8F, 0x98, 255);
-    private const string CloseButtonPath = "adsdk/close_button";
+    private const string CloseButtonPath = "close_button";
     private Action<bool>? onClosed;
     private Action? onClicked;
     private const int HouseAdCount = 3;
     private const int VideoFrameCount = 4;
     private const float VideoFramesPerSecond = 6f;
     private int shows;
+
+    /// <summary>The SDK's own pictures; without one of them its plain stand-in is drawn.</summary>
+    public ResourceLibrary Art { get; set; } = null!;
 
     /// <summary>The input cover that keeps the game's widgets from hearing presses while the ad is up.</summary>
     public SceneObject? Cover { get; set; }
@@ -115,7 +119,7 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
         list.AddRect(null, screen, Rect.Unit, new Color32(12, 16, 34, 240), Depth);
         if (Kind == OverlayKind.Interstitial) DrawInterstitial(list);
         else DrawRewardedVideo(list);
-        AdBadge.Draw(list, World, BadgeRect, Depth + 5f);
+        AdBadge.Draw(list, Art, BadgeRect, Depth + 5f);
         if (CloseButtonVisible) DrawCloseButton(list);
     }
 
@@ -124,7 +128,7 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
 
     private void DrawInterstitial(DrawList list)
     {
-        var housePicture = World.Resources.LoadTexture("adsdk/house_ad_" + (shows - 1) % HouseAdCount);
+        var housePicture = Art.LoadTexture("house_ad_" + (shows - 1) % HouseAdCount);
         // Without its picture the ad is a plain panel: the badge still says what it is.
         list.AddRect(housePicture, PictureFrame, Rect.Unit, housePicture != null ? Color32.White : FallbackPanel, Depth + 1f);
     }
@@ -132,7 +136,7 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
     private void DrawRewardedVideo(DrawList list)
     {
         var progress = Math.Clamp(ShownSeconds / RewardedVideoLength, 0f, 1f);
-        var frame = World.Resources.LoadTexture("adsdk/video_frame_" + (int)(ShownSeconds * VideoFramesPerSecond) % VideoFrameCount);
+        var frame = Art.LoadTexture("video_frame_" + (int)(ShownSeconds * VideoFramesPerSecond) % VideoFrameCount);
         list.AddRect(frame, VideoStage, Rect.Unit, frame != null ? Color32.White : FallbackPanel, Depth + 1f);
         var bar = new Rect(240f, 80f, 800f, 36f);
         list.AddRect(null, bar, Rect.Unit, new Color32(70, 70, 90, 255), Depth + 1f);
@@ -143,7 +147,7 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
     /// <summary>A plain grey disc with a cross from the SDK's pictures, or a grey square with one.</summary>
     private void DrawCloseButton(DrawList list)
     {
-        var picture = World.Resources.LoadTexture(CloseButtonPath);
+        var picture = Art.LoadTexture(CloseButtonPath);
         if (picture != null)
         {
             list.AddRect(picture, CloseButton, Rect.Unit, Color32.White, Depth + 5f);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Input;
+using Engine.Resources;
 
 namespace AdSdks;
 
@@ -13,7 +14,10 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
 {
     public const float StripHeight = 90f;
     private const float SideMargin = 160f;
-    private const string PicturePath = "adsdk/banner_0";
+    private const string PicturePath = "banner_0";
+
+    /// <summary>The SDK's own pictures; without the banner's a plain strip is drawn.</summary>
+    public ResourceLibrary Art { get; set; } = null!;
 
     public bool IsShowing { get; private set; }
     public bool AtTop { get; private set; }
@@ -48,8 +52,8 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
         if (!IsShowing) return;
         Depth = AdOverlay.OverlayDepth - 10f;
         // A banner for another game from the SDK's pictures; without it a plain strip, badged all the same.
-        var picture = World.Resources.LoadTexture(PicturePath);
+        var picture = Art.LoadTexture(PicturePath);
         list.AddRect(picture, StripRect, Rect.Unit, picture != null ? Color32.White : new Color32(236, 238, 242, 255), Depth);
-        AdBadge.Draw(list, World, BadgeRect, Depth + 1f);
+        AdBadge.Draw(list, Art, BadgeRect, Depth + 1f);
     }
 }

@@ -21,26 +21,8 @@ public sealed class FillPlan
     /// <summary>Seconds before a self-loading network tries again after no fill.</summary>
     public float RetryDelay { get; set; } = 3f;
 
-    /// <summary>The profile named by the "ads" option; unknown or missing names give <see cref="FillProfile.Always"/>.</summary>
-    public static FillPlan FromSettings(World world)
-    {
-        world.Settings.Options.TryGetValue("ads", out var name);
-        var profile = (name ?? "").Trim().ToLowerInvariant() switch
-        {
-            "never" => FillProfile.Never,
-            "flaky" => FillProfile.Flaky,
-            "slow" => FillProfile.Slow,
-            "always" or "" => FillProfile.Always,
-            _ => Unknown(world, name!),
-        };
-        return new FillPlan(profile);
-    }
-
-    private static FillProfile Unknown(World world, string name)
-    {
-        world.Log.Warning($"Unknown ad fill profile '{name}'; using 'always'.");
-        return FillProfile.Always;
-    }
+    /// <summary>The profile the world's <see cref="SdkOptions.Ads"/> option gives.</summary>
+    public static FillPlan FromSettings(World world) => new(world.Settings.Options.Get(SdkOptions.Ads));
 
     /// <summary>Queues the outcomes of the next loads: true fills, false does not.</summary>
     public void Script(params bool[] outcomes)

@@ -20,9 +20,13 @@ public sealed class SdkRuntime : Component
         var obj = new SceneObject(world, name);
         obj.SurviveSceneLoads();
         var runtime = obj.AddComponent<SdkRuntime>();
+        // One library for both views: a picture is read once however often it is drawn.
+        var art = SdkArt.Open(world.Log);
         runtime.Overlay = obj.AddComponent<AdOverlay>();
+        runtime.Overlay.Art = art;
         runtime.Overlay.Cover = CreateInputCover(obj);
         runtime.Banner = obj.AddComponent<BannerStrip>();
+        runtime.Banner.Art = art;
         return runtime;
     }
 

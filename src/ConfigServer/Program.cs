@@ -1,23 +1,7 @@
 using ConfigServer;
 using ConfigServer.Hosting;
 
-if (args is ["--help"] or ["-h"])
-{
-    Console.WriteLine(CommandLine.Usage);
-    return 0;
-}
-
-ConfigServerOptions options;
-try
-{
-    options = CommandLine.Parse(args);
-}
-catch (ArgumentException error)
-{
-    Console.Error.WriteLine(error.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
-}
+if (CommandLine.Parse(args, Console.Out, Console.Error, out var ended) is not { } options) return ended;
 
 try
 {

@@ -10,55 +10,49 @@ using Engine.UI;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs the game in a window: reads the command line, opens the window, builds the scene and steps the
-/// world at 60 frames a second until the window closes, the game quits or <c>--frames</c> are done.
+/// Runs a game in a window: reads the command line (the host's options and the game's), opens the window,
+/// builds the scene and steps the world at 60 frames a second until the window closes, the game quits or
+/// <c>--frames</c> are done.
 /// On the way out the world shuts down (flushing the preferences store) before the window closes.
 /// </summary>
 public static class DesktopHost
 {
-    public const string AppName = "FrostPop";
-    public const string LogFileName = "frostpop.log";
     public const double FrameSeconds = 1.0 / 60.0;
     // A stall (a dragged window, a slow disk) must not turn into one huge step of game time.
     public const float MaxFrameDelta = 0.25f;
 
     private static volatile bool stopRequested;
 
-    /// <summary>Runs until the end and gives the process exit code: 0 after a normal end, 1 on failure, 2 for a bad command line.</summary>
-    public static int Run(string[] args, Action<World> buildScene)
+    /// <summary>Runs until the end and gives the process exit code: 0 after a normal end or the help, 1 on failure, 2 for a bad command line.</summary>
+    public static int Run(GameDescription game, string[] args, Action<World> buildScene)
     {
-        HostOptions options;
-        try { options = HostOptions.Parse(args); }
-        catch (ArgumentException ex)
-        {
-            Console.Error.WriteLine($"Frost Pop: {ex.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
-        }
+        var commandLine = HostCommandLine.Parse(game, args);
+        return commandLine.ExitCode ?? Run(commandLine, buildScene);
+    }
 
-        var dataFolder = Path.GetFullPath(options.DataFolder ?? WorldSettings.DefaultDataFolder(AppName));
+    /// <summary>Runs a command line parsed before, for a program that acts on its options first.</summary>
+    public static int Run(HostCommandLine commandLine, Action<World> buildScene)
+    {
+        if (commandLine.ExitCode is { } ended) return ended;
+        var game = commandLine.Game;
+        var dataFolder = commandLine.DataFolder;
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Frost Pop: the data folder {dataFolder} cannot be made: {ex.Message}");
+            Console.Error.WriteLine($"{game.Name}: the data folder {dataFolder} cannot be made: {ex.Message}");
             return 1;
         }
 
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+        using var file = new FileLogSink(commandLine.LogFile);
         log.AddSink(file);
 
         NativeHeap.KeepArenasFew();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         // The sprites are always packed at start: decode them while the window opens.
         PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
-        var backend = RaylibBackend.TryCreate(options.WindowWidth, options.WindowHeight, log, out var error);
+        var backend = RaylibBackend.TryCreate(game.WindowTitle, commandLine.Window.Width, commandLine.Window.Height, log, out var error);
         if (backend == null)
         {
             PicturePrefetch.Forget();
@@ -79,21 +73,21 @@ public static class DesktopHost
                 ResourceFolder = resources,
                 Log = log,
                 OpenUrlsForReal = true,
-                Options = options.GameOptions,
+                Options = commandLine.Options,
             });
-            log.Info($"Frost Pop starting; data folder {dataFolder}");
+            log.Info($"{game.Name} starting; data folder {dataFolder}");
             backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
-            if (options.Fullscreen) backend.ToggleFullscreen();
+            if (commandLine.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
             PicturePrefetch.Forget();
-            var stats = options.Stats ? new FrameStats() : null;
-            RunFrames(world, backend, options.Frames, stats);
+            var stats = commandLine.Stats ? new FrameStats() : null;
+            RunFrames(world, backend, commandLine.Frames, stats);
             if (stats != null) log.Info(stats.Report());
-            if (options.ScreenshotPath != null && !SaveScreenshot(backend, options.ScreenshotPath, log)) code = 1;
+            if (commandLine.ScreenshotPath is { } shot && !SaveScreenshot(backend, shot, log)) code = 1;
         }
         catch (Exception ex)
         {
-            log.Error($"Frost Pop stopped after an error: {ex}");
+            log.Error($"{game.Name} stopped after an error: {ex}");
             code = 1;
         }
         finally
@@ -111,7 +105,7 @@ public static class DesktopHost
             // GPU resources go before the window, never later from a finalizer.
             backend.Dispose();
         }
-        log.Info("Frost Pop closed.");
+        log.Info($"{game.Name} closed.");
         return code;
     }
 

@@ -20,7 +20,6 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
 {
-    public const string WindowTitle = "Frost Pop";
     public const int VirtualWidth = 1280;
     public const int VirtualHeight = 720;
     public const int MinimumWindowWidth = 640;
@@ -65,26 +64,26 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// Opens the window, or gives null and a reason when there is no display to open it on. Only one
-    /// backend can be open at a time (raylib has one window).
+    /// Opens the window titled <paramref name="title"/>, or gives null and a reason when there is no display
+    /// to open it on. Only one backend can be open at a time (raylib has one window).
     /// </summary>
-    public static RaylibBackend? TryCreate(int windowWidth, int windowHeight, EngineLog log, out string error)
+    public static RaylibBackend? TryCreate(string title, int windowWidth, int windowHeight, EngineLog log, out string error)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open.");
         if (DisplayProbe.WhyNoDisplay(out var probe) is { } reason)
         {
-            error = NoWindow(reason);
+            error = NoWindow(title, reason);
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag and no MSAA: both break on resize or under Xvfb.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(windowWidth, MinimumWindowWidth), Math.Max(windowHeight, MinimumWindowHeight), WindowTitle);
+        Raylib.InitWindow(Math.Max(windowWidth, MinimumWindowWidth), Math.Max(windowHeight, MinimumWindowHeight), title);
         DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             // CloseWindow after a failed start crashes, so there is nothing to undo here.
-            error = NoWindow("the window system refused it (see raylib's warning above)");
+            error = NoWindow(title, "the window system refused it (see raylib's warning above)");
             return null;
         }
         windowOpen = true;
@@ -95,8 +94,8 @@ public sealed unsafe class RaylibBackend : IBackend
         return new RaylibBackend(log);
     }
 
-    private static string NoWindow(string reason) =>
-        $"Frost Pop cannot open its window: {reason}. Start it from a desktop session, or under xvfb-run for tests.";
+    private static string NoWindow(string title, string reason) =>
+        $"{title} cannot open its window: {reason}. Start it from a desktop session, or under xvfb-run for tests.";
 
     public int ScreenWidth => VirtualWidth;
     public int ScreenHeight => VirtualHeight;

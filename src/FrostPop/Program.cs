@@ -1,19 +1,9 @@
-using Engine.Core;
 using Engine.Desktop;
 using FrostPop;
 using FrostPop.Scene;
 
-// A malformed command line is reported by the host below, with the usage.
-if (ProgressReset.Requested(args) && TryParse(args) is { } options)
-{
-    var folder = Path.GetFullPath(options.DataFolder ?? WorldSettings.DefaultDataFolder(DesktopHost.AppName));
-    if (!ProgressReset.Run(folder, options.GameOptions.ContainsKey("yes"), Console.In, Console.Out)) return 1;
-}
-
-return DesktopHost.Run(args, GameScene.Build);
-
-static HostOptions? TryParse(string[] args)
-{
-    try { return HostOptions.Parse(args); }
-    catch (ArgumentException) { return null; }
-}
+var commandLine = HostCommandLine.Parse(FrostPopGame.Description, args);
+if (commandLine.ExitCode is { } ended) return ended;
+var options = commandLine.Options;
+if (options.Get(FrostPopGame.Reset) && !ProgressReset.Run(commandLine.DataFolder, options.Get(FrostPopGame.Yes), Console.In, Console.Out)) return 1;
+return DesktopHost.Run(commandLine, GameScene.Build);

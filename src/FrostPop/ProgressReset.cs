@@ -13,8 +13,6 @@ namespace FrostPop;
 /// </summary>
 public static class ProgressReset
 {
-    public static bool Requested(IReadOnlyList<string> args) => args.Contains("--reset");
-
     /// <summary>Returns false when the reset was declined or could not be done; the game then does not start.</summary>
     public static bool Run(string dataFolder, bool assumeYes, TextReader input, TextWriter output)
     {

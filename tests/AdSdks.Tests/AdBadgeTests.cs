@@ -1,11 +1,12 @@
 using AdSdks.Mediation;
 using Engine.Graphics;
+using Engine.Resources;
 
 namespace AdSdks.Tests;
 
 /// <summary>
 /// Every ad the stand-ins show carries the "Ad" badge in its corner: the interstitial, the rewarded
-/// video and the banner, drawn from the game's pictures and, without them, by the SDK's plain stand-in.
+/// video and the banner, drawn from the SDK's own pictures and, without them, by its plain stand-in.
 /// </summary>
 public sealed class AdBadgeTests
 {
@@ -26,8 +27,11 @@ public sealed class AdBadgeTests
     [MemberData(nameof(Cases))]
     public void A_shown_ad_draws_the_badge_in_its_corner(Shown shown, bool withPictures)
     {
-        using var sdk = new SdkWorld(resourceFolder: withPictures ? SdkWorld.GameResources() : EmptyFolder());
-        Assert.Equal(withPictures, sdk.World.Resources.LoadTexture(AdBadge.PicturePath) != null);
+        // A game's resources hold no SDK art: the SDK brings its own.
+        using var sdk = new SdkWorld(resourceFolder: EmptyFolder());
+        var agent = MediationAgent.Instance;
+        if (!withPictures) agent.Overlay.Art = agent.Banner.Art = new ResourceLibrary(EmptyFolder(), sdk.World.Log);
+        Assert.Equal(withPictures, agent.Overlay.Art.LoadTexture(AdBadge.PicturePath) != null);
         var badge = Show(sdk, shown);
 
         // The label's left margin, clear of its letters, is the badge's charcoal...
@@ -47,7 +51,7 @@ public sealed class AdBadgeTests
     [InlineData(Shown.Banner)]
     public void The_badge_goes_with_the_ad(Shown shown)
     {
-        using var sdk = new SdkWorld(resourceFolder: SdkWorld.GameResources());
+        using var sdk = new SdkWorld(resourceFolder: EmptyFolder());
         var badge = Show(sdk, shown);
         var agent = MediationAgent.Instance;
         if (shown == Shown.Banner) agent.DestroyBanner();

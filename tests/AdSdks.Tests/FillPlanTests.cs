@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace AdSdks.Tests;
 
 public sealed class FillPlanTests
@@ -8,13 +10,21 @@ public sealed class FillPlanTests
     [InlineData("never", FillProfile.Never)]
     [InlineData("Flaky", FillProfile.Flaky)]
     [InlineData(" slow ", FillProfile.Slow)]
-    [InlineData("sometimes", FillProfile.Always)]
     public void ProfileComesFromTheAdsOption(string? option, FillProfile expected)
     {
         using var sdk = new SdkWorld(option);
 
         Assert.Equal(expected, FillPlan.FromSettings(sdk.World).Profile);
-        Assert.Equal(option == "sometimes", sdk.Host.LogSink.Contains("Unknown ad fill profile 'sometimes'"));
+    }
+
+    [Theory]
+    [InlineData("sometimes")]
+    [InlineData("")]
+    public void AnUnknownProfileIsACommandLineError(string option)
+    {
+        var parsed = new RootCommand { SdkOptions.Ads }.Parse(["--ads", option]);
+
+        Assert.Equal($"--ads takes always, never, flaky or slow, not '{option}'.", Assert.Single(parsed.Errors).Message);
     }
 
     [Theory]

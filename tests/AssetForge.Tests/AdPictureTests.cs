@@ -22,9 +22,9 @@ public sealed class AdPictureTests(GeneratedAssets assets)
     {
         var pills = new TheoryData<string, int, int, int, int>();
         void Add(string path, SKRect r) => pills.Add(path, (int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom);
-        for (var i = 0; i < AdPictures.HouseAdPills.Length; i++) Add($"adsdk/house_ad_{i}", AdPictures.HouseAdPills[i]);
-        for (var i = 0; i < AdPictures.VideoFrameCount; i++) Add($"adsdk/video_frame_{i}", AdPictures.VideoFramePill);
-        Add("adsdk/banner_0", AdPictures.BannerPill);
+        for (var i = 0; i < AdPictures.HouseAdPills.Length; i++) Add($"house_ad_{i}", AdPictures.HouseAdPills[i]);
+        for (var i = 0; i < AdPictures.VideoFrameCount; i++) Add($"video_frame_{i}", AdPictures.VideoFramePill);
+        Add("banner_0", AdPictures.BannerPill);
         return pills;
     }
 
@@ -56,7 +56,7 @@ public sealed class AdPictureTests(GeneratedAssets assets)
     {
         for (var i = 0; i < AdPictures.HouseAdPills.Length; i++)
         {
-            using var bitmap = Load($"adsdk/house_ad_{i}");
+            using var bitmap = Load($"house_ad_{i}");
             var green = 0;
             // Above the ground line, where the old house ads had their big green play disc.
             for (var y = 0; y < 380; y++)
@@ -69,7 +69,7 @@ public sealed class AdPictureTests(GeneratedAssets assets)
     [Fact]
     public void TheBadgeIsACharcoalRoundedLabelWithLightLetters()
     {
-        using var badge = Load("adsdk/ad_badge");
+        using var badge = Load("ad_badge");
         Assert.Equal(0, badge.GetPixel(0, 0).Alpha);
         Assert.Equal(0, badge.GetPixel(AdPictures.BadgeWidth - 1, AdPictures.BadgeHeight - 1).Alpha);
         Assert.Equal(AdPictures.BadgeInk, badge.GetPixel(10, AdPictures.BadgeHeight / 2));
@@ -83,7 +83,7 @@ public sealed class AdPictureTests(GeneratedAssets assets)
     [Fact]
     public void TheCloseButtonIsAPlainGreyDiscWithAWhiteCross()
     {
-        using var close = Load("adsdk/close_button");
+        using var close = Load("close_button");
         const int c = AdPictures.CloseButtonSize / 2;
         Assert.Equal(0, close.GetPixel(2, 2).Alpha);
         Assert.Equal(SKColors.White, close.GetPixel(c, c));

@@ -22,7 +22,7 @@ public sealed class RegenerationTests(GeneratedAssets assets)
     public void NoCommittedFileIsLeftOverFromAnEarlierCatalogue()
     {
         var produced = assets.Written.Select(f => Path.GetRelativePath(assets.Fresh.Root, f)).ToHashSet();
-        var folders = new[] { assets.Committed.GameResources, assets.Committed.PromoImages };
+        var folders = new[] { assets.Committed.GameResources, assets.Committed.AdSdkArt, assets.Committed.PromoImages };
         var strays = folders
             .SelectMany(folder => Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
             .Select(f => Path.GetRelativePath(assets.Committed.Root, f))
@@ -32,17 +32,21 @@ public sealed class RegenerationTests(GeneratedAssets assets)
         Assert.True(strays.Count == 0, "No longer generated: " + string.Join(", ", strays));
     }
 
-    [Fact]
-    public void ReadmeNamesEveryGeneratedFile()
+    [Theory]
+    [InlineData(OutputRoot.GameResources)]
+    [InlineData(OutputRoot.AdSdkArt)]
+    public void ReadmeNamesEveryGeneratedFile(OutputRoot root)
     {
-        var readme = File.ReadAllText(Path.Combine(assets.Committed.GameResources, "README.md"));
+        var folder = assets.Committed.FolderOf(root);
+        var fresh = assets.Fresh.FolderOf(root);
+        var readme = File.ReadAllText(Path.Combine(folder, "README.md"));
         var unlisted = assets.Written
-            .Where(f => f.StartsWith(assets.Fresh.GameResources, StringComparison.Ordinal))
-            .Select(f => Path.GetRelativePath(assets.Fresh.GameResources, f).Replace('\\', '/'))
+            .Where(f => f.StartsWith(fresh + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(fresh, f).Replace('\\', '/'))
             .Where(name => !readme.Contains('`' + name + '`', StringComparison.Ordinal))
             .ToList();
 
-        Assert.True(unlisted.Count == 0, "Missing from Resources/README.md: " + string.Join(", ", unlisted));
+        Assert.True(unlisted.Count == 0, $"Missing from {Path.GetRelativePath(assets.Committed.Root, folder)}/README.md: " + string.Join(", ", unlisted));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using ConfigServer;
 using ConfigServer.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -8,7 +9,7 @@ public sealed class CommandLineTests
     [Fact]
     public void NoArgumentsListenOnTheUsualLoopbackPort()
     {
-        var options = CommandLine.Parse([]);
+        var options = Parsed([]);
 
         Assert.Equal(["http://127.0.0.1:8088"], options.Urls);
         Assert.False(options.AllowRemote);
@@ -21,7 +22,7 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = CommandLine.Parse(
+        var options = Parsed(
             ["--urls", "http://127.0.0.1:9000; http://[::1]:9000", "--config", "a.json", "--content", "media", "--path-base", "/x/", "--allow-remote",
              "--log-level", "Debug", "--count-period", "5"]);
 
@@ -35,16 +36,45 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--port", "8088")]
-    [InlineData("--urls")]
-    [InlineData("--config", "--allow-remote")]
-    [InlineData("extra")]
-    [InlineData("--log-level", "loud")]
-    [InlineData("--log-level", "1")]
-    [InlineData("--count-period", "0")]
-    [InlineData("--count-period", "-3")]
-    [InlineData("--count-period", "1.5")]
-    [InlineData("--count-period", "soon")]
-    public void UnknownOrIncompleteOptionsAreRefused(params string[] args) =>
-        Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+    [InlineData("Unrecognized command or argument '--port'", "--port", "8088")]
+    [InlineData("--path-base", "--path-bse", "/x/")]
+    [InlineData("'--urls'", "--urls")]
+    [InlineData("--config needs a value, not the option --allow-remote", "--config", "--allow-remote")]
+    [InlineData("'extra'", "extra")]
+    [InlineData("not loud", "--log-level", "loud")]
+    [InlineData("not 1.", "--log-level", "1")]
+    [InlineData("not 0.", "--count-period", "0")]
+    [InlineData("not -3.", "--count-period", "-3")]
+    [InlineData("not 1.5.", "--count-period", "1.5")]
+    [InlineData("not soon.", "--count-period", "soon")]
+    public void UnknownOrIncompleteOptionsAreRefusedWithExitCodeTwo(string said, params string[] args)
+    {
+        var error = new StringWriter();
+        Assert.Null(CommandLine.Parse(args, TextWriter.Null, error, out var code));
+        Assert.Equal(2, code);
+        Assert.Contains(said, error.ToString());
+    }
+
+    [Fact]
+    public void TheHelpListsEveryOptionWithItsDescription()
+    {
+        var output = new StringWriter();
+        Assert.Null(CommandLine.Parse(["--help"], output, TextWriter.Null, out var code));
+        Assert.Equal(0, code);
+        var help = string.Join(' ', output.ToString().Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        foreach (var option in CommandLine.Command().Options.Where(o => !o.Hidden))
+        {
+            Assert.Contains(option.Name, help);
+            Assert.Contains(option.Description!, help);
+        }
+    }
+
+    private static ConfigServerOptions Parsed(string[] args)
+    {
+        var error = new StringWriter();
+        var options = CommandLine.Parse(args, TextWriter.Null, error, out var code);
+        Assert.True(options != null, error.ToString());
+        Assert.Equal(0, code);
+        return options;
+    }
 }

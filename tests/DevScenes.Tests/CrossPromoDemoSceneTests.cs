@@ -4,6 +4,7 @@ using Engine.Graphics;
 using Engine.Headless;
 using Engine.UI;
 using FrostPop.Scene;
+using FrostPop.Tests;
 using FrostPop.Tests.Services.Remote;
 using Korvel;
 
@@ -19,8 +20,7 @@ public sealed class CrossPromoDemoSceneTests
         await using var server = await PromoServer.StartAsync(AdReply.Promotion(("crossPromoAdType", amazon ? "Video" : "BannerTop")));
         server.AddBanner("cupcakecove_banner.png");
         server.AddVideo("cupcakecove_promo.mp4");
-        var options = new Dictionary<string, string> { [GameScene.ServerOption] = server.BaseAddress };
-        if (amazon) options[CrossPromoDemoScene.StoreOption] = "amazon";
+        var options = GameArgs.Parse(["--server", server.BaseAddress, .. amazon ? new[] { "--store", "amazon" } : []]);
         using var scene = new RemoteHubScene(options: options);
         scene.World.BuildScene(CrossPromoDemoScene.Build);
         var hub = KVUtilities.Instance!;
@@ -55,8 +55,7 @@ public sealed class CrossPromoDemoSceneTests
     public async Task TheServersSampleAnswersTheDemoAsItAnswersTheGame(string? store, CrossPromoAdType expected)
     {
         await using var server = await ConfigServerHost.StartAsync(new ConfigServerOptions());
-        var options = new Dictionary<string, string> { [GameScene.ServerOption] = server.BaseAddress.ToString() };
-        if (store != null) options[CrossPromoDemoScene.StoreOption] = store;
+        var options = GameArgs.Parse(["--server", server.BaseAddress.ToString(), .. store != null ? new[] { "--store", store } : []]);
         using var scene = new RemoteHubScene(options: options);
         scene.World.BuildScene(CrossPromoDemoScene.Build);
         var hub = KVUtilities.Instance!;

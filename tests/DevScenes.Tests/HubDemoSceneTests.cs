@@ -5,6 +5,7 @@ using DevScenes;
 using Engine.Graphics;
 using Engine.Headless;
 using FrostPop.Scene;
+using FrostPop.Tests;
 using Korvel;
 
 namespace DevScenes.Tests;
@@ -18,7 +19,7 @@ public sealed class HubDemoSceneTests : IDisposable
     // Nothing listens on port 1: the hub starts its networks on the fallback timer.
     private const string ClosedServer = "http://127.0.0.1:1/GSrvrsControl/";
 
-    private readonly HeadlessHost host = new(options: new Dictionary<string, string> { [GameScene.ServerOption] = ClosedServer });
+    private readonly HeadlessHost host = new(options: GameArgs.Parse("--server", ClosedServer));
 
     public HubDemoSceneTests()
     {

@@ -60,7 +60,7 @@ public sealed class GameWindow : IDisposable
         get { lock (output) return output.ToString(); }
     }
 
-    public string LogPath => Path.Combine(DataFolder, DesktopHost.LogFileName);
+    public string LogPath => Path.Combine(DataFolder, FrostPop.FrostPopGame.Description.LogFileName);
 
     /// <summary>
     /// A child's tap at a virtual-screen point: the pointer goes there first, then one plain click, press
@@ -156,7 +156,7 @@ public sealed class GameWindow : IDisposable
         while (DateTime.UtcNow < end)
         {
             var (code, text) = X11Window.XdoTool("search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture),
-                "--name", RaylibBackend.WindowTitle);
+                "--name", FrostPop.FrostPopGame.Description.WindowTitle);
             var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && id != null) return id;
             if (process.HasExited) throw new InvalidOperationException($"The game ended before its window showed. Output:\n{Output}");

@@ -122,7 +122,7 @@ public sealed class StageLayout
 
     public static StageLayout Measure()
     {
-        using var host = new HeadlessHost(options: new Dictionary<string, string> { ["ads"] = "always" });
+        using var host = new HeadlessHost(game: FrostPop.FrostPopGame.Description);
         var world = host.World;
         world.BuildScene(GameScene.Build);
         host.StepFrames(3);

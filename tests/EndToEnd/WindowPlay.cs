@@ -356,7 +356,7 @@ public sealed class WindowPlay : IDisposable
         try
         {
             Directory.CreateDirectory(ScreenshotFolder);
-            File.Copy(Window.LogPath, Path.Combine(ScreenshotFolder, Engine.Desktop.DesktopHost.LogFileName), overwrite: true);
+            File.Copy(Window.LogPath, Path.Combine(ScreenshotFolder, FrostPop.FrostPopGame.Description.LogFileName), overwrite: true);
         }
         catch (IOException) { }
     }

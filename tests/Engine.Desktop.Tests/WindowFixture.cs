@@ -9,7 +9,7 @@ public sealed class WindowFixture : IDisposable
     {
         DisplayRequirement.Check();
         Log.AddSink(Sink);
-        Backend = RaylibBackend.TryCreate(1280, 720, Log, out var error) ?? throw new InvalidOperationException(error);
+        Backend = RaylibBackend.TryCreate("Window tests", 1280, 720, Log, out var error) ?? throw new InvalidOperationException(error);
     }
 
     public EngineLog Log { get; } = new();

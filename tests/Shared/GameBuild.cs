@@ -8,7 +8,6 @@ internal static class GameBuild
 {
     public static string Dll => Output(Path.Combine("src", "FrostPop"), "FrostPop.dll");
 
-    public static string DevScenesDll => Output(Path.Combine("tools", "DevScenes"), "DevScenes.dll");
 
     private static string Output(string project, string assembly)
     {

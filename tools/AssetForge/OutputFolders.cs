@@ -8,6 +8,8 @@ public sealed record OutputFolders(string Root)
 {
     public string GameResources => Path.Combine(Root, "src", "FrostPop", "Resources");
 
+    public string AdSdkArt => Path.Combine(Root, "src", "AdSdks", "Art");
+
     public string PromoImages => Path.Combine(Root, "src", "ConfigServer", "content", "ADN", "PromoImages");
 
     public string PromoVideos => Path.Combine(Root, "src", "ConfigServer", "content", "ADN", "PromoVideos");
@@ -15,6 +17,7 @@ public sealed record OutputFolders(string Root)
     public string FolderOf(OutputRoot root) => root switch
     {
         OutputRoot.GameResources => GameResources,
+        OutputRoot.AdSdkArt => AdSdkArt,
         OutputRoot.PromoImages => PromoImages,
         OutputRoot.PromoVideos => PromoVideos,
         _ => throw new ArgumentOutOfRangeException(nameof(root), root, null),

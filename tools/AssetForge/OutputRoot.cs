@@ -6,6 +6,9 @@ public enum OutputRoot
     /// <summary>The game's <c>src/FrostPop/Resources</c>.</summary>
     GameResources,
 
+    /// <summary>The stand-in ad SDKs' own <c>src/AdSdks/Art</c>.</summary>
+    AdSdkArt,
+
     /// <summary>The configuration server's <c>src/ConfigServer/content/ADN/PromoImages</c>.</summary>
     PromoImages,
 

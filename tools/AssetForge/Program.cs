@@ -1,13 +1,7 @@
 using AssetForge;
 using AssetForge.Video;
 
-var options = ForgeOptions.Parse(args);
-if (options.Error != null)
-{
-    Console.Error.WriteLine(options.Error);
-    Console.Error.WriteLine(ForgeOptions.Usage);
-    return 2;
-}
+if (ForgeOptions.Parse(args, Console.Out, Console.Error, out var ended) is not { } options) return ended;
 
 var pictures = AssetCatalogue.Pictures();
 if (options.SheetFile != null)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using FrostPop;
 using FrostPop.Scene;
 using Korvel;
 
@@ -16,15 +17,13 @@ public static class CrossPromoDemoScene
 {
     /// <summary>Where <c>dotnet run --project src/ConfigServer</c> listens.</summary>
     public const string LocalServer = "http://127.0.0.1:8088/GSrvrsControl/";
-    public const string StoreOption = "store";
 
     public static void Build(World world)
     {
         Backdrop(world);
         var options = world.Settings.Options;
-        var amazon = options.TryGetValue(StoreOption, out var store) && store == "amazon";
-        var server = options.TryGetValue(GameScene.ServerOption, out var given) ? given : LocalServer;
-        HubBuilder.Build(world, server, amazon ? KVUtilities.AndroidTarget.Amazon : KVUtilities.AndroidTarget.GooglePlay, adsTestMode: true);
+        var server = options.Get(FrostPopGame.Server)?.AbsoluteUri ?? LocalServer;
+        HubBuilder.Build(world, server, options.Get(FrostPopGame.Store), adsTestMode: true);
         new SceneObject(world, "FinaleStandIn").AddComponent<CrossPromoDemoFinale>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
+using FrostPop;
 using FrostPop.Scene;
 using Korvel;
 
@@ -26,8 +27,7 @@ public static class HubDemoScene
     public static void Build(World world)
     {
         Backdrop(world);
-        world.Settings.Options.TryGetValue(GameScene.ServerOption, out var server);
-        var hub = HubBuilder.Build(world, server, adsTestMode: true);
+        var hub = HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, adsTestMode: true);
 
         var controls = new SceneObject(world, "HubDemoControls");
         var star = Box(Child(controls, "RewardStar"), RewardStar, new Color(0.8f, 0.8f, 0.8f), 10f);

@@ -20,7 +20,7 @@ public class TextureUploadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        backend = RaylibBackend.TryCreate(1280, 720, new EngineLog(), out var error) ?? throw new InvalidOperationException(error);
+        backend = RaylibBackend.TryCreate("Texture upload", 1280, 720, new EngineLog(), out var error) ?? throw new InvalidOperationException(error);
         texture = new Texture2D(1280, 720, "upload");
         new Random(3).NextBytes(texture.Pixels);
         texture.Apply();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine.Core;
 using Engine.Desktop;
+using FrostPop;
 using FrostPop.Scene;
 
 namespace Benchmarks.Desktop;
@@ -31,7 +32,7 @@ public static class WindowTour
         var loadBefore = LoadAverage();
         StageTour? tour = null;
         string[] args = ["--data-dir", data.FullName, "--server", NoServer, "--ads", "never", .. hostArgs];
-        var code = DesktopHost.Run(args, world =>
+        var code = DesktopHost.Run(FrostPopGame.Description, args, world =>
         {
             tour = new StageTour(FrostPopTour.Stages(biter), MeasureSeconds);
             new SceneObject(world, "StageTour").AddComponent(tour);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Headless;
+using FrostPop;
 using FrostPop.Flow;
 using FrostPop.Scene;
 using FrostPop.Stages;
@@ -29,7 +30,7 @@ public class StageFrameBenchmark
     public void Setup()
     {
         // Nothing listens on port 1: the configuration request fails at once and the defaults apply.
-        host = new HeadlessHost(options: new Dictionary<string, string> { ["server"] = "http://127.0.0.1:1/GSrvrsControl/", ["ads"] = "never" });
+        host = new HeadlessHost(options: new GameOptions().With(FrostPopGame.Server, new Uri("http://127.0.0.1:1/GSrvrsControl/")).With(AdSdks.SdkOptions.Ads, AdSdks.FillProfile.Never));
         host.World.BuildScene(GameScene.Build);
         host.StepFrames(5);
         SceneObject.FindFirst<KVUtilities>()!.ConsentReceived(true);

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using CommandLines;
 using Microsoft.Extensions.Logging;
 
 namespace ConfigServer.Hosting;
@@ -8,92 +10,102 @@ public static class CommandLine
 {
     public const string DefaultUrl = "http://127.0.0.1:8088";
 
-    public const string Usage = """
-        Usage: ConfigServer [--urls URL[;URL...]] [--config FILE] [--content DIR] [--path-base PATH] [--allow-remote]
-                            [--log-level LEVEL] [--count-period SECONDS]
-          --urls URLS            where to listen (default http://127.0.0.1:8088); loopback only without --allow-remote
-          --config FILE          the JSON ad configuration (default config/adconfig.json beside the program)
-          --content DIR          the folder holding ADN/PromoImages and ADN/PromoVideos (default content/ beside the program)
-          --path-base PATH       the path the server lives under (default /GSrvrsControl/)
-          --allow-remote         allow listening on addresses other machines can reach
-          --log-level LEVEL      trace, debug (adds a line per request), information (default), warning, error or none
-          --count-period SECONDS how often the number of requests is logged (default 60)
-        """;
-
-    /// <exception cref="ArgumentException">An unknown option, or an option without its value.</exception>
-    public static ConfigServerOptions Parse(IReadOnlyList<string> args)
+    private static readonly Dictionary<string, LogLevel> Levels = new(StringComparer.OrdinalIgnoreCase)
     {
-        var defaults = new ConfigServerOptions();
-        IReadOnlyList<string> urls = [DefaultUrl];
-        var config = defaults.ConfigFile;
-        var content = defaults.ContentFolder;
-        var pathBase = defaults.PathBase;
-        var allowRemote = false;
-        var logLevel = LogLevel.Information;
-        var countPeriod = defaults.RequestCountPeriod;
-
-        for (var i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--urls":
-                    urls = ValueAfter(args, ref i).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    break;
-                case "--config":
-                    config = Path.GetFullPath(ValueAfter(args, ref i));
-                    break;
-                case "--content":
-                    content = Path.GetFullPath(ValueAfter(args, ref i));
-                    break;
-                case "--path-base":
-                    pathBase = ValueAfter(args, ref i);
-                    break;
-                case "--allow-remote":
-                    allowRemote = true;
-                    break;
-                case "--log-level":
-                    logLevel = LevelNamed(ValueAfter(args, ref i));
-                    break;
-                case "--count-period":
-                    countPeriod = Seconds(ValueAfter(args, ref i));
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option {args[i]}.");
-            }
-        }
-
-        return new ConfigServerOptions
-        {
-            Urls = urls,
-            ConfigFile = config,
-            ContentFolder = content,
-            PathBase = pathBase,
-            AllowRemote = allowRemote,
-            MinimumLogLevel = logLevel,
-            RequestCountPeriod = countPeriod,
-        };
-    }
-
-    private static LogLevel LevelNamed(string name) => name.ToLowerInvariant() switch
-    {
-        "trace" => LogLevel.Trace,
-        "debug" => LogLevel.Debug,
-        "information" or "info" => LogLevel.Information,
-        "warning" => LogLevel.Warning,
-        "error" => LogLevel.Error,
-        "none" => LogLevel.None,
-        _ => throw new ArgumentException($"--log-level takes trace, debug, information, warning, error or none, not {name}."),
+        ["trace"] = LogLevel.Trace,
+        ["debug"] = LogLevel.Debug,
+        ["information"] = LogLevel.Information,
+        ["info"] = LogLevel.Information,
+        ["warning"] = LogLevel.Warning,
+        ["error"] = LogLevel.Error,
+        ["none"] = LogLevel.None,
     };
 
-    private static TimeSpan Seconds(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds > 0
-            ? TimeSpan.FromSeconds(seconds)
-            : throw new ArgumentException($"--count-period takes a whole number of seconds above 0, not {text}.");
-
-    private static string ValueAfter(IReadOnlyList<string> args, ref int i)
+    public static readonly Option<IReadOnlyList<string>> Urls = new("--urls")
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            throw new ArgumentException($"{args[i]} needs a value.");
-        return args[++i];
+        Description = $"where to listen, separated by ';' (default {DefaultUrl}); loopback only without --allow-remote",
+        HelpName = "URL[;URL...]",
+        DefaultValueFactory = _ => [DefaultUrl],
+        CustomParser = r => r.Tokens[0].Value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+    };
+
+    public static readonly Option<string?> Config = new("--config")
+    {
+        Description = "the JSON ad configuration (default config/adconfig.json beside the program)",
+        HelpName = "FILE",
+    };
+
+    public static readonly Option<string?> Content = new("--content")
+    {
+        Description = "the folder holding ADN/PromoImages and ADN/PromoVideos (default content/ beside the program)",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<string> PathBase = new("--path-base")
+    {
+        Description = $"the path the server lives under (default {ConfigServerOptions.DefaultPathBase})",
+        HelpName = "PATH",
+        DefaultValueFactory = _ => ConfigServerOptions.DefaultPathBase,
+    };
+
+    public static readonly Option<bool> AllowRemote = new("--allow-remote")
+    {
+        Description = "allow listening on addresses other machines can reach",
+    };
+
+    public static readonly Option<LogLevel> Level = new("--log-level")
+    {
+        Description = "trace, debug (adds a line per request), information (default; or info), warning, error or none",
+        HelpName = "LEVEL",
+        DefaultValueFactory = _ => LogLevel.Information,
+        CustomParser = r =>
+        {
+            var name = r.Tokens[0].Value;
+            if (Levels.TryGetValue(name, out var level)) return level;
+            r.AddError($"--log-level takes trace, debug, information, warning, error or none, not {name}.");
+            return LogLevel.Information;
+        },
+    };
+
+    public static readonly Option<TimeSpan> CountPeriod = new("--count-period")
+    {
+        Description = "how often the number of requests is logged (default 60)",
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => new ConfigServerOptions().RequestCountPeriod,
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds > 0) return TimeSpan.FromSeconds(seconds);
+            r.AddError($"--count-period takes a whole number of seconds above 0, not {text}.");
+            return TimeSpan.Zero;
+        },
+    };
+
+    public static RootCommand Command() =>
+        new("The publisher's configuration server: ad configuration and promotion media for the games.")
+        {
+            Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod,
+        };
+
+    /// <summary>
+    /// The options, or null with <paramref name="exitCode"/> when the run ends here: 0 after the help,
+    /// 2 after an unknown option (with a suggestion) or a malformed one.
+    /// </summary>
+    public static ConfigServerOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var parsed = CommandLineRun.Parse(Command(), args, output, error, out var ended);
+        exitCode = ended ?? 0;
+        if (ended != null) return null;
+        var defaults = new ConfigServerOptions();
+        return new ConfigServerOptions
+        {
+            Urls = parsed.GetValue(Urls)!,
+            ConfigFile = parsed.GetValue(Config) is { } config ? Path.GetFullPath(config) : defaults.ConfigFile,
+            ContentFolder = parsed.GetValue(Content) is { } content ? Path.GetFullPath(content) : defaults.ContentFolder,
+            PathBase = parsed.GetValue(PathBase)!,
+            AllowRemote = parsed.GetValue(AllowRemote),
+            MinimumLogLevel = parsed.GetValue(Level),
+            RequestCountPeriod = parsed.GetValue(CountPeriod),
+        };
     }
 }

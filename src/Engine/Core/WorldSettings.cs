@@ -14,16 +14,6 @@ public sealed class WorldSettings
     /// <summary>Off in tests: URLs are recorded and logged but no browser starts.</summary>
     public bool OpenUrlsForReal { get; init; }
     public Color32 ClearColor { get; init; } = new(0, 0, 0, 255);
-    /// <summary>Free-form options the game reads (for example "ads" = "flaky", "server" = a base address).</summary>
-    public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
-
-    /// <summary>$XDG_DATA_HOME/FrostPop, or ~/.local/share/FrostPop.</summary>
-    public static string DefaultDataFolder(string appName)
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, appName);
-    }
+    /// <summary>The game's options for this run, typed (for example the ad fill profile, the server's address).</summary>
+    public GameOptions Options { get; init; } = new();
 }

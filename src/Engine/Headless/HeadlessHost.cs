@@ -14,12 +14,17 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedFolder;
 
+    /// <summary>The game a test host runs when it is not told: the engine alone.</summary>
+    public static readonly GameDescription EngineOnly = new() { Name = "Engine", DataFolderName = "Engine" };
+
     public HeadlessHost(string? dataFolder = null, string? resourceFolder = null, float frameStep = 1f / 60f,
-        IReadOnlyDictionary<string, string>? options = null)
+        GameOptions? options = null, GameDescription? game = null)
     {
+        Game = game ?? EngineOnly;
         if (dataFolder == null)
         {
-            ownedFolder = Path.Combine(Path.GetTempPath(), "frostpop-test-" + Guid.NewGuid().ToString("N"));
+            // A fresh folder per host, named after the game so a leftover one says whose it is.
+            ownedFolder = Path.Combine(Path.GetTempPath(), Game.DataFolderName.ToLowerInvariant() + "-test-" + Guid.NewGuid().ToString("N"));
             dataFolder = ownedFolder;
         }
         FrameStep = frameStep;
@@ -32,10 +37,11 @@ public sealed class HeadlessHost : IDisposable
             DataFolder = dataFolder,
             ResourceFolder = resourceFolder ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             Log = log,
-            Options = options ?? new Dictionary<string, string>(),
+            Options = options ?? new GameOptions(),
         });
     }
 
+    public GameDescription Game { get; }
     public World World { get; }
     public HeadlessBackend Backend { get; }
     public MemoryLogSink LogSink { get; } = new();

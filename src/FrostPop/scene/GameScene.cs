@@ -18,7 +18,6 @@ public static class GameScene
     /// <summary>Panels sit this far in front of the camera, on the world's z = 0 plane.</summary>
     public const float CameraDistance = 10f;
     public const string EffectsTag = "Effects";
-    public const string ServerOption = "server";
 
     public static void Build(World world)
     {
@@ -49,8 +48,7 @@ public static class GameScene
         };
         navigationObject.SetActive(true);
 
-        world.Settings.Options.TryGetValue(ServerOption, out var server);
-        HubBuilder.Build(world, server);
+        HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri);
     }
 
     private static void BuildSoundManager(World world)

@@ -23,7 +23,6 @@ public sealed partial class KVUtilities
 
     partial void StartConfigurationRoutines(ref bool started)
     {
-        UseServerOption();
         // Before this run's own fetch can start a write of its own.
         RemoveUnfinishedVideoWrites();
         StartRoutine(SelectAdNetwork());
@@ -50,20 +49,6 @@ public sealed partial class KVUtilities
     {
         yield return new WaitSeconds(6f);
         if (!ADNETWORKSTARTED) StartAdNetwork("ADNETWORK INITIALIZED FROM TIME EXPIRATION");
-    }
-
-    /// <summary>"--server URL" on the command line points the game at another configuration server.</summary>
-    private void UseServerOption()
-    {
-        if (!World.Settings.Options.TryGetValue("server", out var server)) return;
-        if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
-        {
-            EngineLog.Warning($"--server '{server}' is not an http or https base address; asking {baseUrl} instead.");
-            return;
-        }
-        // Every address is formed by appending to the base, so it must end in "/".
-        baseUrl = uri.AbsoluteUri.EndsWith('/') ? uri.AbsoluteUri : uri.AbsoluteUri + "/";
     }
 
     private List<KeyValuePair<string, string>> BuildConfigurationForm()

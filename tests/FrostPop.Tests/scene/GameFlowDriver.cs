@@ -17,7 +17,7 @@ public sealed class GameFlowDriver : IDisposable
 {
     public GameFlowDriver(string? dataFolder = null, string ads = "always")
     {
-        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads, [GameScene.ServerOption] = ClosedServer });
+        Host = new HeadlessHost(dataFolder, options: GameArgs.Parse("--ads", ads, "--server", ClosedServer));
         Host.World.BuildScene(GameScene.Build);
         Host.StepFrames(3);
     }

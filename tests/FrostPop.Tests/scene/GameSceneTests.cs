@@ -13,9 +13,9 @@ namespace FrostPop.Tests.Scene;
 /// <summary>The scene holds every object, name, tag and reference the game and the hub look up.</summary>
 public sealed class GameSceneTests
 {
-    private static HeadlessHost Built(Dictionary<string, string>? options = null)
+    private static HeadlessHost Built(GameOptions? options = null)
     {
-        var host = new HeadlessHost(options: options ?? new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
+        var host = new HeadlessHost(options: options ?? GameArgs.Parse("--ads", "never", "--server", GameFlowDriver.ClosedServer));
         host.World.MakeCurrent();
         host.World.Prefs.SetInt("USERCONSENT", 1);
         host.World.BuildScene(GameScene.Build);
@@ -36,7 +36,7 @@ public sealed class GameSceneTests
     public void The_wallet_keeps_its_books_from_the_first_start_and_loads_them_on_the_next()
     {
         using var data = new FrostPop.Tests.Catalogue.TempDataFolder();
-        using (var host = new HeadlessHost(data.Path, options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer }))
+        using (var host = new HeadlessHost(data.Path, options: GameArgs.Parse("--ads", "never", "--server", GameFlowDriver.ClosedServer)))
         {
             host.World.BuildScene(GameScene.Build);
             host.StepFrames(2);
@@ -50,7 +50,7 @@ public sealed class GameSceneTests
             Assert.True(prefs.HasKey(Player.GAME_LAST_OPENED));
             game.player.UpdatePlayerScore(7);
         }
-        using var again = new HeadlessHost(data.Path, options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
+        using var again = new HeadlessHost(data.Path, options: GameArgs.Parse("--ads", "never", "--server", GameFlowDriver.ClosedServer));
         again.World.BuildScene(GameScene.Build);
         again.StepFrames(2);
         Assert.Equal(7, Singleton<GameManager>.Instance!.player!.score);
@@ -159,14 +159,14 @@ public sealed class GameSceneTests
     [InlineData("http://127.0.0.1:5081/GSrvrsControl", "http://127.0.0.1:5081/GSrvrsControl/")]
     public void The_server_option_becomes_the_hub_base_address(string option, string expected)
     {
-        using var host = Built(new Dictionary<string, string> { ["ads"] = "never", ["server"] = option });
+        using var host = Built(GameArgs.Parse("--ads", "never", "--server", option));
         Assert.Equal(expected, KVUtilities.Instance!.baseUrl);
     }
 
     [Fact]
     public void Without_a_stored_answer_the_consent_question_is_up_and_the_game_waits()
     {
-        using var host = new HeadlessHost(options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
+        using var host = new HeadlessHost(options: GameArgs.Parse("--ads", "never", "--server", GameFlowDriver.ClosedServer));
         host.World.BuildScene(GameScene.Build);
         host.StepFrames(2);
         Assert.True(KVUtilities.Instance!.consentPopUpLandscape!.ActiveSelf);

@@ -119,7 +119,7 @@ public sealed class SceneRebuildTests
     [Fact]
     public void A_scene_built_twice_before_the_first_frame_starts_once_on_the_second_build()
     {
-        using var host = new Engine.Headless.HeadlessHost(options: new Dictionary<string, string> { ["ads"] = "never", [GameScene.ServerOption] = GameFlowDriver.ClosedServer });
+        using var host = new Engine.Headless.HeadlessHost(options: GameArgs.Parse("--ads", "never", "--server", GameFlowDriver.ClosedServer));
         host.World.MakeCurrent();
         host.World.Prefs.SetInt("USERCONSENT", 1);
         host.World.BuildScene(GameScene.Build);

@@ -14,9 +14,7 @@ public sealed class HubScene : IDisposable
 
     public HubScene(string? ads = null, string? dataFolder = null)
     {
-        var options = new Dictionary<string, string>();
-        if (ads != null) options["ads"] = ads;
-        Host = new HeadlessHost(dataFolder: dataFolder, options: options);
+        Host = new HeadlessHost(dataFolder: dataFolder, options: ads != null ? GameArgs.Parse("--ads", ads) : null);
         Host.World.MakeCurrent();
     }
 

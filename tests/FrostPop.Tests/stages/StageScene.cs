@@ -19,7 +19,7 @@ public sealed class StageScene : IDisposable
 
     public StageScene(string ads = "never", string? dataFolder = null)
     {
-        Host = new HeadlessHost(dataFolder, options: new Dictionary<string, string> { ["ads"] = ads, [GameScene.ServerOption] = Scene.GameFlowDriver.ClosedServer });
+        Host = new HeadlessHost(dataFolder, options: GameArgs.Parse("--ads", ads, "--server", Scene.GameFlowDriver.ClosedServer));
         Host.World.MakeCurrent();
         Host.World.Prefs.SetInt("USERCONSENT", 1);
         Host.World.BuildScene(GameScene.Build);

@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace AssetForge.Pictures;
 
 /// <summary>
-/// Pictures for the stand-in ad SDKs under "adsdk/": house ads for invented games and the frames of a
+/// Pictures for the stand-in ad SDKs, written into their own art folder: house ads for invented games and the frames of a
 /// short rewarded video (a bouncing ball that grows a smile), an ad badge, a close button and a banner.
 /// Ads are drawn flat with store-style pills, never in the game's candy style, so a child and a parent
 /// can tell an ad from the game.
@@ -41,18 +41,18 @@ public static class AdPictures
 
     public static IEnumerable<PictureAsset> All()
     {
-        yield return new PictureAsset("adsdk/house_ad_0", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 0, DrawBubbleBay));
-        yield return new PictureAsset("adsdk/house_ad_1", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 1, DrawRocketGarden));
-        yield return new PictureAsset("adsdk/house_ad_2", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 2, DrawCupcakeCove));
+        yield return new PictureAsset("house_ad_0", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 0, DrawBubbleBay), OutputRoot.AdSdkArt);
+        yield return new PictureAsset("house_ad_1", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 1, DrawRocketGarden), OutputRoot.AdSdkArt);
+        yield return new PictureAsset("house_ad_2", HouseAdWidth, HouseAdHeight, c => HouseAd(c, 2, DrawCupcakeCove), OutputRoot.AdSdkArt);
         for (var i = 0; i < VideoFrameCount; i++)
         {
             var frame = i;
-            yield return new PictureAsset($"adsdk/video_frame_{frame}", VideoFrameWidth, VideoFrameHeight, c => DrawVideoFrame(c, frame));
+            yield return new PictureAsset($"video_frame_{frame}", VideoFrameWidth, VideoFrameHeight, c => DrawVideoFrame(c, frame), OutputRoot.AdSdkArt);
         }
 
-        yield return new PictureAsset("adsdk/ad_badge", BadgeWidth, BadgeHeight, DrawBadge);
-        yield return new PictureAsset("adsdk/close_button", CloseButtonSize, CloseButtonSize, DrawCloseButton);
-        yield return new PictureAsset("adsdk/banner_0", BannerWidth, BannerHeight, DrawBanner);
+        yield return new PictureAsset("ad_badge", BadgeWidth, BadgeHeight, DrawBadge, OutputRoot.AdSdkArt);
+        yield return new PictureAsset("close_button", CloseButtonSize, CloseButtonSize, DrawCloseButton, OutputRoot.AdSdkArt);
+        yield return new PictureAsset("banner_0", BannerWidth, BannerHeight, DrawBanner, OutputRoot.AdSdkArt);
     }
 
     private static void HouseAd(SKCanvas canvas, int index, Action<SKCanvas> scene)

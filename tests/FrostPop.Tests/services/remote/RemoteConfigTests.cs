@@ -325,23 +325,10 @@ public sealed class RemoteConfigTests : IDisposable
     {
         await using var server = await PromoServer.StartAsync(AdReply.Xml(("interstitialRateGameOver", "8"), ("showCrossPromo", "0")));
         var address = withSlash ? server.BaseAddress : server.BaseAddress.TrimEnd('/');
-        using var other = new RemoteHubScene(options: new Dictionary<string, string> { ["server"] = address });
-        var hub = other.Build("http://127.0.0.1:1/GSrvrsControl/");
+        using var other = new RemoteHubScene();
+        var hub = other.Build(GameArgs.Parse("--server", address).Get(FrostPopGame.Server)!.AbsoluteUri);
         other.StepWithNetwork(1.5f);
         Assert.Equal(server.BaseAddress, hub.baseUrl);
         Assert.Equal(8, hub.INTERSTITIALRATE);
-    }
-
-    [Theory]
-    [InlineData("ftp://127.0.0.1/GSrvrsControl/")]
-    [InlineData("GSrvrsControl/")]
-    [InlineData("http://127.0.0.1/GSrvrsControl/?x=1")]
-    public void AServerOptionThatIsNoWebAddressIsIgnored(string address)
-    {
-        using var other = new RemoteHubScene(options: new Dictionary<string, string> { ["server"] = address });
-        var hub = other.Build("http://127.0.0.1:1/GSrvrsControl/");
-        other.Host.StepSeconds(1.1f);
-        Assert.Equal("http://127.0.0.1:1/GSrvrsControl/", hub.baseUrl);
-        Assert.True(other.Host.LogSink.Contains("is not an http or https base address"));
     }
 }

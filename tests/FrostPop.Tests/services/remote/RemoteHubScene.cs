@@ -15,7 +15,7 @@ namespace FrostPop.Tests.Services.Remote;
 /// </summary>
 public sealed class RemoteHubScene : IDisposable
 {
-    public RemoteHubScene(string? dataFolder = null, IReadOnlyDictionary<string, string>? options = null)
+    public RemoteHubScene(string? dataFolder = null, GameOptions? options = null)
     {
         Host = new HeadlessHost(dataFolder: dataFolder, options: options);
         Host.World.MakeCurrent();

@@ -1,19 +1,22 @@
 using System.Numerics;
-using DevScenes;
 using Engine.Graphics;
 using Engine.Logging;
 using Engine.Storage;
+using DesktopSample;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The game's window and host under Xvfb, on the title screen: the smoke screenshot, pointer mapping, clicks, closing.</summary>
+/// <summary>
+/// A program on the window host, under Xvfb: the smoke screenshot, pointer mapping, clicks, closing, and
+/// its game description reaching the window title, the log and the data folder.
+/// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class GameWindowTests : IDisposable
+public sealed class SampleWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "frostpop-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "desktop-sample-" + Guid.NewGuid().ToString("N"));
 
-    public GameWindowTests() => DisplayRequirement.Check();
+    public SampleWindowTests() => DisplayRequirement.Check();
 
     public void Dispose()
     {
@@ -24,46 +27,78 @@ public sealed class GameWindowTests : IDisposable
     private string Data => Path.Combine(folder, "data");
 
     [Fact]
-    public void TheSmokeScreenshotShowsTheTitleScreen()
+    public void TheSmokeScreenshotShowsTheScene()
     {
         var shot = Path.Combine(folder, "x.png");
-        using var game = new GameProcess(Data, ["--frames", "30", "--screenshot", shot]);
+        using var game = new SampleProcess(Data, ["--frames", "30", "--screenshot", shot]);
         Assert.True(game.WaitForExit(Patience) == 0, game.Output);
 
         var picture = ImageCodec.Decode(File.ReadAllBytes(shot), "shot");
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        AssertNear(TitleScreen.SkyColor, picture.GetPixel32(20, 700));
-        AssertNear(TitleScreen.SnowColor, picture.GetPixel32(20, 20));
-        // The play button's green face, left of its white icon.
-        var face = picture.GetPixel32((int)TitleScreen.ButtonCentre.X - 45, (int)TitleScreen.ButtonCentre.Y - 20);
-        Assert.True(face.G > face.R + 40 && face.G > face.B + 40, $"button face is {face}");
+        AssertNear(SampleScene.SkyColor, picture.GetPixel32(20, 700));
+        AssertNear(SampleScene.SnowColor, picture.GetPixel32(20, 20));
+        AssertNear(SampleScene.ButtonColor, picture.GetPixel32((int)SampleScene.ButtonCentre.X, (int)SampleScene.ButtonCentre.Y));
         // The title is drawn in text over the sky.
         var inked = 0;
-        for (var y = (int)TitleScreen.TitleCentre.Y - 60; y < TitleScreen.TitleCentre.Y + 60; y += 2)
-        for (var x = (int)TitleScreen.TitleCentre.X - 300; x < TitleScreen.TitleCentre.X + 300; x += 2)
-            if (Near(TitleScreen.TitleColor, picture.GetPixel32(x, y))) inked++;
-        Assert.True(inked > 500, $"only {inked} sampled pixels have the title's colour");
-        // The lolly picture: not the sky, and more than a flat colour.
-        var colours = new HashSet<Color32>();
-        for (var y = -100; y <= 100; y += 10)
-        for (var x = -50; x <= 50; x += 10)
-            colours.Add(picture.GetPixel32((int)TitleScreen.PictureCentre.X + x, (int)TitleScreen.PictureCentre.Y + y));
-        colours.Remove(TitleScreen.SkyColor);
-        Assert.True(colours.Count >= 2, $"the picture area shows {colours.Count} colours besides the sky");
-        Assert.False(Near(TitleScreen.SkyColor, picture.GetPixel32((int)TitleScreen.PictureCentre.X, (int)TitleScreen.PictureCentre.Y)));
+        for (var y = (int)SampleScene.TitleCentre.Y - 60; y < SampleScene.TitleCentre.Y + 60; y += 2)
+        for (var x = (int)SampleScene.TitleCentre.X - 300; x < SampleScene.TitleCentre.X + 300; x += 2)
+            if (Near(SampleScene.TitleColor, picture.GetPixel32(x, y))) inked++;
+        Assert.True(inked > 300, $"only {inked} sampled pixels have the title's colour");
+    }
+
+    [Fact]
+    public void TheGameDescriptionNamesTheWindowTheLogAndTheDataFolder()
+    {
+        // No --data-dir: the user's data folder, which XDG_DATA_HOME moves on Linux.
+        var home = Path.Combine(folder, "xdg");
+        using var game = new SampleProcess(null, [], environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = home });
+        var window = X11Window.Find(game.Id, Patience);
+        var expected = Path.Combine(home, SampleGame.Description.DataFolderName);
+        WaitForLog(Path.Combine(expected, SampleGame.Description.LogFileName), $"Desktop Sample starting; data folder {expected}");
+        Assert.Equal("Desktop Sample Window", X11Window.XdoTool("getwindowname", window).Output.Trim());
+
+        X11Window.RequestClose(window);
+        Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+        Assert.Contains("Desktop Sample closed.", File.ReadAllText(Path.Combine(expected, "desktopsample.log")));
+    }
+
+    [Theory]
+    [InlineData("--taps", "'--tap' was not matched", "--tap", "3")]
+    [InlineData("--window", "--window needs at least 640x360, not '100x100'.", "--window", "100x100")]
+    [InlineData("--frames", "--frames needs a whole number above 0, not 'soon'.", "--frames", "soon")]
+    public void ABadCommandLineIsExplainedWithExitCodeTwo(string named, string said, params string[] args)
+    {
+        using var game = new SampleProcess(Data, args);
+        Assert.Equal(2, game.WaitForExit(Patience));
+        Assert.Contains(said, game.Output);
+        Assert.Contains(named, game.Output);
+        Assert.False(Directory.Exists(Data), "a run stopped at its command line made its data folder");
+    }
+
+    [Fact]
+    public void TheHelpListsTheHostsOptionsAndTheSamplesOwn()
+    {
+        using var game = new SampleProcess(Data, ["--help"]);
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var help = string.Join(' ', game.Output.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        foreach (var option in HostOptions.All.Append(SampleGame.Taps))
+        {
+            Assert.Contains(option.Name, help);
+            Assert.Contains(option.Description!, help);
+        }
     }
 
     [Fact]
     public void ClicksReachTheButtonThroughTheLetterboxAndClosingFlushesThePreferences()
     {
         // 1000 x 800 puts bars above and below the screen, so the mapping is not the identity.
-        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        using var game = new SampleProcess(Data, ["--window", "1000x800"]);
         var window = X11Window.Find(game.Id, Patience);
-        WaitForLog("Frost Pop starting");
+        WaitForLog("Desktop Sample starting");
         Thread.Sleep(500);
 
         var box = Letterbox.Fit(1000, 800, 1280, 720);
-        var onButton = box.VirtualToWindow(TitleScreen.ButtonCentre);
+        var onButton = box.VirtualToWindow(SampleScene.ButtonCentre);
         var onTopBar = new Vector2(500f, box.OffsetY / 2f);
         Move(window, onTopBar);
         Click();
@@ -79,17 +114,18 @@ public sealed class GameWindowTests : IDisposable
         X11Window.RequestClose(window);
         Assert.True(game.WaitForExit(Patience) == 0, game.Output);
         Assert.Equal(3, Taps());
-        Assert.Contains("Frost Pop closed.", File.ReadAllText(Path.Combine(Data, DesktopHost.LogFileName)));
+        Assert.Contains("Desktop Sample closed.", File.ReadAllText(LogFile));
     }
 
     [Fact]
     public void EveryPlainClickCountsHoweverShort()
     {
-        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        // The sample's own option: it quits by itself at the eighth tap.
+        using var game = new SampleProcess(Data, ["--window", "1000x800", "--taps", "8"]);
         var window = X11Window.Find(game.Id, Patience);
-        WaitForLog("Frost Pop starting");
+        WaitForLog("Desktop Sample starting");
         Thread.Sleep(500);
-        Move(window, Letterbox.Fit(1000, 800, 1280, 720).VirtualToWindow(TitleScreen.ButtonCentre));
+        Move(window, Letterbox.Fit(1000, 800, 1280, 720).VirtualToWindow(SampleScene.ButtonCentre));
         Thread.Sleep(200);
 
         // xdotool's own click has nothing between press and release: GLFW takes both in one poll.
@@ -98,13 +134,9 @@ public sealed class GameWindowTests : IDisposable
             QuickClick();
             Thread.Sleep(150);
         }
-        WaitForLog("Title screen button tapped (5).");
+        WaitForLog("Sample button tapped (5).");
         // Three clicks well inside one frame: each still counts, in the frames after it.
         X11Window.XdoTool("click", "--repeat", "3", "--delay", "0", "1");
-        WaitForLog("Title screen button tapped (8).");
-        Thread.Sleep(300);
-
-        X11Window.RequestClose(window);
         Assert.True(game.WaitForExit(Patience) == 0, game.Output);
         Assert.Equal(8, Taps());
     }
@@ -112,11 +144,11 @@ public sealed class GameWindowTests : IDisposable
     [Fact]
     public void ClicksThatEndOutsideTheWindowOrLandOnAnotherWindowDoNotCount()
     {
-        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        using var game = new SampleProcess(Data, ["--window", "1000x800"]);
         var window = X11Window.Find(game.Id, Patience);
-        WaitForLog("Frost Pop starting");
+        WaitForLog("Desktop Sample starting");
         Thread.Sleep(500);
-        var onButton = Letterbox.Fit(1000, 800, 1280, 720).VirtualToWindow(TitleScreen.ButtonCentre);
+        var onButton = Letterbox.Fit(1000, 800, 1280, 720).VirtualToWindow(SampleScene.ButtonCentre);
         // Right of the window, still on the 1600 x 900 screen.
         var outside = new Vector2(1060f, 400f);
 
@@ -145,12 +177,12 @@ public sealed class GameWindowTests : IDisposable
             Assert.Equal(3, cover.WaitForPresses(3));
         }
         Thread.Sleep(300);
-        Assert.DoesNotContain("Title screen button tapped", LogText());
+        Assert.DoesNotContain("Sample button tapped", LogText());
 
         // The same spot uncovered does take a click.
         Move(window, new Vector2(onButton.X + 1f, onButton.Y));
         QuickClick();
-        WaitForLog("Title screen button tapped (1).");
+        WaitForLog("Sample button tapped (1).");
         X11Window.RequestClose(window);
         Assert.True(game.WaitForExit(Patience) == 0, game.Output);
         Assert.Equal(1, Taps());
@@ -159,9 +191,9 @@ public sealed class GameWindowTests : IDisposable
     [Fact]
     public void F11TogglesFullScreenAndBack()
     {
-        using var game = new GameProcess(Data, ["--window", "1000x800"]);
+        using var game = new SampleProcess(Data, ["--window", "1000x800"]);
         var window = X11Window.Find(game.Id, Patience);
-        WaitForLog("Frost Pop starting");
+        WaitForLog("Desktop Sample starting");
         Thread.Sleep(300);
         // Keys go to the window under the pointer: Xvfb has no window manager to give focus.
         Move(window, new Vector2(500f, 400f));
@@ -177,18 +209,10 @@ public sealed class GameWindowTests : IDisposable
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndEndsWithoutACrash()
     {
-        using var game = new GameProcess(Data, ["--frames", "5"], withDisplay: false);
+        using var game = new SampleProcess(Data, ["--frames", "5"], withDisplay: false);
         var code = game.WaitForExit(Patience);
         Assert.Equal(1, code);
         Assert.Contains("cannot open its window", game.Output);
-    }
-
-    [Fact]
-    public void ABadCommandLineIsExplained()
-    {
-        using var game = new GameProcess(Data, ["--frames", "soon"]);
-        Assert.Equal(2, game.WaitForExit(Patience));
-        Assert.Contains("--frames needs a whole number", game.Output);
     }
 
     // A click of 100 ms, like a hand's: raylib sees both edges by itself, and they must count once.
@@ -201,7 +225,7 @@ public sealed class GameWindowTests : IDisposable
 
     private static string Whole(float pixels) => ((int)MathF.Round(pixels)).ToString();
 
-    private int Taps() => new PrefsStore(Path.Combine(Data, PrefsStore.FileName), new EngineLog()).GetInt(TitleScreenButton.TapsKey);
+    private int Taps() => new PrefsStore(Path.Combine(Data, PrefsStore.FileName), new EngineLog()).GetInt(TapCounter.TapsKey);
 
     private static string WindowSize(string window)
     {
@@ -221,23 +245,29 @@ public sealed class GameWindowTests : IDisposable
         return condition();
     }
 
-    private void WaitForLog(string text)
+    private string LogFile => Path.Combine(Data, SampleGame.Description.LogFileName);
+
+    private void WaitForLog(string text) => WaitForLog(LogFile, text);
+
+    private static void WaitForLog(string file, string text)
     {
         var end = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < end)
         {
-            if (LogText().Contains(text)) return;
+            if (LogText(file).Contains(text)) return;
             Thread.Sleep(100);
         }
-        throw new TimeoutException($"'{text}' never reached the log:\n{LogText()}");
+        throw new TimeoutException($"'{text}' never reached the log:\n{LogText(file)}");
     }
 
-    /// <summary>The running game's log so far ("" while it cannot be read).</summary>
-    private string LogText()
+    private string LogText() => LogText(LogFile);
+
+    /// <summary>The running program's log so far ("" while it cannot be read).</summary>
+    private static string LogText(string file)
     {
         try
         {
-            using var stream = new FileStream(Path.Combine(Data, DesktopHost.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             return new StreamReader(stream).ReadToEnd();
         }
         catch (IOException) { return ""; }

@@ -3,29 +3,32 @@ using System.Text;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>
-/// The game's title screen from the developer scenes, started from their own build folder as a child
-/// process: the game's window and host, with nothing that waits for consent or the network.
-/// </summary>
-internal sealed class GameProcess : IDisposable
+/// <summary>The sample program, started from the test's build folder as a child process.</summary>
+internal sealed class SampleProcess : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    public GameProcess(string dataFolder, IEnumerable<string> args, bool withDisplay = true)
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "DesktopSample.dll");
+
+    /// <summary>Starts the sample; without a data folder it uses the user's, which a test points elsewhere with <paramref name="environment"/>.</summary>
+    public SampleProcess(string? dataFolder, IEnumerable<string> args, bool withDisplay = true, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(GameBuild.DevScenesDll)!,
+            WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(GameBuild.DevScenesDll);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
-        start.ArgumentList.Add("--title-screen");
+        start.ArgumentList.Add(Dll);
+        if (dataFolder != null)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataFolder);
+        }
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
@@ -46,13 +49,13 @@ internal sealed class GameProcess : IDisposable
         get { lock (output) return output.ToString(); }
     }
 
-    /// <summary>Waits for the exit and gives its code; a game that hangs is stopped and fails the test.</summary>
+    /// <summary>Waits for the exit and gives its code; a program that hangs is stopped and fails the test.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {timeout}. Output:\n{Output}");
+            throw new TimeoutException($"The sample did not end within {timeout}. Output:\n{Output}");
         }
         process.WaitForExit();
         return process.ExitCode;
