@@ -30,7 +30,8 @@ fi
 command -v dotnet >/dev/null || { echo "The .NET 10 SDK (dotnet) is not installed."; exit 1; }
 
 echo "Building FrostPop.sln"
-if ! dotnet build FrostPop.sln -v q --nologo -clp:ErrorsOnly; then
+# The house style (.editorconfig) is checked by the build; here every warning fails it.
+if ! dotnet build FrostPop.sln -v q --nologo -clp:ErrorsOnly -p:TreatWarningsAsErrors=true; then
     echo "The build failed."
     exit 1
 fi

@@ -3,7 +3,10 @@ using System.Text;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The real game, started from its own build folder as a child process.</summary>
+/// <summary>
+/// The game's title screen from the developer scenes, started from their own build folder as a child
+/// process: the game's window and host, with nothing that waits for consent or the network.
+/// </summary>
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process process;
@@ -16,9 +19,9 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(GameBuild.Dll)!,
+            WorkingDirectory = Path.GetDirectoryName(GameBuild.DevScenesDll)!,
         };
-        start.ArgumentList.Add(GameBuild.Dll);
+        start.ArgumentList.Add(GameBuild.DevScenesDll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);
         start.ArgumentList.Add("--title-screen");

@@ -1,12 +1,12 @@
 using System.Numerics;
+using DevScenes;
 using Engine.Graphics;
 using Engine.Logging;
 using Engine.Storage;
-using FrostPop.Scene;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The real game in its window under Xvfb: the smoke screenshot, pointer mapping, clicks, closing.</summary>
+/// <summary>The game's window and host under Xvfb, on the title screen: the smoke screenshot, pointer mapping, clicks, closing.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {

@@ -42,7 +42,12 @@ public static class HubBuilder
     public const float NumberY = -110f;
     public const float RowButtonY = -95f;
 
-    public static KVUtilities Build(World world, string? baseUrl)
+    /// <summary>
+    /// The hub the game ships. The developer scenes build this same hub; they only ask another
+    /// <paramref name="store"/> or put the ad networks in test mode.
+    /// </summary>
+    public static KVUtilities Build(World world, string? baseUrl,
+        KVUtilities.AndroidTarget store = KVUtilities.AndroidTarget.GooglePlay, bool adsTestMode = false)
     {
         var hubObject = new SceneObject(world, "KVUtilities");
         // Children first: the hub looks them up by name when it is created.
@@ -59,12 +64,12 @@ public static class HubBuilder
         var corner = GrownUpsCorner(hubObject, feedback);
 
         hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = AdRelayAppKey });
-        hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = ClipcastGameId });
+        hubObject.AddComponent(new KVClipcastAdsImplementation { ANDROIDID = ClipcastGameId, TEST_MODE = adsTestMode });
         var hub = new KVUtilities
         {
             gameBundle = GameBundle,
             domain = Domain,
-            androidTarget = KVUtilities.AndroidTarget.GooglePlay,
+            androidTarget = store,
             orientation = KVUtilities.AppOrientation.landscape,
             consentPopUpLandscape = consent,
             consentPopUpPortrait = consent,

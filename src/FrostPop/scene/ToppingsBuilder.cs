@@ -51,7 +51,7 @@ public static class ToppingsBuilder
         var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", null, 0f, 0f, new Vector2(120f, 120f), depth: PlacedToppingDepth);
         itemTemplate.DrawWithoutPicture = false;
         itemTemplate.ReceivesTaps = true;
-        itemTemplate.SceneObject.AddComponent<ToppingDrag>();
+        itemTemplate.SceneObject.AddComponent<ToppingDrag>().bottomMargin = BannerSafeArea.Bottom;
         itemTemplate.SceneObject.SetActive(false);
         panel.itemTxt = itemTemplate.SceneObject;
 

@@ -22,8 +22,8 @@ public class ObjectCopierTests
         public SceneObject[] Items = Array.Empty<SceneObject>();
         public List<Binding> Bindings = new();
         public int Value;
-        public bool Created;
-        protected internal override void OnCreate() => Created = Child != null && Child.Transform.Parent == Transform;
+        public bool CreatedWithChild;
+        protected internal override void OnCreate() => CreatedWithChild = Child != null && Child.Transform.Parent == Transform;
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class ObjectCopierTests
         Assert.Same(copied, copied.Bindings[0].Target);
         Assert.Same(panel, panel.Bindings[0].Target);
         Assert.Equal(7, copied.Value);
-        Assert.True(copied.Created, "creation runs after references are fixed");
+        Assert.True(copied.CreatedWithChild, "creation runs after references are fixed");
         Assert.Same(parent.Transform, copy.Transform.Parent);
     }
 
@@ -108,7 +108,7 @@ public class ObjectCopierTests
         template.SetActive(false);
         var copy = SceneObject.Instantiate(template);
         Assert.False(copy.ActiveSelf);
-        Assert.False(copy.GetComponent<Panel>()!.Created);
+        Assert.False(copy.GetComponent<Panel>()!.CreatedWithChild);
         copy.SetActive(true);
         Assert.True(copy.ActiveInHierarchy);
     }

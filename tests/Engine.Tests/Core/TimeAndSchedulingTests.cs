@@ -14,7 +14,7 @@ public class TimeAndSchedulingTests
 
     private sealed class Waiter : Component
     {
-        public bool GameDone, RealDone, FrameDone;
+        public bool GameDone, RealDone;
         protected internal override void OnStart()
         {
             StartRoutine(Game());

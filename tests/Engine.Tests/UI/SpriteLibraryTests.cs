@@ -43,7 +43,7 @@ public class SpriteLibraryTests : IDisposable
         // The edge is repeated into the gap, so filtering at the border samples the sprite's own colour.
         Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel32(play.Pixels.XMax, play.Pixels.Y + 5));
         Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel32(play.Pixels.X + 5, play.Pixels.YMax));
-        Assert.False(new[] { play, sound }.Any(s => s.Pixels.Intersect(s == play ? sound.Pixels : play.Pixels).Width > 0));
+        Assert.DoesNotContain(new[] { play, sound }, s => s.Pixels.Intersect(s == play ? sound.Pixels : play.Pixels).Width > 0);
     }
 
     [Fact]

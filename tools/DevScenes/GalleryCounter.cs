@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>Counts the clicks of the buttons bound to <see cref="Count"/> on its label.</summary>
 public class GalleryCounter : Component

@@ -3,7 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>
 /// The title screen's play button: a little bigger under the pointer (the button widget shows the

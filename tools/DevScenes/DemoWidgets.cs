@@ -3,11 +3,20 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>Plain coloured boxes, captions and buttons for the developer scenes (--hub-demo, --promo-demo).</summary>
 internal static class DemoWidgets
 {
+    /// <summary>The camera and a plain sky behind everything, so only the hub and the scene's own controls show.</summary>
+    public static void Backdrop(World world)
+    {
+        var camera = new SceneObject(world, "Camera") { Tag = "Camera" };
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>();
+        Box(new SceneObject(world, "Background"), new Rect(0f, 0f, 1280f, 720f), new Color(0.67f, 0.86f, 0.94f), -100f);
+    }
+
     public static SceneObject Child(SceneObject parent, string name) => new(parent.World, name, parent.Transform);
 
     // Widgets sit on the camera's world, where the screen centre is (0, 0).

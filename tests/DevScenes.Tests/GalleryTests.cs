@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Headless;
 using Engine.Logging;
 using Engine.UI;
-using FrostPop.Scene;
+using DevScenes;
 
-namespace FrostPop.Tests.Stages;
+namespace DevScenes.Tests;
 
 public class GalleryTests
 {

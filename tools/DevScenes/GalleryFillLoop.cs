@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>Fills its picture from empty to full and back, so the gallery shows fills moving.</summary>
 public class GalleryFillLoop : Component

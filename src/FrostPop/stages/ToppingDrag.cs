@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace FrostPop.Stages;
 
 /// <summary>
 /// A placed topping follows the pointer when dragged, so a child can put it where they like; but all of
@@ -13,6 +13,9 @@ public class ToppingDrag : Component, IDragReceiver
     // Where the pointer has taken the topping in this drag; it may lie off the screen, the topping never
     // does. A pointer that comes back finds the topping under it again.
     private Vector3 wanted;
+
+    /// <summary>The lowest the topping's bottom edge may go, in screen pixels: the scene keeps the banners' band clear.</summary>
+    public float bottomMargin;
 
     public bool WantsDrag => true;
 
@@ -48,7 +51,7 @@ public class ToppingDrag : Component, IDragReceiver
         var low = Vector2.Min(a, b);
         var high = Vector2.Max(a, b);
         var dx = Shift(low.X, high.X, 0f, World.ScreenWidth);
-        var dy = Shift(low.Y, high.Y, BannerSafeArea.Bottom, World.ScreenHeight);
+        var dy = Shift(low.Y, high.Y, bottomMargin, World.ScreenHeight);
         if (dx == 0f && dy == 0f) return;
         Transform.LocalPosition += new Vector3(dx / scale.X, dy / scale.Y, 0f);
     }

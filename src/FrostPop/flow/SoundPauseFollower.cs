@@ -1,7 +1,6 @@
 using Engine.Core;
-using FrostPop.Flow;
 
-namespace FrostPop.Scene;
+namespace FrostPop.Flow;
 
 /// <summary>
 /// Bound after the bar's sound button: the shared paused flag alone changes no sound, so this makes the

@@ -7,7 +7,7 @@ using Engine.UI;
 using FrostPop.Stages;
 using FrostPop.Stages.UI;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>
 /// A developer screen with every kind of widget and tween at work (<c>--gallery</c>): labels, sprite and

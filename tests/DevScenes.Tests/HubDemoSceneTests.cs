@@ -1,20 +1,24 @@
 using System.Numerics;
 using AdSdks;
 using AdSdks.Mediation;
+using DevScenes;
 using Engine.Graphics;
 using Engine.Headless;
 using FrostPop.Scene;
 using Korvel;
 
-namespace FrostPop.Tests.Services;
+namespace DevScenes.Tests;
 
 /// <summary>
-/// The hub trial scene played through headless: consent, an interstitial and a rewarded video, checked
+/// The hub demo played through headless: consent, an interstitial and a rewarded video, checked
 /// on the drawn screen. Set HUB_DEMO_SHOTS to a folder to keep the screenshots.
 /// </summary>
 public sealed class HubDemoSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new(options: new Dictionary<string, string> { ["server"] = HubScene.ClosedServer });
+    // Nothing listens on port 1: the hub starts its networks on the fallback timer.
+    private const string ClosedServer = "http://127.0.0.1:1/GSrvrsControl/";
+
+    private readonly HeadlessHost host = new(options: new Dictionary<string, string> { [GameScene.ServerOption] = ClosedServer });
 
     public HubDemoSceneTests()
     {
@@ -27,10 +31,12 @@ public sealed class HubDemoSceneTests : IDisposable
 
     private static Vector2 Centre(Rect r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
-    // Clear of the caption in the middle.
-    private static Vector2 Corner(Rect r) => new(r.X + 6f, r.Y + 6f);
-
-    private static readonly Color32 Yes = new Color(0.35f, 0.78f, 0.43f).ToColor32();
+    /// <summary>Where a child of the hub sits on the screen; the camera looks at the screen's centre.</summary>
+    private static Vector2 ScreenOf(string path)
+    {
+        var p = KVUtilities.Instance!.Transform.Find(path)!.Position;
+        return new Vector2(p.X + 640f, p.Y + 360f);
+    }
 
     private Color32 PixelAt(Vector2 at)
     {
@@ -50,13 +56,16 @@ public sealed class HubDemoSceneTests : IDisposable
     [Fact]
     public void ConsentThenInterstitialThenRewardedVideo()
     {
-        Assert.Equal(Yes, PixelAt(Corner(HubDemoScene.ConsentYesButton)));
+        // The game's own consent question, drawn over the demo's buttons until it is answered.
+        var yes = ScreenOf("ConsentPopUpLandscape/" + HubBuilder.YesButtonName);
+        var asking = PixelAt(yes);
         Assert.Equal(0f, host.World.Clock.TimeScale);
         Shot("1-consent");
 
-        host.Tap(Centre(HubDemoScene.ConsentYesButton));
+        host.Tap(yes);
         Assert.Equal(1f, host.World.Clock.TimeScale);
-        Assert.NotEqual(Yes, PixelAt(Corner(HubDemoScene.ConsentYesButton)));
+        Assert.True(KVUtilities.Instance!.USERCONSENT);
+        Assert.NotEqual(asking, PixelAt(yes));
         Assert.True(host.RunUntil(() => KVUtilities.Instance!.interstitialQueue.Count > 0 && KVUtilities.Instance.videoAdQueue.Count > 0, 60 * 10));
 
         host.Tap(Centre(HubDemoScene.InterstitialButton));

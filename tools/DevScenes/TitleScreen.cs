@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>
 /// A one-screen scene for checking the window itself (--title-screen): sky, the game's name, a lolly picture

@@ -1,8 +1,7 @@
 using Engine.Core;
-using Engine.Video;
 using Korvel;
 
-namespace FrostPop.Scene;
+namespace DevScenes;
 
 /// <summary>
 /// Stands in for the finale in the promotion demo: once the promotion is ready (the banner placed or the
@@ -10,14 +9,12 @@ namespace FrostPop.Scene;
 /// </summary>
 public sealed class CrossPromoDemoFinale : Component
 {
-    public VideoPlayer? Player { get; set; }
-
     protected override void OnUpdate()
     {
         var hub = KVUtilities.Instance;
         if (hub?.Games == null) return;
         var ready = hub.fetchedGameCrossPromoAdType == CrossPromoAdType.Video
-            ? !string.IsNullOrEmpty(Player?.Source)
+            ? !string.IsNullOrEmpty(hub.crossPromoVideoPlayer?.Source)
             : hub.bannerCanvas?.Transform.Find(hub.fetchedGameCrossPromoAdType.ToString())?.SceneObject.ActiveSelf == true;
         if (!ready) return;
         hub.ShowCrossPromo();

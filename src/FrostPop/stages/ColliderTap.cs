@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
 
-namespace FrostPop.Scene;
+namespace FrostPop.Stages;
 
 /// <summary>
 /// A tap area that answers only while its object's box collider is on: switching the collider off is
