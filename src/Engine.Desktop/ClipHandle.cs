@@ -6,14 +6,16 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// What the sound device loaded for one clip: a sound with a few aliases for overlapping one-shots, or
-/// an in-memory WAV file that music streams are opened on (one stream per voice playing it).
+/// an in-memory file that music streams are opened on (one stream per voice playing it): the clip's own
+/// Ogg file when it came from one, else its samples written as WAV.
 /// </summary>
 internal sealed unsafe class ClipHandle : IDisposable
 {
     private readonly List<Music> idleStreams = new();
     private readonly List<Music> allStreams = new();
-    private byte* wavFile;
-    private int wavLength;
+    private byte* streamFile;
+    private int streamLength;
+    private bool streamIsOgg;
     private int nextSlot;
 
     private ClipHandle(RaylibAudioDevice owner, AudioClip clip)
@@ -58,15 +60,16 @@ internal sealed unsafe class ClipHandle : IDisposable
     public static ClipHandle ForStream(RaylibAudioDevice owner, AudioClip clip)
     {
         var handle = new ClipHandle(owner, clip);
-        var bytes = WavFile.Encode(clip);
+        handle.streamIsOgg = clip.OggFile != null;
+        var bytes = clip.OggFile ?? WavFile.Encode(clip);
         // The stream decodes from this memory for as long as it lives, so it must not move: native memory.
-        handle.wavFile = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(handle.wavFile, bytes.Length));
-        handle.wavLength = bytes.Length;
+        handle.streamFile = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(handle.streamFile, bytes.Length));
+        handle.streamLength = bytes.Length;
         return handle;
     }
 
-    public bool IsStreamed => wavFile != null;
+    public bool IsStreamed => streamFile != null;
 
     /// <summary>The next slot round-robin, preferring one that is not playing.</summary>
     public int TakeSlot()
@@ -94,8 +97,8 @@ internal sealed unsafe class ClipHandle : IDisposable
             return idle;
         }
         Music music;
-        fixed (byte* type = ".wav\0"u8)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wavFile, wavLength);
+        fixed (byte* type = streamIsOgg ? ".ogg\0"u8 : ".wav\0"u8)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, streamFile, streamLength);
         if (!Raylib.IsMusicValid(music)) return null;
         allStreams.Add(music);
         return music;
@@ -116,8 +119,8 @@ internal sealed unsafe class ClipHandle : IDisposable
         foreach (var music in allStreams) Raylib.UnloadMusicStream(music);
         allStreams.Clear();
         idleStreams.Clear();
-        if (wavFile != null) NativeMemory.Free(wavFile);
-        wavFile = null;
+        if (streamFile != null) NativeMemory.Free(streamFile);
+        streamFile = null;
         if (Clip.BackendHandle == this) Clip.BackendHandle = null;
     }
 }

@@ -32,7 +32,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public int Play(AudioClip clip, float volume, bool loop, string owner)
     {
-        if (!IsAvailable || clip.Samples.Length < clip.Channels) return -1;
+        if (!IsAvailable || clip.FrameCount < 1) return -1;
         var handle = HandleFor(clip, streamed: loop || clip.Length > StreamAboveSeconds);
         var id = nextId++;
         Voice voice;

@@ -5,6 +5,8 @@ namespace AssetForge.Tests;
 /// <summary>Runs the whole forge once into a temporary folder; the tests compare and inspect what it wrote.</summary>
 public sealed class GeneratedAssets : IDisposable
 {
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> synthesized = new();
+
     public GeneratedAssets()
     {
         Committed = OutputFolders.FindRepository(AppContext.BaseDirectory);
@@ -27,7 +29,10 @@ public sealed class GeneratedAssets : IDisposable
     /// <summary>The same file in the committed repository.</summary>
     public string CommittedTwin(string freshFile) => Path.Combine(Committed.Root, Path.GetRelativePath(Fresh.Root, freshFile));
 
-    public string FreshFile(SoundAsset sound) => Fresh.FileOf(OutputRoot.GameResources, sound.Path, ".wav");
+    public string FreshFile(SoundAsset sound) => Fresh.FileOf(OutputRoot.GameResources, sound.Path, ".ogg");
+
+    /// <summary>The samples as synthesised, before the lossy encoding; made once per sound.</summary>
+    public float[] Synthesized(SoundAsset sound) => synthesized.GetOrAdd(sound.Path, _ => sound.Synthesize());
 
     public string FreshFile(PictureAsset picture) => Fresh.FileOf(picture.Root, picture.Path, ".png");
 

@@ -22,7 +22,7 @@ public sealed class RegenerationTests(GeneratedAssets assets)
     public void NoCommittedFileIsLeftOverFromAnEarlierCatalogue()
     {
         var produced = assets.Written.Select(f => Path.GetRelativePath(assets.Fresh.Root, f)).ToHashSet();
-        var folders = new[] { assets.Committed.GameResources, assets.Committed.AdSdkArt, assets.Committed.PromoImages };
+        var folders = new[] { assets.Committed.GameResources, assets.Committed.AdSdkArt, assets.Committed.PromoImages, assets.Committed.DesktopIcons };
         var strays = folders
             .SelectMany(folder => Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
             .Select(f => Path.GetRelativePath(assets.Committed.Root, f))

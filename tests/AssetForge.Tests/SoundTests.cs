@@ -1,29 +1,63 @@
 using AssetForge;
 using AssetForge.Audio;
+using Engine.Audio;
 
 namespace AssetForge.Tests;
 
 [Collection(GeneratedAssetsCollection.Name)]
 public sealed class SoundTests(GeneratedAssets assets)
 {
+    private const double MaximumLoudnessChange = 2.0;
+
     public static TheoryData<string> SoundPaths() => [.. AssetCatalogue.Sounds().Select(s => s.Path)];
 
-    private (SoundAsset Sound, int Rate, short Channels, short Bits, float[] Samples) Read(string path)
+    /// <summary>The sound as the game gets it: the forged Ogg file decoded by the engine, scaled to [-1, 1].</summary>
+    private (SoundAsset Sound, AudioClip Clip, float[] Samples) Read(string path)
     {
         var sound = assets.Sounds.Single(s => s.Path == path);
-        var (rate, channels, bits, samples) = WavFile.Decode(File.ReadAllBytes(assets.FreshFile(sound)));
-        return (sound, rate, channels, bits, samples);
+        var clip = OggDecoder.Decode(path, File.ReadAllBytes(assets.FreshFile(sound)));
+        return (sound, clip, clip.Samples.Select(s => s / 32767f).ToArray());
+    }
+
+    private (SoundAsset Sound, float[] Samples) Synthesized(string path)
+    {
+        var sound = assets.Sounds.Single(s => s.Path == path);
+        return (sound, assets.Synthesized(sound));
     }
 
     [Theory]
     [MemberData(nameof(SoundPaths))]
-    public void IsMono16BitPcmAtTheRateOfItsKind(string path)
+    public void IsMonoOggVorbisAtTheRateOfItsKind(string path)
     {
-        var (sound, rate, channels, bits, samples) = Read(path);
-        Assert.Equal(1, channels);
-        Assert.Equal(16, bits);
-        Assert.Equal(sound.Kind == SoundKind.Effect ? 44100 : 22050, rate);
+        var (sound, clip, samples) = Read(path);
+        Assert.Equal("OggS"u8.ToArray(), File.ReadAllBytes(assets.FreshFile(sound))[..4]);
+        Assert.Equal(1, clip.Channels);
+        Assert.Equal(sound.Kind == SoundKind.Effect ? 44100 : 22050, clip.SampleRate);
         Assert.NotEmpty(samples);
+    }
+
+    [Theory]
+    [MemberData(nameof(SoundPaths))]
+    public void DecodesToEverySynthesisedSampleAndFollowsItClosely(string path)
+    {
+        var (_, _, decoded) = Read(path);
+        var (_, original) = Synthesized(path);
+        // Vorbis keeps the exact length, which a loop's seam depends on.
+        Assert.Equal(original.Length, decoded.Length);
+        // A perceptual coder does not keep the waveform of a hiss, only how loud it is when: compare the
+        // loudness of every audible stretch.
+        const int window = 1024;
+        for (var start = 0; start + window <= original.Length; start += window)
+        {
+            var before = Rms(original, start, window);
+            if (before < 0.01)
+            {
+                continue;
+            }
+
+            var change = 20 * Math.Log10(Rms(decoded, start, window) / before);
+            Assert.True(Math.Abs(change) < MaximumLoudnessChange, $"{path}: {change:F1} dB at {start / (double)window:F0} windows in");
+        }
     }
 
     [Theory]
@@ -40,7 +74,7 @@ public sealed class SoundTests(GeneratedAssets assets)
     [MemberData(nameof(SoundPaths))]
     public void LoopsJoinWithoutAClickAndOneShotsStartAndEndInSilence(string path)
     {
-        var (sound, _, _, _, samples) = Read(path);
+        var (sound, samples) = Synthesized(path);
         if (sound.Kind == SoundKind.Effect)
         {
             Assert.Equal(0f, samples[0]);
@@ -66,8 +100,7 @@ public sealed class SoundTests(GeneratedAssets assets)
     [InlineData("sounds/music_end")]
     public void MusicLastsTwentyToFortySeconds(string path)
     {
-        var (_, rate, _, _, samples) = Read(path);
-        Assert.InRange(samples.Length / (double)rate, 20, 40);
+        Assert.InRange(Read(path).Clip.Length, 20, 40);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public static class Forge
     {
         var jobs = new List<(string File, Func<byte[]> Render)>();
         jobs.AddRange(pictures.Select(p => (folders.FileOf(p.Root, p.Path, ".png"), (Func<byte[]>)p.RenderPng)));
-        jobs.AddRange(sounds.Select(s => (folders.FileOf(OutputRoot.GameResources, s.Path, ".wav"), (Func<byte[]>)s.RenderWav)));
+        jobs.AddRange(sounds.Select(s => (folders.FileOf(OutputRoot.GameResources, s.Path, ".ogg"), (Func<byte[]>)s.RenderOgg)));
 
         var duplicates = jobs.GroupBy(j => j.File).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (duplicates.Count > 0)

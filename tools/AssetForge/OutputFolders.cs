@@ -14,12 +14,15 @@ public sealed record OutputFolders(string Root)
 
     public string PromoVideos => Path.Combine(Root, "src", "ConfigServer", "content", "ADN", "PromoVideos");
 
+    public string DesktopIcons => Path.Combine(Root, "packaging", "linux", "icons");
+
     public string FolderOf(OutputRoot root) => root switch
     {
         OutputRoot.GameResources => GameResources,
         OutputRoot.AdSdkArt => AdSdkArt,
         OutputRoot.PromoImages => PromoImages,
         OutputRoot.PromoVideos => PromoVideos,
+        OutputRoot.DesktopIcons => DesktopIcons,
         _ => throw new ArgumentOutOfRangeException(nameof(root), root, null),
     };
 

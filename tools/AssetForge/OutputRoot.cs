@@ -14,4 +14,7 @@ public enum OutputRoot
 
     /// <summary>The configuration server's <c>src/ConfigServer/content/ADN/PromoVideos</c>.</summary>
     PromoVideos,
+
+    /// <summary>The release's <c>packaging/linux/icons</c>: the hicolor icon theme folders.</summary>
+    DesktopIcons,
 }

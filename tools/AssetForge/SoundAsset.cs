@@ -3,5 +3,5 @@ namespace AssetForge;
 /// <summary>One sound: its path under Resources, its sample rate, whether it loops, and its synthesis.</summary>
 public sealed record SoundAsset(string Path, int SampleRate, SoundKind Kind, Func<float[]> Synthesize)
 {
-    public byte[] RenderWav() => Audio.WavEncoding.Encode(Synthesize(), SampleRate);
+    public byte[] RenderOgg() => Audio.OggEncoding.Encode(Synthesize(), SampleRate);
 }

@@ -12,7 +12,7 @@ namespace Engine.Resources;
 public sealed class ResourceLibrary
 {
     private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
-    private static readonly string[] SoundExtensions = { ".wav" };
+    private static readonly string[] SoundExtensions = { ".ogg", ".wav" };
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
     private readonly EngineLog log;
@@ -82,7 +82,8 @@ public sealed class ResourceLibrary
         {
             try
             {
-                clip = WavDecoder.Decode(path, File.ReadAllBytes(file));
+                var bytes = File.ReadAllBytes(file);
+                clip = file.EndsWith(".ogg", StringComparison.Ordinal) ? OggDecoder.Decode(path, bytes) : WavDecoder.Decode(path, bytes);
             }
             catch (Exception ex) when (ex is FormatException or IOException)
             {

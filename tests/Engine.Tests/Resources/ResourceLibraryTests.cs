@@ -106,4 +106,24 @@ public class ResourceLibraryTests : IDisposable
         }
         finally { PicturePrefetch.Forget(); }
     }
+
+    [Fact]
+    public void SoundsLoadByPathFromOggOrWavAndABrokenOggGivesNoneWithAWarning()
+    {
+        var folder = Path.Combine(root, "sounds");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "tone.ogg"), TestSupport.OggFixture.Tone(1));
+        File.WriteAllBytes(Path.Combine(folder, "broken.ogg"), "OggS but nothing after"u8.ToArray());
+        var log = new EngineLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var lib = new ResourceLibrary(root, log);
+
+        var tone = lib.LoadClip("sounds/tone")!;
+        Assert.Equal((22050, 2f), (tone.SampleRate, tone.Length));
+        Assert.NotNull(tone.OggFile);
+        Assert.Same(tone, lib.LoadClip("sounds/tone"));
+        Assert.Null(lib.LoadClip("sounds/broken"));
+        Assert.Equal(1, sink.Count("'sounds/broken' is not a sound"));
+    }
 }

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace AssetForge.Audio;
 
-/// <summary>16-bit PCM mono WAV, the one sound format the engine reads.</summary>
+/// <summary>16-bit PCM mono WAV, the form the samples take on their way into the Ogg encoder.</summary>
 public static class WavEncoding
 {
     public static byte[] Encode(float[] samples, int sampleRate)

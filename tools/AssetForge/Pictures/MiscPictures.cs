@@ -3,11 +3,13 @@ using SkiaSharp;
 
 namespace AssetForge.Pictures;
 
-/// <summary>The window icon, the bite brushes and crumb of the eating canvas and the logo sprite.</summary>
+/// <summary>The window icon and its desktop sizes, the bite brushes and crumb of the eating canvas and the logo sprite.</summary>
 public static class MiscPictures
 {
     public const int BiteSize = 160;
     public const int CrumbSize = 32;
+    public const string AppId = "com.gleamora.frostpop";
+    public static readonly int[] DesktopIconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
     public static IEnumerable<PictureAsset> All()
     {
@@ -16,6 +18,15 @@ public static class MiscPictures
         yield return new PictureAsset("brushes/nibble", BiteSize, BiteSize, DrawNibble);
         yield return new PictureAsset("brushes/crumb", CrumbSize, CrumbSize, DrawCrumb);
         yield return new PictureAsset("ui/stage/logo", 640, 240, c => LogoArt.Draw(c, new SKRect(0, 0, 640, 240)));
+        // Drawn again at every size rather than scaled from the 256 one, so the small ones stay sharp.
+        foreach (var size in DesktopIconSizes)
+        {
+            yield return new PictureAsset($"hicolor/{size}x{size}/apps/{AppId}", size, size, c =>
+            {
+                c.Scale(size / 256f);
+                DrawIcon(c);
+            }, OutputRoot.DesktopIcons);
+        }
     }
 
     private static void DrawIcon(SKCanvas canvas)
