@@ -57,11 +57,11 @@ public static class DesktopHost
         NativeHeap.KeepArenasFew();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         // The sprites are always packed at start: decode them while the window opens.
-        PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
+        var prefetch = PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
         var backend = RaylibBackend.TryCreate(options.WindowWidth, options.WindowHeight, log, out var error);
         if (backend == null)
         {
-            PicturePrefetch.Forget();
+            prefetch.Forget();
             log.Error(error);
             return 1;
         }
@@ -78,6 +78,7 @@ public static class DesktopHost
                 DataFolder = dataFolder,
                 ResourceFolder = resources,
                 Log = log,
+                Prefetch = prefetch,
                 OpenUrlsForReal = true,
                 Options = options.GameOptions,
             });
@@ -85,7 +86,7 @@ public static class DesktopHost
             backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
             if (options.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
-            PicturePrefetch.Forget();
+            prefetch.Forget();
             var stats = options.Stats ? new FrameStats() : null;
             RunFrames(world, backend, options.Frames, stats);
             if (stats != null) log.Info(stats.Report());

@@ -15,7 +15,11 @@ namespace Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? current;
+    // AsyncLocal, not [ThreadStatic]: xunit's parallel runner resumes an awaiting test on whichever of its
+    // threads is free, where a thread-static would show another test's world. A change made in a plain
+    // call (the constructor, Step) stays visible to its caller; a task started inside a frame (a web request
+    // on the thread pool) sees the world that started it. A read is a lookup in the flow's few locals.
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
 
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> objects = new();
@@ -40,6 +44,7 @@ public sealed class World : IDisposable
     {
         Backend = backend;
         Settings = settings;
+        Services = new ServiceRegistry(this);
         Log = settings.Log ?? new EngineLog();
         Clock = new Clock();
         Scheduler = new Scheduler(this);
@@ -47,17 +52,17 @@ public sealed class World : IDisposable
         Messages = new MessageDispatcher(this);
         Input = new InputState();
         Prefs = new PrefsStore(Path.Combine(settings.DataFolder, PrefsStore.FileName), Log);
-        Resources = new ResourceLibrary(settings.ResourceFolder, Log);
+        Resources = new ResourceLibrary(settings.ResourceFolder, Log, settings.Prefetch);
         Audio = new AudioSystem(backend.Audio, Log);
         Platform = new PlatformServices(this, settings.OpenUrlsForReal);
         Triggers = new TriggerSystem(this);
         Directory.CreateDirectory(PersistentDataPath);
-        current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The world components run in; set when a world is made and when it steps.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
-    public static bool HasCurrent => current != null;
+    /// <summary>The world components run in, for this flow of control; set when a world is made and when it steps.</summary>
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("No world is running.");
+    public static bool HasCurrent => CurrentWorld.Value != null;
 
     public IBackend Backend { get; }
     public WorldSettings Settings { get; }
@@ -72,6 +77,8 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public PlatformServices Platform { get; }
     public TriggerSystem Triggers { get; }
+    /// <summary>The one-per-world things, by type; emptied when the world is disposed.</summary>
+    public ServiceRegistry Services { get; }
     public DrawList LastDrawList => drawList;
     public int ScreenWidth => Backend.ScreenWidth;
     public int ScreenHeight => Backend.ScreenHeight;
@@ -85,7 +92,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<Collider> Colliders => colliders;
     internal List<Collider> ColliderList => colliders;
 
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => CurrentWorld.Value = this;
 
     /// <summary>Asks the host to stop after this frame; the preferences store is flushed on the way out.</summary>
     public void Quit() => QuitRequested = true;
@@ -347,6 +354,7 @@ public sealed class World : IDisposable
         }
         c.Destroyed = true;
         Unregister(c);
+        if (c.IsRegisteredService) Services.Forget(c);
         if (removeFromObject) c.SceneObject.RemoveComponent(c);
     }
 
@@ -573,6 +581,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        Services.Clear();
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }
 }
