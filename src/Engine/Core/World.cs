@@ -63,6 +63,8 @@ public sealed class World : IDisposable
     /// <summary>The world components run in, for this flow of control; set when a world is made and when it steps.</summary>
     public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("No world is running.");
     public static bool HasCurrent => CurrentWorld.Value != null;
+    /// <summary>The current world's <typeparamref name="T"/>; null when no world runs here or it has none.</summary>
+    public static T? CurrentService<T>() where T : class => CurrentWorld.Value?.Services.Get<T>();
 
     public IBackend Backend { get; }
     public WorldSettings Settings { get; }
@@ -360,37 +362,50 @@ public sealed class World : IDisposable
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame in the order of <see cref="FramePhase"/>.</summary>
+    /// <summary>Runs one frame: every <see cref="FramePhase"/>, first to last.</summary>
     public void Step(float unscaledDelta)
     {
         MakeCurrent();
-        Clock.Advance(unscaledDelta);
-        Backend.BeginFrame(Input);
-        RunInterceptors();
-        DrainMainThreadQueue();
+        for (var phase = FramePhase.Clock; phase <= FramePhase.Present; phase++) RunStep(phase, unscaledDelta);
+    }
 
-        RunStarts();
-        RunPhase(updaters, FramePhase.Update);
-        Scheduler.RunDue();
-        Routines.Resume(endOfFrame: false);
-        Triggers.Step();
-        RunPhase(lateUpdaters, FramePhase.LateUpdate);
-        RunPhase(animators, FramePhase.Animate);
-        ApplyDestruction();
-        Audio.Update();
-
-        Render();
-        Routines.Resume(endOfFrame: true);
-        ApplyDestruction();
-        Backend.Present();
-
-        if (requestedScene != null)
+    private void RunStep(FramePhase phase, float unscaledDelta)
+    {
+        switch (phase)
         {
-            var build = requestedScene;
-            requestedScene = null;
-            DestroyNonSurvivors();
-            build(this);
+            case FramePhase.Clock: Clock.Advance(unscaledDelta); break;
+            case FramePhase.Input:
+                Backend.BeginFrame(Input);
+                RunInterceptors();
+                break;
+            case FramePhase.Posted: DrainMainThreadQueue(); break;
+            case FramePhase.Start: RunStarts(); break;
+            case FramePhase.Update: RunCallbacks(updaters, phase); break;
+            case FramePhase.ScheduledAndRoutines:
+                Scheduler.RunDue();
+                Routines.Resume(endOfFrame: false);
+                break;
+            case FramePhase.Triggers: Triggers.Step(); break;
+            case FramePhase.LateUpdate: RunCallbacks(lateUpdaters, phase); break;
+            case FramePhase.Animate: RunCallbacks(animators, phase); break;
+            case FramePhase.Destroy or FramePhase.EndOfFrameDestroy: ApplyDestruction(); break;
+            case FramePhase.Audio: Audio.Update(); break;
+            case FramePhase.Render: Render(); break;
+            case FramePhase.EndOfFrame: Routines.Resume(endOfFrame: true); break;
+            case FramePhase.Present:
+                Backend.Present();
+                LoadRequestedScene();
+                break;
         }
+    }
+
+    private void LoadRequestedScene()
+    {
+        if (requestedScene == null) return;
+        var build = requestedScene;
+        requestedScene = null;
+        DestroyNonSurvivors();
+        build(this);
     }
 
     /// <summary>
@@ -478,7 +493,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private void RunPhase(List<Component> list, FramePhase phase)
+    private void RunCallbacks(List<Component> list, FramePhase phase)
     {
         var n = list.Count;
         if (n == 0) return;
