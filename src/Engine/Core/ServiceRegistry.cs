@@ -53,13 +53,6 @@ public sealed class ServiceRegistry
         return made;
     }
 
-    /// <summary>Forgets the world's <typeparamref name="T"/> if it is <paramref name="service"/>.</summary>
-    public void Unregister<T>(T service) where T : class
-    {
-        var slot = Slot<T>.Index;
-        if (slot < slots.Length && ReferenceEquals(slots[slot], service)) slots[slot] = null;
-    }
-
     internal void Forget(Component component)
     {
         for (var i = 0; i < slots.Length; i++)

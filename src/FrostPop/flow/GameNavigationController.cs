@@ -46,7 +46,7 @@ public class GameNavigationController : Component
     public event OnGameStateChange? GameStateChanged;
 
     /// <summary>The controller of the running scene (the one that stayed, when a scene is built again); none when the scene has none.</summary>
-    public static GameNavigationController? Instance => World.HasCurrent ? World.Current.Services.Get<GameNavigationController>() : null;
+    public static GameNavigationController? Instance => World.CurrentService<GameNavigationController>();
 
     /// <summary>How many states are on the stack; the top one is the current state.</summary>
     public int NavigationStackCount => navigationStack.Count;

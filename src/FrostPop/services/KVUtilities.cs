@@ -61,7 +61,7 @@ public sealed partial class KVUtilities : Component
     public RewardedVideoAction? rewardedVideoNotAvailableAction;
 
     /// <summary>The live hub; none when no hub runs in the current world.</summary>
-    public static KVUtilities? Instance => World.HasCurrent ? World.Current.Services.Get<KVUtilities>() : null;
+    public static KVUtilities? Instance => World.CurrentService<KVUtilities>();
 
     /// <summary>The stored consent answer; an absent key reads as refused.</summary>
     public bool USERCONSENT

@@ -7,7 +7,7 @@ namespace FrostPop.Stages.UI;
 public class starFxController : Component
 {
     /// <summary>The world's latest star effect; gone with it.</summary>
-    public static starFxController? myStarFxController => World.HasCurrent ? World.Current.Services.Get<starFxController>() : null;
+    public static starFxController? myStarFxController => World.CurrentService<starFxController>();
 
     public SceneObject?[] starFX = Array.Empty<SceneObject?>();
     public int ea;
