@@ -51,11 +51,11 @@ public static class DesktopHost
         NativeHeap.KeepArenasFew();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         // The sprites are always packed at start: decode them while the window opens.
-        PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
+        var prefetch = PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
         var backend = RaylibBackend.TryCreate(game.WindowTitle, commandLine.Window.Width, commandLine.Window.Height, log, out var error);
         if (backend == null)
         {
-            PicturePrefetch.Forget();
+            prefetch.Forget();
             log.Error(error);
             return 1;
         }
@@ -72,6 +72,7 @@ public static class DesktopHost
                 DataFolder = dataFolder,
                 ResourceFolder = resources,
                 Log = log,
+                Prefetch = prefetch,
                 OpenUrlsForReal = true,
                 Options = commandLine.Options,
             });
@@ -79,7 +80,7 @@ public static class DesktopHost
             backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
             if (commandLine.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
-            PicturePrefetch.Forget();
+            prefetch.Forget();
             var stats = commandLine.Stats ? new FrameStats() : null;
             RunFrames(world, backend, commandLine.Frames, stats);
             if (stats != null) log.Info(stats.Report());

@@ -10,7 +10,6 @@ namespace AdSdks.Mediation;
 public sealed class MediationAgent
 {
     public const string RewardedPlacementName = "DefaultRewardedVideo";
-    private static MediationAgent? current;
     private readonly World world;
     private readonly SdkRuntime runtime;
     private bool interstitialLoading;
@@ -26,14 +25,7 @@ public sealed class MediationAgent
     }
 
     /// <summary>The agent of the running world, made on first use.</summary>
-    public static MediationAgent Instance
-    {
-        get
-        {
-            if (current == null || current.world != World.Current) current = new MediationAgent(World.Current);
-            return current;
-        }
-    }
+    public static MediationAgent Instance => World.Current.Services.GetOrCreate(w => new MediationAgent(w));
 
     public FillPlan Fill { get; set; }
     public bool? Consent { get; private set; }

@@ -10,7 +10,6 @@ namespace AdSdks.VideoAds;
 /// </summary>
 public sealed class VideoAdsService
 {
-    private static VideoAdsService? current;
     private readonly World world;
     private readonly SdkRuntime runtime;
     private readonly Dictionary<string, PlacementState> placements = new(StringComparer.Ordinal);
@@ -24,14 +23,7 @@ public sealed class VideoAdsService
         runtime = SdkRuntime.Create(world, "VideoAdsSdk");
     }
 
-    public static VideoAdsService Instance
-    {
-        get
-        {
-            if (current == null || current.world != World.Current) current = new VideoAdsService(World.Current);
-            return current;
-        }
-    }
+    public static VideoAdsService Instance => World.Current.Services.GetOrCreate(w => new VideoAdsService(w));
 
     public FillPlan Fill { get; set; }
     public string? Consent { get; private set; }

@@ -19,6 +19,8 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnableCalled { get; set; }
     internal bool Destroyed { get; set; }
+    /// <summary>Set once the component is in its world's <see cref="ServiceRegistry"/>, which forgets it on destruction.</summary>
+    internal bool IsRegisteredService { get; set; }
 
     /// <summary>A disabled component gets no frame callbacks; its object stays where it is.</summary>
     public bool Enabled
@@ -73,6 +75,7 @@ public abstract class Component
         copy.Started = false;
         copy.EnableCalled = false;
         copy.Destroyed = false;
+        copy.IsRegisteredService = false;
         return copy;
     }
 

@@ -15,7 +15,11 @@ namespace Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? current;
+    // AsyncLocal, not [ThreadStatic]: xunit's parallel runner resumes an awaiting test on whichever of its
+    // threads is free, where a thread-static would show another test's world. A change made in a plain
+    // call (the constructor, Step) stays visible to its caller; a task started inside a frame (a web request
+    // on the thread pool) sees the world that started it. A read is a lookup in the flow's few locals.
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
 
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> objects = new();
@@ -40,6 +44,7 @@ public sealed class World : IDisposable
     {
         Backend = backend;
         Settings = settings;
+        Services = new ServiceRegistry(this);
         Log = settings.Log ?? new EngineLog();
         Clock = new Clock();
         Scheduler = new Scheduler(this);
@@ -47,17 +52,19 @@ public sealed class World : IDisposable
         Messages = new MessageDispatcher(this);
         Input = new InputState();
         Prefs = new PrefsStore(Path.Combine(settings.DataFolder, PrefsStore.FileName), Log);
-        Resources = new ResourceLibrary(settings.ResourceFolder, Log);
+        Resources = new ResourceLibrary(settings.ResourceFolder, Log, settings.Prefetch);
         Audio = new AudioSystem(backend.Audio, Log);
         Platform = new PlatformServices(this, settings.OpenUrlsForReal);
         Triggers = new TriggerSystem(this);
         Directory.CreateDirectory(PersistentDataPath);
-        current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The world components run in; set when a world is made and when it steps.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
-    public static bool HasCurrent => current != null;
+    /// <summary>The world components run in, for this flow of control; set when a world is made and when it steps.</summary>
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("No world is running.");
+    public static bool HasCurrent => CurrentWorld.Value != null;
+    /// <summary>The current world's <typeparamref name="T"/>; null when no world runs here or it has none.</summary>
+    public static T? CurrentService<T>() where T : class => CurrentWorld.Value?.Services.Get<T>();
 
     public IBackend Backend { get; }
     public WorldSettings Settings { get; }
@@ -72,6 +79,8 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public PlatformServices Platform { get; }
     public TriggerSystem Triggers { get; }
+    /// <summary>The one-per-world things, by type; emptied when the world is disposed.</summary>
+    public ServiceRegistry Services { get; }
     public DrawList LastDrawList => drawList;
     public int ScreenWidth => Backend.ScreenWidth;
     public int ScreenHeight => Backend.ScreenHeight;
@@ -85,7 +94,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<Collider> Colliders => colliders;
     internal List<Collider> ColliderList => colliders;
 
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => CurrentWorld.Value = this;
 
     /// <summary>Asks the host to stop after this frame; the preferences store is flushed on the way out.</summary>
     public void Quit() => QuitRequested = true;
@@ -347,42 +356,56 @@ public sealed class World : IDisposable
         }
         c.Destroyed = true;
         Unregister(c);
+        if (c.IsRegisteredService) Services.Forget(c);
         if (removeFromObject) c.SceneObject.RemoveComponent(c);
     }
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame in the order of <see cref="FramePhase"/>.</summary>
+    /// <summary>Runs one frame: every <see cref="FramePhase"/>, first to last.</summary>
     public void Step(float unscaledDelta)
     {
         MakeCurrent();
-        Clock.Advance(unscaledDelta);
-        Backend.BeginFrame(Input);
-        RunInterceptors();
-        DrainMainThreadQueue();
+        for (var phase = FramePhase.Clock; phase <= FramePhase.Present; phase++) RunStep(phase, unscaledDelta);
+    }
 
-        RunStarts();
-        RunPhase(updaters, FramePhase.Update);
-        Scheduler.RunDue();
-        Routines.Resume(endOfFrame: false);
-        Triggers.Step();
-        RunPhase(lateUpdaters, FramePhase.LateUpdate);
-        RunPhase(animators, FramePhase.Animate);
-        ApplyDestruction();
-        Audio.Update();
-
-        Render();
-        Routines.Resume(endOfFrame: true);
-        ApplyDestruction();
-        Backend.Present();
-
-        if (requestedScene != null)
+    private void RunStep(FramePhase phase, float unscaledDelta)
+    {
+        switch (phase)
         {
-            var build = requestedScene;
-            requestedScene = null;
-            DestroyNonSurvivors();
-            build(this);
+            case FramePhase.Clock: Clock.Advance(unscaledDelta); break;
+            case FramePhase.Input:
+                Backend.BeginFrame(Input);
+                RunInterceptors();
+                break;
+            case FramePhase.Posted: DrainMainThreadQueue(); break;
+            case FramePhase.Start: RunStarts(); break;
+            case FramePhase.Update: RunCallbacks(updaters, phase); break;
+            case FramePhase.ScheduledAndRoutines:
+                Scheduler.RunDue();
+                Routines.Resume(endOfFrame: false);
+                break;
+            case FramePhase.Triggers: Triggers.Step(); break;
+            case FramePhase.LateUpdate: RunCallbacks(lateUpdaters, phase); break;
+            case FramePhase.Animate: RunCallbacks(animators, phase); break;
+            case FramePhase.Destroy or FramePhase.EndOfFrameDestroy: ApplyDestruction(); break;
+            case FramePhase.Audio: Audio.Update(); break;
+            case FramePhase.Render: Render(); break;
+            case FramePhase.EndOfFrame: Routines.Resume(endOfFrame: true); break;
+            case FramePhase.Present:
+                Backend.Present();
+                LoadRequestedScene();
+                break;
         }
+    }
+
+    private void LoadRequestedScene()
+    {
+        if (requestedScene == null) return;
+        var build = requestedScene;
+        requestedScene = null;
+        DestroyNonSurvivors();
+        build(this);
     }
 
     /// <summary>
@@ -470,7 +493,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private void RunPhase(List<Component> list, FramePhase phase)
+    private void RunCallbacks(List<Component> list, FramePhase phase)
     {
         var n = list.Count;
         if (n == 0) return;
@@ -573,6 +596,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        Services.Clear();
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Graphics;
 using Engine.Logging;
+using Engine.Resources;
 
 namespace Engine.Core;
 
@@ -11,6 +12,8 @@ public sealed class WorldSettings
     /// <summary>The folder that resource paths ("2/3", "sounds/click") are read from.</summary>
     public required string ResourceFolder { get; init; }
     public EngineLog? Log { get; init; }
+    /// <summary>Pictures already being decoded for this world's resource library (the window's start-up).</summary>
+    public PicturePrefetch? Prefetch { get; init; }
     /// <summary>Off in tests: URLs are recorded and logged but no browser starts.</summary>
     public bool OpenUrlsForReal { get; init; }
     public Color32 ClearColor { get; init; } = new(0, 0, 0, 255);

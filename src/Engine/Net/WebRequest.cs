@@ -31,27 +31,12 @@ public sealed class WebRequest : IAwaitable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static readonly Dictionary<World, int> InFlight = new();
-
     private readonly CancellationTokenSource abort = new();
 
     private WebRequest(string url) => Url = url;
 
     /// <summary>Requests of <paramref name="world"/> whose outcome is not yet queued for its main thread.</summary>
-    public static int InFlightCount(World world)
-    {
-        lock (InFlight) return InFlight.GetValueOrDefault(world);
-    }
-
-    private static void CountInFlight(World world, int change)
-    {
-        lock (InFlight)
-        {
-            var n = InFlight.GetValueOrDefault(world) + change;
-            if (n == 0) InFlight.Remove(world);
-            else InFlight[world] = n;
-        }
-    }
+    public static int InFlightCount(World world) => world.Services.Get<InFlightRequests>()?.Count ?? 0;
 
     public string Url { get; }
     public bool IsDone { get; private set; }
@@ -109,12 +94,14 @@ public sealed class WebRequest : IAwaitable
             request.Error = $"'{url}' is not an http or https address";
             return request;
         }
-        CountInFlight(world, +1);
-        _ = Task.Run(() => request.RunAsync(world, makeMessage, timeout ?? DefaultTimeout, maxBytes, decodeTexture));
+        // Taken here on the main thread: the registry is not for the thread pool.
+        var inFlight = world.Services.GetOrCreate(_ => new InFlightRequests());
+        inFlight.Add();
+        _ = Task.Run(() => request.RunAsync(world, inFlight, makeMessage, timeout ?? DefaultTimeout, maxBytes, decodeTexture));
         return request;
     }
 
-    private async Task RunAsync(World world, Func<HttpRequestMessage> makeMessage, TimeSpan timeout, long maxBytes, bool decodeTexture)
+    private async Task RunAsync(World world, InFlightRequests inFlight, Func<HttpRequestMessage> makeMessage, TimeSpan timeout, long maxBytes, bool decodeTexture)
     {
         var outcome = new Outcome();
         using var timer = new CancellationTokenSource(timeout);
@@ -150,7 +137,7 @@ public sealed class WebRequest : IAwaitable
         }
         // Counted off once the outcome is queued: the next frame hands it over.
         world.Post(() => Complete(outcome));
-        CountInFlight(world, -1);
+        inFlight.Remove();
     }
 
     private void Complete(Outcome outcome)

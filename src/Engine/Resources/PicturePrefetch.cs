@@ -5,32 +5,37 @@ namespace Engine.Resources;
 
 /// <summary>
 /// Decodes the pictures of a folder on worker threads before anyone asks for them, so the start-up's
-/// decoding overlaps the window opening. <see cref="ResourceLibrary.ReadPicture"/> takes a picture from
-/// here when it is ready (or waits for it); each prefetched picture is handed out once.
+/// decoding overlaps the window opening. The world it is given to (<see cref="Core.WorldSettings.Prefetch"/>)
+/// hands it to its <see cref="ResourceLibrary"/>, whose <see cref="ResourceLibrary.ReadPicture"/> takes a
+/// picture from here when it is ready (or waits for it); each prefetched picture is handed out once.
 /// </summary>
-public static class PicturePrefetch
+public sealed class PicturePrefetch
 {
-    private static readonly ConcurrentDictionary<string, Task<Texture2D?>> Pending = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<Texture2D?>> pending = new(StringComparer.Ordinal);
+
+    private PicturePrefetch() { }
 
     /// <summary>Starts decoding every PNG under <paramref name="folder"/>; a missing folder starts nothing.</summary>
-    public static void Start(string folder)
+    public static PicturePrefetch Start(string folder)
     {
-        if (!Directory.Exists(folder)) return;
+        var prefetch = new PicturePrefetch();
+        if (!Directory.Exists(folder)) return prefetch;
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
         {
             var full = Path.GetFullPath(file);
-            Pending.TryAdd(full, Task.Run(() => Decode(full)));
+            prefetch.pending.TryAdd(full, Task.Run(() => Decode(full)));
         }
+        return prefetch;
     }
 
     /// <summary>Drops what nobody took: start-up is over and the pictures would only take memory.</summary>
-    public static void Forget() => Pending.Clear();
+    public void Forget() => pending.Clear();
 
     /// <summary>The picture decoded from <paramref name="file"/>, if it was prefetched and decoded cleanly.</summary>
-    internal static bool TryTake(string file, out Texture2D? picture)
+    internal bool TryTake(string file, out Texture2D? picture)
     {
         picture = null;
-        if (!Pending.TryRemove(Path.GetFullPath(file), out var task)) return false;
+        if (!pending.TryRemove(Path.GetFullPath(file), out var task)) return false;
         picture = task.GetAwaiter().GetResult();
         return picture != null;
     }

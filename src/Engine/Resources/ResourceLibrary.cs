@@ -16,11 +16,13 @@ public sealed class ResourceLibrary
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
     private readonly EngineLog log;
+    private readonly PicturePrefetch? prefetch;
 
-    public ResourceLibrary(string root, EngineLog log)
+    public ResourceLibrary(string root, EngineLog log, PicturePrefetch? prefetch = null)
     {
         Root = Path.GetFullPath(root);
         this.log = log;
+        this.prefetch = prefetch;
     }
 
     public string Root { get; }
@@ -47,7 +49,7 @@ public sealed class ResourceLibrary
     {
         var file = Locate(path, PictureExtensions);
         if (file == null) return null;
-        if (PicturePrefetch.TryTake(file, out var ready))
+        if (prefetch != null && prefetch.TryTake(file, out var ready))
         {
             ready!.Name = path;
             return ready;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Logging;
@@ -21,8 +20,6 @@ public sealed class SpriteLibrary
     /// <summary>Each sprite's edge is repeated into this gap so bilinear sampling never picks up a neighbour.</summary>
     private const int Padding = 2;
 
-    private static readonly ConditionalWeakTable<World, SpriteLibrary> Libraries = new();
-
     private readonly ResourceLibrary resources;
     private readonly EngineLog log;
     private readonly Dictionary<string, AtlasSprite> sprites = new(StringComparer.Ordinal);
@@ -36,7 +33,7 @@ public sealed class SpriteLibrary
         this.log = log;
     }
 
-    public static SpriteLibrary Of(World world) => Libraries.GetValue(world, w => new SpriteLibrary(w.Resources, w.Log));
+    public static SpriteLibrary Of(World world) => world.Services.GetOrCreate(w => new SpriteLibrary(w.Resources, w.Log));
 
     /// <summary>The sprite of the current world's library, or null.</summary>
     public static AtlasSprite? Find(string? name) => string.IsNullOrEmpty(name) ? null : Of(World.Current).Get(name);

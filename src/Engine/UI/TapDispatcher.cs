@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Graphics;
 
@@ -17,8 +16,6 @@ public sealed class TapDispatcher : Component
     /// <summary>Pixels the pointer may wander before a press becomes a drag.</summary>
     public const float DragThreshold = 12f;
 
-    private static readonly ConditionalWeakTable<World, TapDispatcher> Dispatchers = new();
-
     private SceneObject? hovered;
     private SceneObject? pressed;
     private IDragReceiver? dragReceiver;
@@ -30,14 +27,13 @@ public sealed class TapDispatcher : Component
     public SceneObject? Pressed => pressed;
     public SceneObject? Hovered => hovered;
 
-    public static TapDispatcher Ensure(World world)
+    public static TapDispatcher Ensure(World world) => world.Services.GetOrCreate(Create);
+
+    private static TapDispatcher Create(World world)
     {
-        if (Dispatchers.TryGetValue(world, out var existing) && !existing.Destroyed && !existing.SceneObject.IsDestroyed) return existing;
         var obj = new SceneObject(world, ObjectName);
         obj.SurviveSceneLoads();
-        var dispatcher = obj.AddComponent<TapDispatcher>();
-        Dispatchers.AddOrUpdate(world, dispatcher);
-        return dispatcher;
+        return obj.AddComponent<TapDispatcher>();
     }
 
     protected internal override void OnUpdate()

@@ -32,8 +32,6 @@ public class GameNavigationController : Component
 
     public delegate void OnGameStateChange(GameState g);
 
-    private static GameNavigationController? instance;
-
     public BasePanel[] panels = Array.Empty<BasePanel>();
     public Mode mode = Mode.Templates;
     private Dictionary<GameState, BasePanel> panelsTable = new();
@@ -47,17 +45,8 @@ public class GameNavigationController : Component
 
     public event OnGameStateChange? GameStateChanged;
 
-    /// <summary>The controller of the running scene, looked up lazily; none when the scene has none.</summary>
-    public static GameNavigationController? Instance
-    {
-        get
-        {
-            if (!World.HasCurrent) return null;
-            if (instance == null || instance.SceneObject.IsDestroyed || instance.World != World.Current)
-                instance = World.Current.FindFirst<GameNavigationController>();
-            return instance;
-        }
-    }
+    /// <summary>The controller of the running scene (the one that stayed, when a scene is built again); none when the scene has none.</summary>
+    public static GameNavigationController? Instance => World.CurrentService<GameNavigationController>();
 
     /// <summary>How many states are on the stack; the top one is the current state.</summary>
     public int NavigationStackCount => navigationStack.Count;
@@ -76,6 +65,7 @@ public class GameNavigationController : Component
             return;
         }
         SceneObject.SurviveSceneLoads();
+        if (World.Services.Get<GameNavigationController>() == null) World.Services.Register(this);
     }
 
     protected override void OnStart()

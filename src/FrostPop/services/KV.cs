@@ -9,7 +9,12 @@ namespace Korvel;
 /// </summary>
 public static class KV
 {
-    public static int logCounter = 1;
+    /// <summary>The number the next on-screen entry gets; each world (a run) counts from 1.</summary>
+    public static int logCounter
+    {
+        get => World.HasCurrent ? Counter(World.Current).Next : 1;
+        set => Counter(World.Current).Next = value;
+    }
 
     /// <summary>
     /// The on-screen text keeps at most this many characters; older entries are dropped whole
@@ -40,6 +45,8 @@ public static class KV
         _ = World.Current.FindByName("KVLogScrollView");
     }
 
+    private static LogCounter Counter(World world) => world.Services.GetOrCreate(_ => new LogCounter());
+
     private static Label? FindLogLabel()
     {
         var panel = World.Current.FindByName("KVLogScrollView");
@@ -47,6 +54,11 @@ public static class KV
         var first = panel.Transform.GetChild(0);
         if (first.ChildCount == 0) return null;
         return first.GetChild(0).SceneObject.GetComponent<Label>();
+    }
+
+    private sealed class LogCounter
+    {
+        public int Next = 1;
     }
 
     private static string TrimToLimit(string text)

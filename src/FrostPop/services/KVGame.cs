@@ -9,24 +9,18 @@ namespace Korvel;
 /// </summary>
 public sealed class KVGame
 {
-    private static KVGame? instance;
     private readonly World world;
 
     private KVGame(World world) => this.world = world;
 
-    /// <summary>The settings of the running game, created on first use.</summary>
-    public static KVGame Instance
+    /// <summary>The settings of the running game, created on first use; each world (a run) has its own store.</summary>
+    public static KVGame Instance => World.Current.Services.GetOrCreate(Create);
+
+    private static KVGame Create(World world)
     {
-        get
-        {
-            // A new world is a new run (tests start several); the store behind it is a different one.
-            if (instance == null || instance.world != World.Current)
-            {
-                instance = new KVGame(World.Current);
-                InitializeGame();
-            }
-            return instance;
-        }
+        var settings = new KVGame(world);
+        InitializeGame();
+        return settings;
     }
 
     /// <summary>Marks the device as set up the first time the settings are created there.</summary>
@@ -50,19 +44,20 @@ public sealed class KVGame
         KVUtilities.Instance?.DestroyBannerAd();
     }
 
-    private static bool Read(string key, int defaultValue)
+    private bool Read(string key, int defaultValue)
     {
-        if (!Prefs.HasKey(key))
+        var prefs = world.Prefs;
+        if (!prefs.HasKey(key))
         {
-            Prefs.SetInt(key, defaultValue);
-            Prefs.Save();
+            prefs.SetInt(key, defaultValue);
+            prefs.Save();
         }
-        return Prefs.GetInt(key) == 1;
+        return prefs.GetInt(key) == 1;
     }
 
-    private static void Write(string key, bool value)
+    private void Write(string key, bool value)
     {
-        Prefs.SetInt(key, value ? 1 : 0);
-        Prefs.Save();
+        world.Prefs.SetInt(key, value ? 1 : 0);
+        world.Prefs.Save();
     }
 }

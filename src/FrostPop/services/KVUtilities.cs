@@ -43,7 +43,6 @@ public sealed partial class KVUtilities : Component
     public List<string>? ADMOBTESTIDS;
     public BasicAdNetwork? BANNERNETWORK;
     public bool ADNETWORKSTARTED;
-    private static KVUtilities? instance;
     public Texture2D? socialShareTexture;
     public PictureWidget? image_socialShareTexture;
     public SceneObject? socialSharePanel;
@@ -62,10 +61,7 @@ public sealed partial class KVUtilities : Component
     public RewardedVideoAction? rewardedVideoNotAvailableAction;
 
     /// <summary>The live hub; none when no hub runs in the current world.</summary>
-    public static KVUtilities? Instance =>
-        instance != null && !instance.SceneObject.IsDestroyed && World.HasCurrent && instance.World == World.Current
-            ? instance
-            : null;
+    public static KVUtilities? Instance => World.CurrentService<KVUtilities>();
 
     /// <summary>The stored consent answer; an absent key reads as refused.</summary>
     public bool USERCONSENT
@@ -88,7 +84,7 @@ public sealed partial class KVUtilities : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        if (Instance == null) instance = this;
+        if (World.Services.Get<KVUtilities>() == null) World.Services.Register(this);
 
         foreach (var promo in customVideoCrossPromoObjects) promo?.SetActive(false);
 
@@ -123,11 +119,6 @@ public sealed partial class KVUtilities : Component
         AppOrientation.landscape => consentPopUpLandscape,
         _ => null,
     };
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void ConsentReceived(bool p_consent)
     {

@@ -91,10 +91,10 @@ public class ResourceLibraryTests : IDisposable
         var log = new EngineLog();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        var lib = new ResourceLibrary(root, log);
+        var prefetch = PicturePrefetch.Start(Path.Combine(root, "ui"));
+        var lib = new ResourceLibrary(root, log, prefetch);
         try
         {
-            PicturePrefetch.Start(Path.Combine(root, "ui"));
             var first = lib.ReadPicture("ui/menu/play")!;
             var second = lib.ReadPicture("ui/menu/play")!;
             Assert.NotSame(first, second);
@@ -104,7 +104,7 @@ public class ResourceLibraryTests : IDisposable
             Assert.Null(lib.ReadPicture("ui/menu/torn"));
             Assert.True(sink.Contains("'ui/menu/torn' is not a picture"));
         }
-        finally { PicturePrefetch.Forget(); }
+        finally { prefetch.Forget(); }
     }
 
     [Fact]

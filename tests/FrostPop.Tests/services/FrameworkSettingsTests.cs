@@ -13,11 +13,12 @@ public sealed class FrameworkSettingsTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private Engine.UI.Label LogPanel()
+    private Engine.UI.Label LogPanel(World? world = null)
     {
-        var panel = new SceneObject(host.World, "KVLogScrollView");
-        var viewport = new SceneObject(host.World, "Viewport", panel.Transform);
-        return new SceneObject(host.World, "Content", viewport.Transform).AddComponent<Engine.UI.Label>();
+        world ??= host.World;
+        var panel = new SceneObject(world, "KVLogScrollView");
+        var viewport = new SceneObject(world, "Viewport", panel.Transform);
+        return new SceneObject(world, "Content", viewport.Transform).AddComponent<Engine.UI.Label>();
     }
 
     [Fact]
@@ -78,6 +79,25 @@ public sealed class FrameworkSettingsTests : IDisposable
         Assert.Equal(sep + "1 - a" + sep + "2 - b" + sep + "3 - c", label.Text);
         Assert.Equal(4, KV.logCounter);
         Assert.True(host.LogSink.Contains("<color=yellow>KVINFO - \"b\"</color>"));
+    }
+
+    [Fact]
+    public void EachRunNumbersItsPanelFromOneAndAnEarlierRunCountsOn()
+    {
+        var label = LogPanel();
+        KV.Log("a");
+        KV.Log("b");
+
+        var sep = "\n" + new string('-', 34) + "\n";
+        using (var next = new HeadlessHost())
+        {
+            var nextLabel = LogPanel(next.World);
+            KV.Log("c");
+            Assert.Equal(sep + "1 - c", nextLabel.Text);
+        }
+        host.World.MakeCurrent();
+        KV.Log("d");
+        Assert.Equal(sep + "1 - a" + sep + "2 - b" + sep + "3 - d", label.Text);
     }
 
     [Fact]

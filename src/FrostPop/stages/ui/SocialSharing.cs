@@ -8,28 +8,28 @@ public class SocialSharing : Component
 {
     public const string ObjectName = "SocialSharing";
 
-    public static SocialSharing? instance;
-    public static Action? socialSharingSuccessCallback;
+    private Action? successCallback;
 
-    /// <summary>The one instance, made on first use (on its own object, which survives scene loads).</summary>
-    public static SocialSharing Instance
+    /// <summary>The world's one instance, made on first use (on its own object, which survives scene loads).</summary>
+    public static SocialSharing Instance => World.Current.Services.GetOrCreate(Create);
+
+    /// <summary>Whoever started the share in the running world; told when a share succeeds.</summary>
+    public static Action? socialSharingSuccessCallback
     {
-        get
-        {
-            var world = World.Current;
-            if (instance == null || instance.World != world || instance.SceneObject.IsDestroyed)
-            {
-                var obj = new SceneObject(world, ObjectName);
-                obj.SurviveSceneLoads();
-                instance = obj.AddComponent<SocialSharing>();
-            }
-            return instance;
-        }
+        get => Instance.successCallback;
+        set => Instance.successCallback = value;
+    }
+
+    private static SocialSharing Create(World world)
+    {
+        var obj = new SceneObject(world, ObjectName);
+        obj.SurviveSceneLoads();
+        return obj.AddComponent<SocialSharing>();
     }
 
     public void HandleOnShareIntentCallback(bool status, string package)
     {
         KV.Log("CallBack , [HandleOnShareIntentCallback] " + (status ? "True" : "False") + " " + package);
-        socialSharingSuccessCallback?.Invoke();
+        successCallback?.Invoke();
     }
 }

@@ -6,7 +6,8 @@ namespace FrostPop.Stages.UI;
 /// <summary>Lights <see cref="ea"/> star effects one after another, one every <see cref="delay"/> seconds; the down arrow starts it over.</summary>
 public class starFxController : Component
 {
-    public static starFxController? myStarFxController;
+    /// <summary>The world's latest star effect; gone with it.</summary>
+    public static starFxController? myStarFxController => World.CurrentService<starFxController>();
 
     public SceneObject?[] starFX = Array.Empty<SceneObject?>();
     public int ea;
@@ -16,7 +17,7 @@ public class starFxController : Component
     public bool isEnd;
     public int idStar;
 
-    protected override void OnCreate() => myStarFxController = this;
+    protected override void OnCreate() => World.Services.Register(this);
 
     protected override void OnStart() => Reset();
 
@@ -51,10 +52,5 @@ public class starFxController : Component
             }
         }
         if (Pointer.KeyWentDown(Key.DownArrow)) Reset();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (myStarFxController == this) myStarFxController = null;
     }
 }
