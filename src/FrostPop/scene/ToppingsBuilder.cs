@@ -66,9 +66,11 @@ public static class ToppingsBuilder
         panel.finalBtn = FinaleButtons(panelObject, panel);
         panel.celebrationParticles = Confetti(panelObject);
         PickerBuilder.AnswerLockedTaps(panel);
-        // Eat the lolly at the finale; before it, tap a free topping in view (a placed one is then shown dragged).
-        panel.pointingHand = SceneKit.PointingHand(panelObject, HandCue.Tap(lolly.SceneObject, panel.finalBtn), HandCue.TapAny(adons));
         panel.eater = Eater(panelObject, panel);
+        // Eat the lolly at the finale while there is lolly left, then make another; before the finale, tap a
+        // free topping in view (a placed one is then shown dragged).
+        panel.pointingHand = SceneKit.PointingHand(panelObject,
+            HandCue.Tap(lolly.SceneObject, panel.eater.hideWhenGone), HandCue.Tap(panel.eater.makeAnother!), HandCue.TapAny(adons));
         // Everything but the lolly leaves the picture the canvas is made from.
         panel.itemToTurnoff = new SceneObject?[] { scroll, hint.SceneObject, next.SceneObject, bar.SceneObject };
         return panel;

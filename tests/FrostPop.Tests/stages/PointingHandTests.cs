@@ -14,7 +14,7 @@ public sealed class PointingHandTests
 {
     public static TheoryData<string> Moments => new()
     {
-        "pick a flavour", "pick a mould", "pour", "poured", "freeze", "frozen", "decorate", "drag the topping", "eat",
+        "pick a flavour", "pick a mould", "pour", "poured", "freeze", "frozen", "decorate", "drag the topping", "eat", "eaten",
     };
 
     /// <summary>Brings the stage to the moment; gives its hand and what the hand should point at.</summary>
@@ -54,11 +54,18 @@ public sealed class PointingHandTests
                     scene.Tap(toppings.adons[0]!);
                     target = toppings.itemClone!;
                 }
-                else if (moment == "eat")
+                else if (moment is "eat" or "eaten")
                 {
                     toppings.NextBtnClicked();
                     scene.Host.StepSeconds(0.5f);
                     target = toppings.iceLollyTxt!.SceneObject;
+                    // All gone: the hand leaves the stick and shows the way to the next lolly.
+                    if (moment == "eaten")
+                    {
+                        scene.Host.WaitOutSettle();
+                        EndingTests.EatUp(scene.Host, toppings);
+                        target = toppings.eater!.makeAnother!;
+                    }
                 }
                 panel = toppings;
                 break;
