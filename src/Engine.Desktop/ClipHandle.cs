@@ -58,7 +58,7 @@ internal sealed unsafe class ClipHandle : IDisposable
     public static ClipHandle ForStream(RaylibAudioDevice owner, AudioClip clip)
     {
         var handle = new ClipHandle(owner, clip);
-        var bytes = WavFile.Encode(clip);
+        var bytes = WavCodec.Encode(clip);
         // The stream decodes from this memory for as long as it lives, so it must not move: native memory.
         handle.wavFile = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(handle.wavFile, bytes.Length));

@@ -1,5 +1,6 @@
 using AssetForge;
 using AssetForge.Audio;
+using Engine.Audio;
 
 namespace AssetForge.Tests;
 
@@ -8,11 +9,19 @@ public sealed class SoundTests(GeneratedAssets assets)
 {
     public static TheoryData<string> SoundPaths() => [.. AssetCatalogue.Sounds().Select(s => s.Path)];
 
-    private (SoundAsset Sound, int Rate, short Channels, short Bits, float[] Samples) Read(string path)
+    private (SoundAsset Sound, int Rate, int Channels, int Bits, float[] Samples) Read(string path)
     {
         var sound = assets.Sounds.Single(s => s.Path == path);
-        var (rate, channels, bits, samples) = WavFile.Decode(File.ReadAllBytes(assets.FreshFile(sound)));
+        var (rate, channels, bits, samples) = Decode(sound.Path, File.ReadAllBytes(assets.FreshFile(sound)));
         return (sound, rate, channels, bits, samples);
+    }
+
+    // Read back with the engine's own reader, so the tests check what the game will hear.
+    private static (int Rate, int Channels, int Bits, float[] Samples) Decode(string name, byte[] bytes)
+    {
+        var format = WavCodec.ReadFormat(name, bytes);
+        var clip = WavCodec.Decode(name, bytes);
+        return (format.SampleRate, format.Channels, format.BitsPerSample, clip.Samples.Select(s => s / 32767f).ToArray());
     }
 
     [Theory]
@@ -124,8 +133,9 @@ public sealed class SoundTests(GeneratedAssets assets)
     public void WavEncodingKeepsTheRateAndTheSampleValues()
     {
         var samples = new[] { 0f, 0.5f, -0.5f, 0.25f };
-        var (rate, channels, bits, decoded) = WavFile.Decode(WavEncoding.Encode(samples, 22050));
-        Assert.Equal((22050, (short)1, (short)16), (rate, channels, bits));
+        var sound = new SoundAsset("sounds/test", 22050, SoundKind.Effect, () => samples);
+        var (rate, channels, bits, decoded) = Decode(sound.Path, sound.RenderWav());
+        Assert.Equal((22050, 1, 16), (rate, channels, bits));
         Assert.Equal(samples, decoded.Select(s => MathF.Round(s * 4) / 4));
     }
 

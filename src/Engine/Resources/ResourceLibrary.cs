@@ -82,7 +82,7 @@ public sealed class ResourceLibrary
         {
             try
             {
-                clip = WavDecoder.Decode(path, File.ReadAllBytes(file));
+                clip = WavCodec.Decode(path, File.ReadAllBytes(file));
             }
             catch (Exception ex) when (ex is FormatException or IOException)
             {
