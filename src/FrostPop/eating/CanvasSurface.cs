@@ -77,6 +77,32 @@ public sealed class CanvasSurface
     /// <summary>Every pixel becomes <paramref name="colour"/>.</summary>
     public void Clear(Color32 colour) => MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(Pack(colour));
 
+    /// <summary>
+    /// The canvas into <paramref name="target"/> of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels: byte for byte at the same size, otherwise the nearest canvas pixel for each, so the picture
+    /// stays whole at any scale.
+    /// </summary>
+    public void CopyScaled(Span<byte> target, int width, int height)
+    {
+        if (target.Length != (long)width * height * 4)
+            throw new ArgumentException($"A {width} x {height} copy needs {(long)width * height * 4} bytes, not {target.Length}.");
+        if (width == Width && height == Height)
+        {
+            Pixels.CopyTo(target);
+            return;
+        }
+        if (Width == 0 || Height == 0) return;
+        for (var y = 0; y < height; y++)
+        {
+            var sy = (int)((long)y * Height / height);
+            for (var x = 0; x < width; x++)
+            {
+                var sx = (int)((long)x * Width / width);
+                Pixels.AsSpan((sy * Width + sx) * 4, 4).CopyTo(target.Slice((y * width + x) * 4, 4));
+            }
+        }
+    }
+
     /// <summary>The stamp of a press in <paramref name="mode"/>; a fill runs only when <paramref name="fill"/>.</summary>
     public void Stamp(DrawMode1 mode, int x, int y, bool fill)
     {

@@ -408,21 +408,7 @@ public sealed class EatingPaint : Component
     {
         var (w, h) = ScreenScaleSize();
         var result = new Texture2D(w, h, "EatingCanvasCopy");
-        if (w == texWidth && h == texHeight) result.LoadRawData(pixels);
-        else
-        {
-            // Another scale: nearest canvas pixel for each texel, so the picture stays whole.
-            var target = result.Pixels;
-            for (var y = 0; y < h; y++)
-            {
-                var sy = (int)((long)y * texHeight / h);
-                for (var x = 0; x < w; x++)
-                {
-                    var sx = (int)((long)x * texWidth / w);
-                    pixels.AsSpan((sy * texWidth + sx) * 4, 4).CopyTo(target.Slice((y * w + x) * 4, 4));
-                }
-            }
-        }
+        Surface()?.CopyScaled(result.Pixels, w, h);
         result.Apply();
         return result;
     }
