@@ -15,7 +15,8 @@ namespace FrostPop.Eating;
 /// The eating canvas: an RGBA byte buffer (<see cref="pixels"/>, row 0 at the bottom) the size of the canvas
 /// texture, filled at set-up from the lolly picture, bitten by presses and touches, and uploaded to
 /// <see cref="tex"/> at most once a frame. Strokes only ever write into the buffer and raise
-/// <see cref="textureNeedsUpdate"/>.
+/// <see cref="textureNeedsUpdate"/>. This component keeps the world's side (camera, quad, input, sound,
+/// texture); the stamps, lines and fills themselves are <see cref="CanvasSurface"/>'s.
 /// </summary>
 public sealed class EatingPaint : Component
 {
@@ -330,14 +331,15 @@ public sealed class EatingPaint : Component
         ReadTexels(maskTex, maskPixels);
     }
 
-    /// <summary>Texels row by row from the bottom, each channel as float × 255 truncated.</summary>
-    private static void ReadTexels(Texture2D source, byte[] into)
+    /// <summary>Texels row by row from the bottom (or column by column from the left), each channel as float × 255 truncated.</summary>
+    private static void ReadTexels(Texture2D source, byte[] into, bool byColumns = false)
     {
         var i = 0;
-        for (var y = 0; y < source.Height; y++)
-        for (var x = 0; x < source.Width; x++)
+        int outer = byColumns ? source.Width : source.Height, inner = byColumns ? source.Height : source.Width;
+        for (var a = 0; a < outer; a++)
+        for (var b = 0; b < inner; b++)
         {
-            var c = source.GetPixel(x, y);
+            var c = byColumns ? source.GetPixel(a, b) : source.GetPixel(b, a);
             into[i] = (byte)(c.R * 255f);
             into[i + 1] = (byte)(c.G * 255f);
             into[i + 2] = (byte)(c.B * 255f);
@@ -635,21 +637,13 @@ public sealed class EatingPaint : Component
         customPatternWidth = pattern.Width;
         customPatternHeight = pattern.Height;
         var bytes = new byte[customPatternWidth * customPatternHeight * 4];
-        var i = 0;
-        for (var tx = 0; tx < customPatternWidth; tx++)
-        for (var ty = 0; ty < customPatternHeight; ty++)
-        {
-            var c = pattern.GetPixel(tx, ty);
-            bytes[i] = (byte)(c.R * 255f);
-            bytes[i + 1] = (byte)(c.G * 255f);
-            bytes[i + 2] = (byte)(c.B * 255f);
-            bytes[i + 3] = (byte)(c.A * 255f);
-            i += 4;
-        }
+        ReadTexels(pattern, bytes, byColumns: true);
         patternBrushBytes = bytes;
     }
 
-    // ---- the pixel work, on the surface over this canvas's buffer ----
+    // ======================================================================================
+    // The pixel work, on the surface over this canvas's buffer
+    // ======================================================================================
 
     /// <summary>A filled circle of radius <see cref="brushSize"/>: the offsets strictly inside it, clipped to the canvas.</summary>
     public void DrawCircle(int x, int y) => Surface()?.DrawCircle(x, y);
