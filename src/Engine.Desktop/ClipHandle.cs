@@ -61,7 +61,7 @@ internal sealed unsafe class ClipHandle : IDisposable
     {
         var handle = new ClipHandle(owner, clip);
         handle.streamIsOgg = clip.OggFile != null;
-        var bytes = clip.OggFile ?? WavFile.Encode(clip);
+        var bytes = clip.OggFile ?? WavCodec.Encode(clip);
         // The stream decodes from this memory for as long as it lives, so it must not move: native memory.
         handle.streamFile = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(handle.streamFile, bytes.Length));

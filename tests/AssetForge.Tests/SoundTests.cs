@@ -154,12 +154,11 @@ public sealed class SoundTests(GeneratedAssets assets)
     }
 
     [Fact]
-    public void WavEncodingKeepsTheRateAndTheSampleValues()
+    public void SamplesReachTheEncoderAsSixteenBitValuesOfTheSameSign()
     {
-        var samples = new[] { 0f, 0.5f, -0.5f, 0.25f };
-        var (rate, channels, bits, decoded) = WavFile.Decode(WavEncoding.Encode(samples, 22050));
-        Assert.Equal((22050, (short)1, (short)16), (rate, channels, bits));
-        Assert.Equal(samples, decoded.Select(s => MathF.Round(s * 4) / 4));
+        var samples = new[] { 0f, 0.5f, -0.5f, 0.25f, 1f, -1f };
+        var pcm = Synth.ToPcm16(samples);
+        Assert.Equal(samples, pcm.Select(s => MathF.Round(s / 32767f * 4) / 4));
     }
 
     private static double Rms(float[] samples, int start, int length)

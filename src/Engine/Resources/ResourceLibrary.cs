@@ -85,7 +85,7 @@ public sealed class ResourceLibrary
             try
             {
                 var bytes = File.ReadAllBytes(file);
-                clip = file.EndsWith(".ogg", StringComparison.Ordinal) ? OggDecoder.Decode(path, bytes) : WavDecoder.Decode(path, bytes);
+                clip = file.EndsWith(".ogg", StringComparison.Ordinal) ? OggDecoder.Decode(path, bytes) : WavCodec.Decode(path, bytes);
             }
             catch (Exception ex) when (ex is FormatException or IOException)
             {

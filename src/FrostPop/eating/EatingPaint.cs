@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Input;
@@ -16,7 +15,8 @@ namespace FrostPop.Eating;
 /// The eating canvas: an RGBA byte buffer (<see cref="pixels"/>, row 0 at the bottom) the size of the canvas
 /// texture, filled at set-up from the lolly picture, bitten by presses and touches, and uploaded to
 /// <see cref="tex"/> at most once a frame. Strokes only ever write into the buffer and raise
-/// <see cref="textureNeedsUpdate"/>.
+/// <see cref="textureNeedsUpdate"/>. This component keeps the world's side (camera, quad, input, sound,
+/// texture); the stamps, lines and fills themselves are <see cref="CanvasSurface"/>'s.
 /// </summary>
 public sealed class EatingPaint : Component
 {
@@ -102,7 +102,7 @@ public sealed class EatingPaint : Component
     private Mesh? quadMesh;
     private byte[]? beforeBite;
     private bool pressTakenByUi;
-    private readonly RegionWalker walker = new();
+    private CanvasSurface? surface;
 
     private MeshRenderer? CanvasRenderer => GetComponent<MeshRenderer>();
     private Material? CanvasMaterial => CanvasRenderer?.Material;
@@ -331,14 +331,15 @@ public sealed class EatingPaint : Component
         ReadTexels(maskTex, maskPixels);
     }
 
-    /// <summary>Texels row by row from the bottom, each channel as float × 255 truncated.</summary>
-    private static void ReadTexels(Texture2D source, byte[] into)
+    /// <summary>Texels row by row from the bottom (or column by column from the left), each channel as float × 255 truncated.</summary>
+    private static void ReadTexels(Texture2D source, byte[] into, bool byColumns = false)
     {
         var i = 0;
-        for (var y = 0; y < source.Height; y++)
-        for (var x = 0; x < source.Width; x++)
+        int outer = byColumns ? source.Width : source.Height, inner = byColumns ? source.Height : source.Width;
+        for (var a = 0; a < outer; a++)
+        for (var b = 0; b < inner; b++)
         {
-            var c = source.GetPixel(x, y);
+            var c = byColumns ? source.GetPixel(a, b) : source.GetPixel(b, a);
             into[i] = (byte)(c.R * 255f);
             into[i + 1] = (byte)(c.G * 255f);
             into[i + 2] = (byte)(c.B * 255f);
@@ -356,7 +357,7 @@ public sealed class EatingPaint : Component
             ClearImageWithImage();
             return;
         }
-        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(Pack(clearColor));
+        Surface()?.Clear(clearColor);
         Upload();
     }
 
@@ -409,21 +410,7 @@ public sealed class EatingPaint : Component
     {
         var (w, h) = ScreenScaleSize();
         var result = new Texture2D(w, h, "EatingCanvasCopy");
-        if (w == texWidth && h == texHeight) result.LoadRawData(pixels);
-        else
-        {
-            // Another scale: nearest canvas pixel for each texel, so the picture stays whole.
-            var target = result.Pixels;
-            for (var y = 0; y < h; y++)
-            {
-                var sy = (int)((long)y * texHeight / h);
-                for (var x = 0; x < w; x++)
-                {
-                    var sx = (int)((long)x * texWidth / w);
-                    pixels.AsSpan((sy * texWidth + sx) * 4, 4).CopyTo(target.Slice((y * w + x) * 4, 4));
-                }
-            }
-        }
+        Surface()?.CopyScaled(result.Pixels, w, h);
         result.Apply();
         return result;
     }
@@ -598,171 +585,6 @@ public sealed class EatingPaint : Component
         return true;
     }
 
-    private void Stamp(int x, int y, bool fill)
-    {
-        switch (drawMode)
-        {
-            case DrawMode1.Default: DrawCircle(x, y); break;
-            case DrawMode1.CustomBrush: DrawCustomBrush(x, y); break;
-            case DrawMode1.Pattern: DrawPatternCircle(x, y); break;
-            case DrawMode1.FloodFill when fill:
-                if (useThreshold && useMaskLayerOnly) FloodFillMaskOnlyWithThreshold(x, y);
-                else if (useThreshold) FloodFillWithTreshold(x, y);
-                else if (useMaskLayerOnly) FloodFillMaskOnly(x, y);
-                else FloodFill(x, y);
-                break;
-        }
-    }
-
-    private void JoiningLine(Vector2 start, Vector2 end)
-    {
-        switch (drawMode)
-        {
-            case DrawMode1.Default: DrawLine(start, end); break;
-            case DrawMode1.CustomBrush: DrawLineWithBrush(start, end); break;
-            case DrawMode1.Pattern: DrawLineWithPattern(start, end); break;
-        }
-    }
-
-    /// <summary>A filled circle of radius <see cref="brushSize"/>: the offsets strictly inside it, clipped to the canvas.</summary>
-    public void DrawCircle(int x, int y)
-    {
-        if (!CircleRows(x, y, out var r, out var firstDy, out var lastDy)) return;
-        var locks = useLockArea ? lockMaskPixels : null;
-        if (useLockArea && (locks == null || locks.Length != pixels.Length)) return;
-        var additive = useAdditiveColors;
-        var packed = Pack(paintColor);
-        ReadOnlySpan<byte> colour = [paintColor.R, paintColor.G, paintColor.B, paintColor.A];
-        var t = brushAlphaStrength * (paintColor.A / 255f);
-        // A paint colour that is not opaque leaves the canvas alpha as it is.
-        var alphaT = paintColor.A == 255 ? brushAlphaStrength : 0f;
-        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
-        for (var dy = firstDy; dy <= lastDy; dy++)
-        {
-            if (!CircleRow(x, r, dy, out var left, out var right)) continue;
-            var row = (y + dy) * texWidth;
-            for (var px = left; px <= right; px++)
-            {
-                // The row in runs of pixels the lock lets through (all of it without a lock).
-                var end = right;
-                if (locks != null)
-                {
-                    if (locks[(row + px) << 2] != 1) continue;
-                    end = px;
-                    while (end < right && locks[(row + end + 1) << 2] == 1) end++;
-                }
-                if (additive) ByteBlend.Blend(pixels.AsSpan((row + px) * 4, (end - px + 1) * 4), colour, t, alphaT);
-                else canvas.Slice(row + px, end - px + 1).Fill(packed);
-                px = end;
-            }
-        }
-    }
-
-    // Rows of a circle stamp at (x, y) that lie inside the canvas; false when nothing can be drawn, which
-    // a circle wholly off the canvas, however far, finds out at once.
-    private bool CircleRows(int x, int y, out int r, out int firstDy, out int lastDy)
-    {
-        r = brushSize;
-        firstDy = lastDy = 0;
-        if (r <= 0 || texWidth <= 0 || texHeight <= 0 || pixels.Length < texWidth * texHeight * 4) return false;
-        // No cell strictly inside the circle lies r or more away along either axis.
-        long reach = r - 1;
-        if (x + reach < 0 || x - reach > texWidth - 1L || y + reach < 0 || y - reach > texHeight - 1L) return false;
-        firstDy = (int)Math.Max(-reach, -(long)y);
-        lastDy = (int)Math.Min(reach, texHeight - 1L - y);
-        return firstDy <= lastDy;
-    }
-
-    // Columns of row dy strictly inside the circle (dx² + dy² < r²), clipped to the canvas.
-    private bool CircleRow(int x, int r, int dy, out int left, out int right)
-    {
-        var room = (long)r * r - (long)dy * dy - 1;
-        var reach = (long)Math.Sqrt(room);
-        while (reach * reach > room) reach--;
-        while ((reach + 1) * (reach + 1) <= room) reach++;
-        left = (int)Math.Max(x - reach, 0L);
-        right = (int)Math.Min(x + reach, texWidth - 1L);
-        return left <= right;
-    }
-
-    /// <summary>Writes <see cref="paintColor"/> into the pixel at byte index <paramref name="pixel"/>; no checks.</summary>
-    public void DrawPoint(int pixel)
-    {
-        pixels[pixel] = paintColor.R;
-        pixels[pixel + 1] = paintColor.G;
-        pixels[pixel + 2] = paintColor.B;
-        pixels[pixel + 3] = paintColor.A;
-    }
-
-    /// <summary>Writes <see cref="paintColor"/> at canvas pixel (x, y); no checks.</summary>
-    public void DrawPoint(int x, int y) => DrawPoint((y * texWidth + x) * 4);
-
-    /// <summary>Circle stamps along the line, one every (brushSize ÷ 2 + 1) positions from the start.</summary>
-    public void DrawLine(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.Default);
-
-    // A byte blended towards a fixed target moves at most 255 times before it stays: that many stamps in
-    // one place leave the canvas as any more would.
-    private const int StampsThatCanMatter = 256;
-
-    /// <summary>
-    /// The stamps of a line, one every (brushSize ÷ 2 + 1) positions from the start, in 64 bits. Only the
-    /// part of the line near the canvas is walked: a circle far off draws nothing, and a brush held against
-    /// an edge stamps the same place again, which is stamped only as often as can still change a byte. So a
-    /// line from far outside costs what its part near the canvas costs.
-    /// </summary>
-    private void StepLine(Vector2 start, Vector2 end, DrawMode1 stamp)
-    {
-        if (!StampReach(stamp, out var low, out var high, out var drawsAtEdges, out var repeats)) return;
-        var walk = new LineWalk((int)start.X, (int)start.Y, (int)end.X, (int)end.Y);
-        var half = brushSize >> 1;
-        var spacing = half >= 0 ? half + 1L : 1L;
-        for (var m = spacing - 1; m <= walk.Last;)
-        {
-            long x = walk.X(m), y = walk.Y(m);
-            long cx = Math.Clamp(x, low.X, high.X), cy = Math.Clamp(y, low.Y, high.Y);
-            // The stamps until the kept position moves on all fall on the same place.
-            var changes = Math.Min(walk.NextChange(true, m, low.X, high.X), walk.NextChange(false, m, low.Y, high.Y));
-            var stamps = (changes - m + spacing - 1) / spacing;
-            var inside = cx > low.X && cx < high.X && cy > low.Y && cy < high.Y;
-            if (inside || drawsAtEdges)
-                for (var i = Math.Min(stamps, repeats); i > 0; i--)
-                {
-                    switch (stamp)
-                    {
-                        case DrawMode1.Default: DrawCircle((int)cx, (int)cy); break;
-                        case DrawMode1.CustomBrush: DrawCustomBrush((int)cx, (int)cy); break;
-                        case DrawMode1.Pattern: DrawPatternCircle((int)cx, (int)cy); break;
-                    }
-                }
-            m += stamps * spacing;
-        }
-    }
-
-    /// <summary>
-    /// Where a stamp can land: positions strictly between <paramref name="low"/> and <paramref name="high"/>
-    /// each stamp a place of their own; a position beyond either is like one on it, where a circle draws
-    /// nothing and a brush stamps the place it is pushed back to. False when the stamp draws nothing at all.
-    /// </summary>
-    private bool StampReach(DrawMode1 stamp, out (long X, long Y) low, out (long X, long Y) high, out bool drawsAtEdges, out long repeats)
-    {
-        // Blending stamps change a byte again in the same place, copying and cutting ones do not.
-        repeats = useAdditiveColors ? StampsThatCanMatter : 1;
-        if (stamp == DrawMode1.CustomBrush)
-        {
-            long half = customBrushWidthHalf;
-            low = (half - 1, half);
-            high = (half + Math.Max(0L, texWidth - (long)customBrushWidth), half + Math.Max(1L, texHeight - (long)customBrushHeight));
-            drawsAtEdges = true;
-            return true;
-        }
-        // A circle reaches r − 1 pixels from its centre.
-        long r = brushSize;
-        low = (-r, -r);
-        high = (texWidth - 1 + r, texHeight - 1 + r);
-        drawsAtEdges = false;
-        return r > 0 && !(stamp == DrawMode1.Pattern && useAdditiveColors);
-    }
-
     public void SetBrushSize(int newSize)
     {
         Log.Info(newSize.ToString(CultureInfo.InvariantCulture));
@@ -815,253 +637,118 @@ public sealed class EatingPaint : Component
         customPatternWidth = pattern.Width;
         customPatternHeight = pattern.Height;
         var bytes = new byte[customPatternWidth * customPatternHeight * 4];
-        var i = 0;
-        for (var tx = 0; tx < customPatternWidth; tx++)
-        for (var ty = 0; ty < customPatternHeight; ty++)
-        {
-            var c = pattern.GetPixel(tx, ty);
-            bytes[i] = (byte)(c.R * 255f);
-            bytes[i + 1] = (byte)(c.G * 255f);
-            bytes[i + 2] = (byte)(c.B * 255f);
-            bytes[i + 3] = (byte)(c.A * 255f);
-            i += 4;
-        }
+        ReadTexels(pattern, bytes, byColumns: true);
         patternBrushBytes = bytes;
     }
 
-    /// <summary>Stamps the loaded brush with its lower-left corner near (px − W/2, py − W/2); row 0 is never stamped.</summary>
-    public void DrawCustomBrush(int px, int py)
-    {
-        var brush = customBrushBytes;
-        int w = customBrushWidth, h = customBrushHeight, half = customBrushWidthHalf;
-        if (brush == null || brush.Length < w * h * 4) return;
+    // ======================================================================================
+    // The pixel work, on the surface over this canvas's buffer
+    // ======================================================================================
 
-        var bx = px - half;
-        if (bx < 0) bx = 0;
-        else if (bx + w >= texWidth) bx = texWidthMinusCustomBrushWidth;
-        var by = py - half;
-        if (by < 1) by = 1;
-        else if (by + h >= texHeight) by = texHeightMinusCustomBrushHeight;
-        if (h < 1) return;
+    /// <summary>A filled circle of radius <see cref="brushSize"/>: the offsets strictly inside it, clipped to the canvas.</summary>
+    public void DrawCircle(int x, int y) => Surface()?.DrawCircle(x, y);
 
-        // A brush bigger than the canvas (or one loaded for another canvas size) is clipped, never wrapped.
-        var firstRow = Math.Max(0, -by);
-        var lastRow = Math.Min(h, texHeight - by);
-        var firstColumn = Math.Max(0, -bx);
-        var lastColumn = Math.Min(w, texWidth - bx);
-        if (firstRow >= lastRow || firstColumn >= lastColumn || pixels.Length < texWidth * texHeight * 4) return;
+    /// <summary>Writes <see cref="paintColor"/> into the pixel at byte index <paramref name="pixel"/>; no checks.</summary>
+    public void DrawPoint(int pixel) => Surface()?.DrawPoint(pixel);
 
-        if (!useCustomBrushAlpha && !useAdditiveColors)
-        {
-            CutBrushShape(brush, bx, by, firstRow, lastRow, firstColumn, lastColumn);
-            return;
-        }
-        var fixedT = brushAlphaStrength * paintColor.A / 255f;
-        for (var i = firstRow; i < lastRow; i++)
-        {
-            var canvasRow = ((by + i) * texWidth + bx) * 4;
-            var brushRow = i * w * 4;
-            for (var j = firstColumn; j < lastColumn; j++)
-            {
-                var b = brushRow + j * 4;
-                var alpha = brush[b + 3];
-                if (alpha == 0) continue;
-                var c = canvasRow + j * 4;
-                if (!useCustomBrushAlpha)
-                {
-                    for (var k = 0; k < 4; k++) pixels[c + k] = ByteBlend.Lerp(pixels[c + k], brush[b + k], fixedT);
-                }
-                else if (useAdditiveColors)
-                {
-                    var t = brushAlphaStrength * alpha;
-                    for (var k = 0; k < 4; k++) pixels[c + k] = ByteBlend.Lerp(pixels[c + k], brush[b + k], t);
-                }
-                else
-                {
-                    for (var k = 0; k < 4; k++) pixels[c + k] = brush[b + k];
-                }
-            }
-        }
-    }
+    /// <summary>Writes <see cref="paintColor"/> at canvas pixel (x, y); no checks.</summary>
+    public void DrawPoint(int x, int y) => DrawPoint((y * texWidth + x) * 4);
 
-    // The eating bite: every canvas pixel under a visible brush texel becomes transparent black.
-    private void CutBrushShape(byte[] brush, int bx, int by, int firstRow, int lastRow, int firstColumn, int lastColumn)
-    {
-        var canvas = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
-        var texels = MemoryMarshal.Cast<byte, uint>(brush.AsSpan());
-        var w = customBrushWidth;
-        for (var i = firstRow; i < lastRow; i++)
-        {
-            var canvasRow = (by + i) * texWidth + bx;
-            var brushRow = i * w;
-            for (var j = firstColumn; j < lastColumn; j++)
-                if ((texels[brushRow + j] & AlphaMask) != 0) canvas[canvasRow + j] = 0;
-        }
-    }
-
-    private static readonly uint AlphaMask = Pack(new Color32(0, 0, 0, 255));
-
-    /// <summary>A circle of radius <see cref="brushSize"/> whose pixels come from the pattern tiled from the canvas origin.</summary>
-    public void DrawPatternCircle(int x, int y)
-    {
-        // In additive mode a pattern stamp leaves every pixel as it was.
-        if (useAdditiveColors) return;
-        var pattern = patternBrushBytes;
-        var wp = customPatternWidth;
-        if (pattern == null || pattern.Length == 0 || wp <= 0) return;
-        if (!CircleRows(x, y, out var r, out var firstDy, out var lastDy)) return;
-        var locks = useLockArea ? lockMaskPixels : null;
-        if (useLockArea && (locks == null || locks.Length != pixels.Length)) return;
-        for (var dy = firstDy; dy <= lastDy; dy++)
-        {
-            if (!CircleRow(x, r, dy, out var left, out var right)) continue;
-            var py = y + dy;
-            var row = py * texWidth;
-            var rowPart = py % wp;
-            for (var px = left; px <= right; px++)
-            {
-                var pos = (row + px) * 4;
-                if (locks != null && locks[pos] != 1) continue;
-                var idx = (int)(((rowPart + (long)(px % wp) * wp) * 4) % pattern.Length);
-                if (idx + 3 >= pattern.Length) continue;
-                pixels[pos] = pattern[idx];
-                pixels[pos + 1] = pattern[idx + 1];
-                pixels[pos + 2] = pattern[idx + 2];
-                pixels[pos + 3] = pattern[idx + 3];
-            }
-        }
-    }
+    /// <summary>Circle stamps along the line, one every (brushSize ÷ 2 + 1) positions from the start.</summary>
+    public void DrawLine(Vector2 start, Vector2 end) => Surface()?.DrawLine(start, end);
 
     /// <summary>Brush stamps with the stepping of <see cref="DrawLine"/>.</summary>
-    public void DrawLineWithBrush(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.CustomBrush);
+    public void DrawLineWithBrush(Vector2 start, Vector2 end) => Surface()?.DrawLineWithBrush(start, end);
 
     /// <summary>Pattern stamps with the stepping of <see cref="DrawLine"/>.</summary>
-    public void DrawLineWithPattern(Vector2 start, Vector2 end) => StepLine(start, end, DrawMode1.Pattern);
+    public void DrawLineWithPattern(Vector2 start, Vector2 end) => Surface()?.DrawLineWithPattern(start, end);
 
-    // ======================================================================================
-    // Fills and lock masks
-    // ======================================================================================
+    /// <summary>Stamps the loaded brush with its lower-left corner near (px − W/2, py − W/2); row 0 is never stamped.</summary>
+    public void DrawCustomBrush(int px, int py) => Surface()?.DrawCustomBrush(px, py);
+
+    /// <summary>A circle of radius <see cref="brushSize"/> whose pixels come from the pattern tiled from the canvas origin.</summary>
+    public void DrawPatternCircle(int x, int y) => Surface()?.DrawPatternCircle(x, y);
 
     /// <summary>Exact fill of the canvas region of the start colour with <see cref="paintColor"/>.</summary>
-    public void FloodFill(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
-        var s = Unpack(start);
-        if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
-        // No flags here: lockMaskPixels stays as it was.
-        Region(pixels, x, y, start, start, 0, paint: true, flags: null);
-    }
+    public void FloodFill(int x, int y) => Walk(x, y, static (s, x, y) => s.FloodFill(x, y));
 
     /// <summary>Fill of the canvas region within <see cref="paintThreshold"/> of the start colour.</summary>
-    public void FloodFillWithTreshold(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
-        var s = Unpack(start);
-        if ((IsBlack(s) && !canDrawOnBlack) || s == paintColor) return;
-        Region(pixels, x, y, start, start, paintThreshold, paint: true, NewFlags());
-    }
+    public void FloodFillWithTreshold(int x, int y) => Walk(x, y, static (s, x, y) => s.FloodFillWithTreshold(x, y));
 
     /// <summary>Exact fill of the canvas under the mask-layer region of the start pixel.</summary>
-    public void FloodFillMaskOnly(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        if (Unpack(start).A == 0 && !canDrawOnBlack) return;
-        Region(maskPixels!, x, y, start, start, 0, paint: true, NewFlags());
-    }
+    public void FloodFillMaskOnly(int x, int y) => Walk(x, y, static (s, x, y) => s.FloodFillMaskOnly(x, y));
 
     /// <summary>Threshold fill of the canvas under the mask-layer region of the start pixel.</summary>
-    public void FloodFillMaskOnlyWithThreshold(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        var s = Unpack(start);
-        if ((s.A != 0 && !canDrawOnBlack) || s == paintColor) return;
-        Region(maskPixels!, x, y, start, start, paintThreshold, paint: true, NewFlags());
-    }
+    public void FloodFillMaskOnlyWithThreshold(int x, int y) => Walk(x, y, static (s, x, y) => s.FloodFillMaskOnlyWithThreshold(x, y));
 
     /// <summary>Lock region on the canvas: channels equal to the start colour or to <see cref="paintColor"/>.</summary>
-    public void LockAreaFill(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
-        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
-        Region(pixels, x, y, start, Pack(paintColor), 0, paint: false, NewFlags());
-    }
+    public void LockAreaFill(int x, int y) => Walk(x, y, static (s, x, y) => s.LockAreaFill(x, y));
 
     /// <summary>Lock region on the mask layer: channels equal to the start colour or to <see cref="paintColor"/>.</summary>
-    public void LockAreaFillMaskOnly(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
-        Region(maskPixels!, x, y, start, Pack(paintColor), 0, paint: false, NewFlags());
-    }
+    public void LockAreaFillMaskOnly(int x, int y) => Walk(x, y, static (s, x, y) => s.LockAreaFillMaskOnly(x, y));
 
     /// <summary>Lock region on the mask layer: channels within the threshold of the start colour.</summary>
-    public void LockAreaFillWithThresholdMaskOnly(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, maskPixels, out var start)) return;
-        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
-        Region(maskPixels!, x, y, start, start, paintThreshold, paint: false, NewFlags());
-    }
+    public void LockAreaFillWithThresholdMaskOnly(int x, int y) => Walk(x, y, static (s, x, y) => s.LockAreaFillWithThresholdMaskOnly(x, y));
 
     /// <summary>Lock region on the canvas: channels within the threshold of the start colour or of <see cref="paintColor"/>.</summary>
-    public void LockMaskFillWithThreshold(int x, int y)
-    {
-        if (!StartPixel(ref x, ref y, pixels, out var start)) return;
-        if (IsBlack(Unpack(start)) && !canDrawOnBlack) return;
-        Region(pixels, x, y, start, Pack(paintColor), paintThreshold, paint: false, NewFlags());
-    }
+    public void LockMaskFillWithThreshold(int x, int y) => Walk(x, y, static (s, x, y) => s.LockMaskFillWithThreshold(x, y));
 
     /// <summary>Builds the lock region for a stroke starting at (x, y), with the walk the settings pick.</summary>
-    public void CreateAreaLockMask(int x, int y)
-    {
-        if (useThreshold && useMaskLayerOnly) LockAreaFillWithThresholdMaskOnly(x, y);
-        else if (useThreshold) LockMaskFillWithThreshold(x, y);
-        else if (useMaskLayerOnly) LockAreaFillMaskOnly(x, y);
-        else LockAreaFill(x, y);
-    }
+    public void CreateAreaLockMask(int x, int y) => Walk(x, y, static (s, x, y) => s.CreateAreaLockMask(x, y));
 
     public bool CompareThreshold(byte a, byte b) => Math.Abs(a - b) <= paintThreshold;
 
-    // A texture coordinate of exactly 1 lands one past the last pixel: such starts are pulled back in.
-    // False when the tested layer does not cover the canvas (no mask loaded, or an empty canvas).
-    private bool StartPixel(ref int x, ref int y, byte[]? layer, out uint start)
+    // A press's stamp in the current mode; a fill replaces the lock flags as the fills above do.
+    private void Stamp(int x, int y, bool fill)
     {
-        start = 0;
-        if (texWidth <= 0 || texHeight <= 0 || layer == null) return false;
-        var size = texWidth * texHeight * 4;
-        if (layer.Length != size || pixels.Length != size) return false;
-        x = Math.Clamp(x, 0, texWidth - 1);
-        y = Math.Clamp(y, 0, texHeight - 1);
-        start = MemoryMarshal.Cast<byte, uint>(layer.AsSpan())[y * texWidth + x];
-        return true;
+        var s = Surface();
+        if (s == null) return;
+        s.Stamp(drawMode, x, y, fill);
+        lockMaskPixels = s.LockMaskPixels;
     }
 
-    // Every walk but the exact fill starts from a new flag buffer. The walk writes all of it, so it skips
-    // the zeroing: at canvas size that is a large share of a threshold fill.
-    private byte[] NewFlags()
+    private void JoiningLine(Vector2 start, Vector2 end) => Surface()?.JoiningLine(drawMode, start, end);
+
+    // The walks hand back the flag buffer they made, which is this canvas's lock mask from then on.
+    private void Walk(int x, int y, Action<CanvasSurface, int, int> walk)
     {
-        lockMaskPixels = GC.AllocateUninitializedArray<byte>(pixels.Length);
-        return lockMaskPixels;
+        var s = Surface();
+        if (s == null) return;
+        walk(s, x, y);
+        lockMaskPixels = s.LockMaskPixels;
     }
 
-    // The region of pixels whose channels are each near those of the first or the second colour, painted
-    // and/or flagged.
-    private void Region(byte[] layer, int x, int y, uint first, uint second, byte threshold, bool paint, byte[]? flags) =>
-        walker.Walk(MemoryMarshal.Cast<byte, uint>(layer.AsSpan()), first, second, threshold,
-            paint ? MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()) : Span<uint>.Empty, Pack(paintColor),
-            flags == null ? Span<uint>.Empty : MemoryMarshal.Cast<byte, uint>(flags.AsSpan()), texWidth, texHeight, x, y);
-
-    private static bool IsBlack(Color32 c) => c.A != 0 && c.R == 0 && c.G == 0 && c.B == 0;
-
-    private static uint Pack(Color32 c)
+    /// <summary>
+    /// The surface over <see cref="pixels"/> with the settings as they are now: the fields are scene data
+    /// that anything may change between two calls. None while the buffer does not match the canvas size.
+    /// </summary>
+    private CanvasSurface? Surface()
     {
-        Span<byte> bytes = stackalloc byte[] { c.R, c.G, c.B, c.A };
-        return MemoryMarshal.Read<uint>(bytes);
-    }
-
-    private static Color32 Unpack(uint packed)
-    {
-        Span<byte> bytes = stackalloc byte[4];
-        MemoryMarshal.Write(bytes, in packed);
-        return new Color32(bytes[0], bytes[1], bytes[2], bytes[3]);
+        if (surface == null || surface.Pixels != pixels || surface.Width != texWidth || surface.Height != texHeight)
+        {
+            if (texWidth < 0 || texHeight < 0 || pixels.Length != (long)texWidth * texHeight * 4) return null;
+            surface = new CanvasSurface(pixels, texWidth, texHeight);
+        }
+        surface.PaintColor = paintColor;
+        surface.BrushSize = brushSize;
+        surface.UseAdditiveColors = useAdditiveColors;
+        surface.BrushAlphaStrength = brushAlphaStrength;
+        surface.UseLockArea = useLockArea;
+        surface.UseMaskLayerOnly = useMaskLayerOnly;
+        surface.UseThreshold = useThreshold;
+        surface.PaintThreshold = paintThreshold;
+        surface.CanDrawOnBlack = canDrawOnBlack;
+        surface.UseCustomBrushAlpha = useCustomBrushAlpha;
+        surface.MaskPixels = maskPixels;
+        surface.LockMaskPixels = lockMaskPixels;
+        surface.CustomBrushBytes = customBrushBytes;
+        surface.CustomBrushWidth = customBrushWidth;
+        surface.CustomBrushHeight = customBrushHeight;
+        surface.CustomBrushWidthHalf = customBrushWidthHalf;
+        surface.TexWidthMinusCustomBrushWidth = texWidthMinusCustomBrushWidth;
+        surface.TexHeightMinusCustomBrushHeight = texHeightMinusCustomBrushHeight;
+        surface.PatternBrushBytes = patternBrushBytes;
+        surface.CustomPatternWidth = customPatternWidth;
+        return surface;
     }
 }

@@ -64,9 +64,9 @@ public class AudioSourceTests
         wav.AddRange(BitConverter.GetBytes((short)1)); wav.AddRange(BitConverter.GetBytes(8000)); wav.AddRange(BitConverter.GetBytes(16000));
         wav.AddRange(BitConverter.GetBytes((short)2)); wav.AddRange(BitConverter.GetBytes((short)16));
         wav.AddRange("data"u8.ToArray()); wav.AddRange(BitConverter.GetBytes(pcm.Length)); wav.AddRange(pcm);
-        var clip = WavDecoder.Decode("x", wav.ToArray());
+        var clip = WavCodec.Decode("x", wav.ToArray());
         Assert.Equal(new short[] { 16, -16 }, clip.Samples);
         Assert.Equal(8000, clip.SampleRate);
-        Assert.Throws<FormatException>(() => WavDecoder.Decode("png", new byte[] { 0x89, 0x50, 0x4E, 0x47, 0, 0, 0, 0, 0, 0, 0, 0 }));
+        Assert.Throws<FormatException>(() => WavCodec.Decode("png", new byte[] { 0x89, 0x50, 0x4E, 0x47, 0, 0, 0, 0, 0, 0, 0, 0 }));
     }
 }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Engine.Audio;
 
 namespace AssetForge.Audio;
 
@@ -49,7 +50,7 @@ public static class OggEncoding
             var output = process.StandardOutput.BaseStream.CopyToAsync(ogg);
             using (var input = process.StandardInput.BaseStream)
             {
-                input.Write(WavEncoding.Encode(samples, sampleRate));
+                input.Write(WavCodec.Encode(new AudioClip("forged", Synth.ToPcm16(samples), sampleRate, 1)));
             }
 
             output.Wait();

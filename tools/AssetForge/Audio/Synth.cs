@@ -10,6 +10,15 @@ public static class Synth
 
     public static double MidiToHertz(double midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
+    /// <summary>Samples in [-1, 1] as 16-bit values, rounded to the nearest.</summary>
+    public static short[] ToPcm16(float[] buffer)
+    {
+        var pcm = new short[buffer.Length];
+        // Synthesis already levels every clip below full scale; the clamp only guards rounding.
+        for (var i = 0; i < buffer.Length; i++) pcm[i] = (short)Math.Clamp((int)MathF.Round(buffer[i] * 32767f), -32767, 32767);
+        return pcm;
+    }
+
     /// <summary>Adds a sine whose pitch glides exponentially from <paramref name="from"/> to <paramref name="to"/> Hz, with a decaying envelope.</summary>
     public static void AddChirp(float[] buffer, int rate, int start, double seconds, double from, double to, double decay, float level, double attack = 0.002)
     {
