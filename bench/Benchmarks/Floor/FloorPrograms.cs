@@ -18,19 +18,18 @@ public sealed class FloorPrograms
     public string Floor { get; private init; } = "";
 
     /// <summary>Takes --game PATH and --floor PATH out of <paramref name="args"/>; the rest is left for the bench.</summary>
-    public static FloorPrograms From(List<string> args)
+    public static FloorPrograms From(List<string> args) => new()
     {
-        var root = RepositoryRoot();
-        var programs = new FloorPrograms
-        {
-            Game = Take(args, "--game") ?? Path.Combine(root, "src", "FrostPop", "bin", "Release", "net10.0", "FrostPop"),
-            Floor = Take(args, "--floor") ?? Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow"),
-        };
-        foreach (var file in new[] { programs.Game, programs.Floor })
-            if (!File.Exists(file))
-                throw new ArgumentException($"{file} is not there: build first with 'dotnet build -c Release FrostPop.sln'.");
-        return programs;
-    }
+        Game = Existing(Take(args, "--game") ?? Path.Combine(RepositoryRoot(), "src", "FrostPop", "bin", "Release", "net10.0", "FrostPop")),
+        Floor = FloorFrom(args),
+    };
+
+    /// <summary>Takes --floor PATH out of <paramref name="args"/>, or gives the bare window of the Release build.</summary>
+    public static string FloorFrom(List<string> args) =>
+        Existing(Take(args, "--floor") ?? Path.Combine(RepositoryRoot(), "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow"));
+
+    private static string Existing(string file) =>
+        File.Exists(file) ? file : throw new ArgumentException($"{file} is not there: build first with 'dotnet build -c Release FrostPop.sln'.");
 
     /// <summary>The game's arguments for a run on <paramref name="dataFolder"/>, then <paramref name="more"/>.</summary>
     public static string[] GameArgs(string dataFolder, params string[] more) =>
