@@ -61,6 +61,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly DrawPrefix lastFrame = new();
     private readonly DrawPrefix composed = new();
     private RenderTexture2D layer;
+    private int lastStill;
     private bool disposed;
 
     private RaylibBackend(EngineLog log)
@@ -118,8 +119,19 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>The whole last frame, from reading its input to the end of presenting it (the swap included), in ms.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
-    /// <summary>How many screens of pixels the last frame drew (see <see cref="DrawList.ScreensDrawn"/>).</summary>
-    public double LastFrameScreensDrawn => lastList?.ScreensDrawn(VirtualWidth, VirtualHeight) ?? 0;
+    /// <summary>
+    /// How many screens of pixels the last frame drew into the window (see <see cref="DrawList.ScreensDrawn(int, int)"/>):
+    /// still layers composed into one picture count as the one screen that picture covers.
+    /// </summary>
+    public double LastFrameScreensDrawn
+    {
+        get
+        {
+            if (lastList == null) return 0;
+            var all = lastList.ScreensDrawn(VirtualWidth, VirtualHeight);
+            return lastStill == 0 ? all : 1.0 + all - lastList.ScreensDrawn(VirtualWidth, VirtualHeight, lastStill);
+        }
+    }
 
     /// <summary>GPU textures alive now (one per drawn <see cref="EngineTexture"/>).</summary>
     public int GpuTextureCount => textures.Count;
@@ -206,7 +218,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
         Rlgl.DisableScissorTest();
-        var still = ComposeStillLayers(list, box, clear);
+        var still = lastStill = ComposeStillLayers(list, box, clear);
         Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
         DrawCommands(list.Commands[still..], list.Vertices, box, still > 0 ? layer.Texture.Id : 0);
         lastFrame.Take(list, list.CommandCount);

@@ -34,12 +34,12 @@ public static class WindowTour
     {
         var hostArgs = arguments.ToList();
         int plays, seconds;
-        double floorMegabytes;
+        string floor;
         try
         {
             plays = FloorPrograms.TakeInt(hostArgs, "--plays", 1);
             seconds = FloorPrograms.TakeInt(hostArgs, "--seconds", DefaultMeasureSeconds);
-            floorMegabytes = FloorMegabytes(FloorPrograms.FloorFrom(hostArgs));
+            floor = FloorPrograms.FloorFrom(hostArgs);
         }
         catch (ArgumentException ex)
         {
@@ -58,7 +58,8 @@ public static class WindowTour
             GameScene.Build(world);
         });
 
-        if (tour != null) Console.WriteLine(Table(tour, seconds, floorMegabytes).TrimEnd());
+        // The bare window runs after the game, so the game's launch is timed from a quiet start.
+        if (tour != null) Console.WriteLine(Table(tour, seconds, FloorMegabytes(floor)).TrimEnd());
         // The machine is shared: what else runs on it shows up as missed frames.
         Console.WriteLine($"Machine: {Environment.ProcessorCount} cores; one-minute load average {loadBefore} before the tour, {LoadAverage()} after it.");
         if (code != 0 || tour is not { Finished: true })
