@@ -56,8 +56,8 @@ public static class DesktopHost
 
         NativeHeap.KeepArenasFew();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-        // The sprites are always packed at start: decode them while the window opens.
-        PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
+        // Sprites of atlases the forge did not bake are packed at start: decode them while the window opens.
+        foreach (var folder in SpriteLibrary.UnbakedFolders(Path.Combine(resources, SpriteLibrary.Folder))) PicturePrefetch.Start(folder);
         var backend = RaylibBackend.TryCreate(options.WindowWidth, options.WindowHeight, log, out var error);
         if (backend == null)
         {
