@@ -82,12 +82,11 @@ public static class DesktopHost
                 Options = options.GameOptions,
             });
             log.Info($"Frost Pop starting; data folder {dataFolder}");
-            backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
             if (options.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
             PicturePrefetch.Forget();
             var stats = options.Stats ? new FrameStats() : null;
-            RunFrames(world, backend, options.Frames, stats);
+            RunFrames(world, backend, options.Frames, stats, Path.Combine(resources, "icon.png"));
             if (stats != null) log.Info(stats.Report());
             if (options.ScreenshotPath != null && !SaveScreenshot(backend, options.ScreenshotPath, log)) code = 1;
         }
@@ -122,7 +121,7 @@ public static class DesktopHost
         stopRequested = true;
     }
 
-    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit, FrameStats? stats)
+    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit, FrameStats? stats, string iconFile)
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -138,9 +137,13 @@ public static class DesktopHost
             var done = clock.Elapsed.TotalSeconds;
             stats?.FrameDone((done - now) * 1000.0, missedSlot: done > deadline + FrameSeconds);
 
-            // Building the scene left decoded pictures and C heap behind; once the first frame is on the
-            // screen, give that memory back before the game settles in.
-            if (frame == 0) ReleaseStartUpMemory();
+            // Once the first frame is on the screen: the icon (decoding it would only delay that frame), and
+            // the decoded pictures and C heap that building the scene left behind go back before the game settles in.
+            if (frame == 0)
+            {
+                backend.SetWindowIcon(iconFile);
+                ReleaseStartUpMemory();
+            }
 
             if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
             // A minimised window is the desktop's "app hidden".

@@ -139,17 +139,12 @@ public sealed class SpriteLibrary
             }
             else unbaked.Add(folder);
         }
-        // The pages inflate side by side; a folder that was not baked packs as before.
-        var loadedPages = new Texture2D?[baked.Count];
-        Parallel.For(0, baked.Count, i => loadedPages[i] = LoadPage(baked[i]));
-        for (var i = 0; i < baked.Count; i++)
+        // The pages inflate side by side from now on, but only a page's first draw waits for it; a folder
+        // that was not baked packs as before.
+        foreach (var page in baked)
         {
-            if (loadedPages[i] is not { } atlas)
-            {
-                log.Warning($"Atlas page {baked[i].File} cannot be read; its sprites are missing.");
-                continue;
-            }
-            foreach (var (name, rect) in baked[i].Sprites) sprites[name] = new AtlasSprite(name, atlas, rect);
+            var atlas = LoadPage(page);
+            foreach (var (name, rect) in page.Sprites) sprites[name] = new AtlasSprite(name, atlas, rect);
             atlases.Add(atlas);
         }
         foreach (var (name, path) in whole)
@@ -209,16 +204,17 @@ public sealed class SpriteLibrary
         return null;
     }
 
-    private static Texture2D? LoadPage(BakedPage page)
+    private Texture2D LoadPage(BakedPage page)
     {
-        byte[] pixels;
-        try { pixels = Inflate(page.File, page.Width * page.Height * 4); }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException) { return null; }
-        var atlas = new Texture2D(page.Width, page.Height, page.Name);
-        pixels.CopyTo(atlas.Pixels);
-        atlas.Apply();
-        atlas.AllowCpuRelease(() => Inflate(page.File, page.Width * page.Height * 4));
-        return atlas;
+        var length = page.Width * page.Height * 4;
+        Task<(byte[]? Pixels, string? Problem)>? first = Task.Run(() => Inflate(page.File, length));
+        return Texture2D.Later(page.Width, page.Height, () =>
+        {
+            var (pixels, problem) = Interlocked.Exchange(ref first, null) is { } ready ? ready.GetAwaiter().GetResult() : Inflate(page.File, length);
+            if (pixels != null) return pixels;
+            log.WarningOnce(page.File, $"Atlas page {page.File} {problem}; its sprites show transparent.");
+            return new byte[length];
+        }, page.Name);
     }
 
     private static byte[] Deflate(ReadOnlySpan<byte> pixels)
@@ -228,13 +224,20 @@ public sealed class SpriteLibrary
         return output.ToArray();
     }
 
-    private static byte[] Inflate(string file, int length)
+    /// <summary>A page's pixels, or why its file does not hold exactly one page. Any thread.</summary>
+    private static (byte[]? Pixels, string? Problem) Inflate(string file, int length)
     {
-        using var zlib = new ZLibStream(File.OpenRead(file), CompressionMode.Decompress);
-        var pixels = new byte[length];
-        zlib.ReadExactly(pixels);
-        if (zlib.ReadByte() >= 0) throw new InvalidDataException($"{file} holds more than a {length}-byte page");
-        return pixels;
+        try
+        {
+            using var zlib = new ZLibStream(File.OpenRead(file), CompressionMode.Decompress);
+            var pixels = new byte[length];
+            zlib.ReadExactly(pixels);
+            return zlib.ReadByte() < 0 ? (pixels, null) : (null, "holds more than one page");
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return (null, $"cannot be read ({ex.Message})");
+        }
     }
 
     /// <summary>Decodes and packs the pictures of <paramref name="folders"/>; gives each folder's picture paths.</summary>
