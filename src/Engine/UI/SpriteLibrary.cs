@@ -139,8 +139,8 @@ public sealed class SpriteLibrary
             }
             else unbaked.Add(folder);
         }
-        // The pages inflate side by side from now on, but only a page's first draw waits for it; a folder
-        // that was not baked packs as before.
+        // A page inflates when it is first drawn: the first frame waits only for the pages it shows, and a
+        // page no screen has shown yet takes no memory. A folder that was not baked packs as before.
         foreach (var page in baked)
         {
             var atlas = LoadPage(page);
@@ -207,10 +207,9 @@ public sealed class SpriteLibrary
     private Texture2D LoadPage(BakedPage page)
     {
         var length = page.Width * page.Height * 4;
-        Task<(byte[]? Pixels, string? Problem)>? first = Task.Run(() => Inflate(page.File, length));
         return Texture2D.Later(page.Width, page.Height, () =>
         {
-            var (pixels, problem) = Interlocked.Exchange(ref first, null) is { } ready ? ready.GetAwaiter().GetResult() : Inflate(page.File, length);
+            var (pixels, problem) = Inflate(page.File, length);
             if (pixels != null) return pixels;
             log.WarningOnce(page.File, $"Atlas page {page.File} {problem}; its sprites show transparent.");
             return new byte[length];
@@ -224,7 +223,7 @@ public sealed class SpriteLibrary
         return output.ToArray();
     }
 
-    /// <summary>A page's pixels, or why its file does not hold exactly one page. Any thread.</summary>
+    /// <summary>A page's pixels, or why its file does not hold exactly one page.</summary>
     private static (byte[]? Pixels, string? Problem) Inflate(string file, int length)
     {
         try
