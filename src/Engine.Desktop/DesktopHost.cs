@@ -50,8 +50,8 @@ public static class DesktopHost
 
         NativeHeap.KeepArenasFew();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-        // The sprites are always packed at start: decode them while the window opens.
-        var prefetch = PicturePrefetch.Start(Path.Combine(resources, SpriteLibrary.Folder));
+        // Sprites of atlases the forge did not bake are packed at start: decode them while the window opens.
+        var prefetch = PicturePrefetch.Start(SpriteLibrary.UnbakedFolders(Path.Combine(resources, SpriteLibrary.Folder)));
         var backend = RaylibBackend.TryCreate(game.WindowTitle, commandLine.Window.Width, commandLine.Window.Height, log, out var error);
         if (backend == null)
         {
@@ -77,12 +77,11 @@ public static class DesktopHost
                 Options = commandLine.Options,
             });
             log.Info($"{game.Name} starting; data folder {dataFolder}");
-            backend.SetWindowIcon(Path.Combine(resources, "icon.png"));
             if (commandLine.Fullscreen) backend.ToggleFullscreen();
             world.BuildScene(buildScene);
             prefetch.Forget();
             var stats = commandLine.Stats ? new FrameStats() : null;
-            RunFrames(world, backend, commandLine.Frames, stats);
+            RunFrames(world, backend, commandLine.Frames, stats, Path.Combine(resources, "icon.png"));
             if (stats != null) log.Info(stats.Report());
             if (commandLine.ScreenshotPath is { } shot && !SaveScreenshot(backend, shot, log)) code = 1;
         }
@@ -117,7 +116,7 @@ public static class DesktopHost
         stopRequested = true;
     }
 
-    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit, FrameStats? stats)
+    private static void RunFrames(World world, RaylibBackend backend, int? frameLimit, FrameStats? stats, string iconFile)
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -133,9 +132,13 @@ public static class DesktopHost
             var done = clock.Elapsed.TotalSeconds;
             stats?.FrameDone((done - now) * 1000.0, missedSlot: done > deadline + FrameSeconds);
 
-            // Building the scene left decoded pictures and C heap behind; once the first frame is on the
-            // screen, give that memory back before the game settles in.
-            if (frame == 0) ReleaseStartUpMemory();
+            // Once the first frame is on the screen: the icon (decoding it would only delay that frame), and
+            // the decoded pictures and C heap that building the scene left behind go back before the game settles in.
+            if (frame == 0)
+            {
+                backend.SetWindowIcon(iconFile);
+                ReleaseStartUpMemory();
+            }
 
             if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
             // A minimised window is the desktop's "app hidden".

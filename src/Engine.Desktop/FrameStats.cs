@@ -7,9 +7,13 @@ namespace Engine.Desktop;
 /// What "--stats" reports when the run ends: frames per second, the time one frame's work takes, how long
 /// after the process started the first frame reached the screen, and the peak resident memory.
 /// The rate is counted from the end of the first frame, which builds the scene and would skew it.
+/// The moment the first frame is on the screen is also said on stdout at once, as
+/// "<see cref="FirstFrameLine"/> cpu-seconds N", so a bench that starts the game can time its launch.
 /// </summary>
 internal sealed class FrameStats
 {
+    public const string FirstFrameLine = "first-frame";
+
     private readonly List<double> workMilliseconds = new(4096);
     private readonly Stopwatch run = new();
     private double firstFrameMilliseconds = -1;
@@ -20,7 +24,11 @@ internal sealed class FrameStats
     {
         if (firstFrameMilliseconds < 0)
         {
-            firstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            using (var self = Process.GetCurrentProcess())
+            {
+                firstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameLine} cpu-seconds {self.TotalProcessorTime.TotalSeconds:F3}"));
+            }
             run.Start();
             return;
         }

@@ -5,8 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Collects what raylib reports per event poll, and the button changes of the <see cref="X11ButtonWatcher"/>
-/// where there is one. The host polls several times while it waits for the next frame, but a click shorter
-/// than one poll still reaches raylib as no change at all; the watcher's raw events have it.
+/// where there is one. A click shorter than one poll reaches raylib as no change at all; the watcher's raw
+/// events have it.
 /// </summary>
 internal sealed class InputSampler : IDisposable
 {

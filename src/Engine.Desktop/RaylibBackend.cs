@@ -32,6 +32,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
     private const int RlTriangles = 0x0004;
+    private const double SleepMarginSeconds = 0.0002;
+    // Composing the still bottom of the frame pays when drawing it costs more than drawing its picture (one
+    // screen) by this much.
+    private const double ScreensWorthComposing = 1.1;
     // Whole triangles per rlBegin, well inside rlgl's default batch.
     private const int VerticesPerChunk = 3 * 1024;
     // Pictures let go (CPU copies released, GPU copies freed) worth a background collection to hand
@@ -52,6 +56,11 @@ public sealed unsafe class RaylibBackend : IBackend
     private Graphics.Color32 lastClear;
     private byte[] regionScratch = [];
     private readonly MouseAsTouch mouseTouch = new();
+    private long frameStarted;
+    private readonly DrawPrefix lastFrame = new();
+    private readonly DrawPrefix composed = new();
+    private RenderTexture2D layer;
+    private int lastStill;
     private bool disposed;
 
     private RaylibBackend(EngineLog log)
@@ -106,6 +115,23 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Where the virtual screen sits in the window right now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), VirtualWidth, VirtualHeight);
 
+    /// <summary>The whole last frame, from reading its input to the end of presenting it (the swap included), in ms.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>
+    /// How many screens of pixels the last frame drew into the window (see <see cref="DrawList.ScreensDrawn(int, int)"/>):
+    /// still layers composed into one picture count as the one screen that picture covers.
+    /// </summary>
+    public double LastFrameScreensDrawn
+    {
+        get
+        {
+            if (lastList == null) return 0;
+            var all = lastList.ScreensDrawn(VirtualWidth, VirtualHeight);
+            return lastStill == 0 ? all : 1.0 + all - lastList.ScreensDrawn(VirtualWidth, VirtualHeight, lastStill);
+        }
+    }
+
     /// <summary>GPU textures alive now (one per drawn <see cref="EngineTexture"/>).</summary>
     public int GpuTextureCount => textures.Count;
 
@@ -138,6 +164,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void BeginFrame(InputState input)
     {
+        frameStarted = Stopwatch.GetTimestamp();
         input.BeginFrame();
         var position = Letterbox.WindowToVirtual(Raylib.GetMousePosition());
         var (pressed, released, held) = button.Next(sampler.RaylibEdges, sampler.RawEdges);
@@ -149,16 +176,20 @@ public sealed unsafe class RaylibBackend : IBackend
         sampler.Clear();
     }
 
-    /// <summary>Waits until <paramref name="deadline"/> (on <paramref name="clock"/>), polling input meanwhile.</summary>
+    /// <summary>
+    /// Waits until <paramref name="deadline"/> (on <paramref name="clock"/>) in one sleep, then looks at input.
+    /// Waking every millisecond to poll cost more CPU than drawing and still lost the clicks that begin and end
+    /// in one batch of events; the raw button events of <see cref="X11ButtonWatcher"/> keep those.
+    /// </summary>
     public void WaitUntil(Stopwatch clock, double deadline)
     {
-        while (true)
-        {
-            var left = deadline - clock.Elapsed.TotalSeconds;
-            if (left <= 0) return;
-            Thread.Sleep(left > 0.0012 ? 1 : 0);
-            sampler.Poll();
-        }
+        var left = deadline - clock.Elapsed.TotalSeconds;
+        // The sleep counts whole milliseconds and may wake a little late: it aims short, and the last
+        // fraction of a millisecond is spent yielding.
+        var sleepMs = (int)((left - SleepMarginSeconds) * 1000.0);
+        if (sleepMs > 0) Thread.Sleep(sleepMs);
+        while (clock.Elapsed.TotalSeconds < deadline) Thread.Yield();
+        sampler.Poll();
     }
 
     // ---- drawing ----
@@ -186,10 +217,43 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
         Rlgl.DisableScissorTest();
+        var still = lastStill = ComposeStillLayers(list, box, clear);
         Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawCommands(list.Commands, list.Vertices, box);
+        DrawCommands(list.Commands[still..], list.Vertices, box, still > 0 ? layer.Texture.Id : 0);
+        lastFrame.Take(list, list.CommandCount);
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
         sampler.Poll();
+    }
+
+    /// <summary>
+    /// Software GL pays for every pixel drawn, and most frames draw the same backgrounds and shelves under
+    /// what moves. The bottom commands that did not change since the last frame are drawn once into a
+    /// picture of the letterbox's size, which stands in for them while they stay the same.
+    /// Gives how many commands the picture stands for (0: none, draw them all).
+    /// </summary>
+    private int ComposeStillLayers(DrawList list, RectInt box, Graphics.Color32 clear)
+    {
+        var sized = composed.Count > 0 && layer.Texture.Width == box.Width && layer.Texture.Height == box.Height;
+        if (sized && composed.Matching(list) == composed.Count) return composed.Count;
+        composed.Clear();
+        var still = lastFrame.Matching(list);
+        if (still == 0 || list.ScreensDrawn(VirtualWidth, VirtualHeight, still) < ScreensWorthComposing) return 0;
+
+        if (layer.Texture.Width != box.Width || layer.Texture.Height != box.Height)
+        {
+            if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+            layer = Raylib.LoadRenderTexture(box.Width, box.Height);
+            // Drawn 1:1 into the letterbox: every texel lands on its own pixel.
+            Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(layer);
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+        var target = new RectInt(0, 0, box.Width, box.Height);
+        Rlgl.Viewport(0, 0, box.Width, box.Height);
+        DrawCommands(list.Commands[..still], list.Vertices, target);
+        Raylib.EndTextureMode();
+        composed.Take(list, still);
+        return still;
     }
 
     /// <summary>The letterbox in whole framebuffer pixels, counted from the bottom left as GL counts them.</summary>
@@ -216,7 +280,7 @@ public sealed unsafe class RaylibBackend : IBackend
     /// Draws the commands in virtual pixels (y up) onto <paramref name="target"/>, the viewport they fill;
     /// clip rectangles are scaled the same way.
     /// </summary>
-    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, RectInt target)
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, RectInt target, uint underlay = 0)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -225,6 +289,15 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.LoadIdentity();
         // Mirrored objects turn their triangles around; draw both windings.
         Rlgl.DisableBackfaceCulling();
+
+        if (underlay != 0)
+        {
+            // The composed picture replaces what is under it, as the layers it stands for covered the clear.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            Emit(WholeScreen, underlay);
+        }
 
         var additive = false;
         SetBlend(additive);
@@ -261,6 +334,16 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static readonly DrawVertex[] WholeScreen =
+    [
+        new(new Vector2(0, 0), new Vector2(0, 0), Graphics.Color32.White),
+        new(new Vector2(VirtualWidth, 0), new Vector2(1, 0), Graphics.Color32.White),
+        new(new Vector2(VirtualWidth, VirtualHeight), new Vector2(1, 1), Graphics.Color32.White),
+        new(new Vector2(0, 0), new Vector2(0, 0), Graphics.Color32.White),
+        new(new Vector2(VirtualWidth, VirtualHeight), new Vector2(1, 1), Graphics.Color32.White),
+        new(new Vector2(0, VirtualHeight), new Vector2(0, 1), Graphics.Color32.White),
+    ];
 
     /// <summary>A clip rectangle in virtual pixels (rows from the bottom, as the framebuffer counts them) mapped onto the target.</summary>
     internal static RectInt ScaleClip(RectInt clip, RectInt target)
@@ -464,6 +547,7 @@ public sealed unsafe class RaylibBackend : IBackend
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             NativeHeap.ReturnFreePages();
         }
+        LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
     }
 
     /// <summary>Frees sound, every GPU texture and the render texture, then closes the window.</summary>
@@ -475,6 +559,9 @@ public sealed unsafe class RaylibBackend : IBackend
         sampler.Dispose();
         foreach (var handle in textures) Rlgl.UnloadTexture(handle.Id);
         textures.Clear();
+        lastFrame.Clear();
+        composed.Clear();
+        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
         Raylib.UnloadRenderTexture(screen);
         Raylib.CloseWindow();
         windowOpen = false;

@@ -1,9 +1,16 @@
+using Engine.Logging;
+using Engine.Resources;
+using Engine.UI;
+
 namespace AssetForge;
 
-/// <summary>Renders assets in parallel and writes them; every asset is independent, so order cannot matter.</summary>
+/// <summary>
+/// Renders assets in parallel and writes them; every asset is independent, so order cannot matter. Then it
+/// bakes the UI atlases from the sprites just written, so the game loads packed pages instead of packing.
+/// </summary>
 public static class Forge
 {
-    /// <summary>Writes every picture and sound; returns the files written.</summary>
+    /// <summary>Writes every picture and sound and the baked atlases; returns the files written.</summary>
     public static IReadOnlyList<string> WriteAll(OutputFolders folders, IReadOnlyList<PictureAsset> pictures, IReadOnlyList<SoundAsset> sounds)
     {
         var jobs = new List<(string File, Func<byte[]> Render)>();
@@ -22,7 +29,17 @@ public static class Forge
             Directory.CreateDirectory(Path.GetDirectoryName(job.File)!);
             WriteIfChanged(job.File, bytes);
         });
-        return jobs.Select(j => j.File).ToList();
+        var written = jobs.Select(j => j.File).ToList();
+
+        var log = new EngineLog();
+        log.AddSink(new ConsoleLogSink());
+        foreach (var (path, bytes) in SpriteLibrary.Bake(new ResourceLibrary(folders.GameResources, log), log))
+        {
+            var file = Path.Combine(folders.GameResources, path);
+            WriteIfChanged(file, bytes);
+            written.Add(file);
+        }
+        return written;
     }
 
     /// <summary>Leaves identical files untouched so a re-run does not churn timestamps.</summary>

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Desktop;
 
 namespace Benchmarks.Desktop;
 
 /// <summary>
 /// Walks the running game through <see cref="TourStage"/>s by the real clock and times every frame with a
 /// stopwatch. Added to the scene before the game's own objects, so its every-frame call comes first and an
-/// interval between two of its calls is one whole frame of the window. Quits the game when done or stuck.
+/// interval between two of its calls is one whole frame of the window; the window itself says how long the
+/// frame's step took, present included, and how many screens of pixels it drew. Quits the game when done or stuck.
 /// </summary>
 public sealed class StageTour : Component
 {
@@ -23,11 +25,13 @@ public sealed class StageTour : Component
     private readonly double measureSeconds;
     private readonly Stopwatch watch = new();
     private readonly List<double> intervals = new(1024);
-    private readonly List<double> drawnMilliseconds = new(1024);
+    private readonly List<double> frameMilliseconds = new(1024);
+    private readonly List<double> screensDrawn = new(1024);
+    private RaylibBackend? window;
     private readonly List<StageResult> results = new();
     private int index = -1;
     private Phase phase;
-    private double phaseStart, measureStart, lastFrame, updateAt;
+    private double phaseStart, measureStart, lastFrame;
     private bool begun;
     private (int Gen0, int Gen1, int Gen2) collectionsAtStart;
     private long allocatedAtStart;
@@ -48,32 +52,23 @@ public sealed class StageTour : Component
 
     protected override void OnStart()
     {
+        window = World.Backend as RaylibBackend;
         watch.Start();
         StartRoutine(TimeFrames());
     }
 
-    /// <summary>
-    /// Times the first frame from launch, then each measured frame from this component's update (the first of
-    /// the frame) to the end of drawing, before the present: the part of the frame the game's code and the
-    /// draw calls take; the rest of the interval is presenting and waiting for the next frame.
-    /// </summary>
+    /// <summary>Times the first frame from launch to the end of its drawing.</summary>
     private IEnumerator TimeFrames()
     {
         yield return WaitEndOfFrame.Instance;
-        using (var self = Process.GetCurrentProcess())
-            FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        while (!Finished && Failure == null)
-        {
-            yield return WaitEndOfFrame.Instance;
-            if (phase == Phase.Measuring) drawnMilliseconds.Add((watch.Elapsed.TotalSeconds - updateAt) * 1000.0);
-        }
+        using var self = Process.GetCurrentProcess();
+        FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     protected override void OnUpdate()
     {
         if (Finished || Failure != null) return;
         var now = watch.Elapsed.TotalSeconds;
-        updateAt = now;
         try { Advance(now); }
         catch (InvalidOperationException ex) { Fail($"{StageName}: {ex.Message}"); }
         lastFrame = now;
@@ -117,13 +112,20 @@ public sealed class StageTour : Component
             phase = Phase.Measuring;
             measureStart = now;
             intervals.Clear();
-            drawnMilliseconds.Clear();
+            frameMilliseconds.Clear();
+            screensDrawn.Clear();
             collectionsAtStart = Collections();
             allocatedAtStart = GC.GetTotalAllocatedBytes();
             return;
         }
 
         intervals.Add((now - lastFrame) * 1000.0);
+        // The window's figures are of the frame that just ended, whose interval this is.
+        if (window != null)
+        {
+            frameMilliseconds.Add(window.LastFrameMilliseconds);
+            screensDrawn.Add(window.LastFrameScreensDrawn);
+        }
         if (now - measureStart >= measureSeconds) FinishStage(stage, now);
     }
 
@@ -135,7 +137,7 @@ public sealed class StageTour : Component
             return;
         }
         var collections = Collections();
-        results.Add(StageResult.From(stage.Name, intervals, drawnMilliseconds, ResidentMemory.Read(),
+        results.Add(StageResult.From(stage.Play, stage.Name, intervals, frameMilliseconds, screensDrawn, ResidentMemory.Read(),
             (collections.Gen0 - collectionsAtStart.Gen0, collections.Gen1 - collectionsAtStart.Gen1, collections.Gen2 - collectionsAtStart.Gen2),
             (GC.GetTotalAllocatedBytes() - allocatedAtStart) / (1024.0 * 1024.0), stage.Note?.Invoke() ?? ""));
         index++;

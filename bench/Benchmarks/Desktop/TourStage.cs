@@ -5,9 +5,11 @@ namespace Benchmarks.Desktop;
 /// player move on; <see cref="Enter"/> is the player's tap that opens the stage; <see cref="Begin"/> runs a
 /// moment later on the stage's fresh panel; <see cref="EachFrame"/> runs every frame after that; frames are
 /// measured once <see cref="SettleSeconds"/> have passed since entering. <see cref="Check"/> gives the reason
-/// the stage was not what it claims to be when measuring ended, or null.
+/// the stage was not what it claims to be when measuring ended, or null. <see cref="Play"/> counts the rounds
+/// of the whole game from 1.
 /// </summary>
 public sealed record TourStage(
+    int Play,
     string Name,
     Action Enter,
     double SettleSeconds,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Benchmarks.Floor;
 using Engine.Core;
 using Engine.Desktop;
 using FrostPop;
@@ -8,38 +9,58 @@ using FrostPop.Scene;
 namespace Benchmarks.Desktop;
 
 /// <summary>
-/// "window-tour": opens the real game window, walks through every stage with <see cref="StageTour"/> and
-/// prints per stage the frame rate, frame intervals, missed deadlines and resident memory, against the
-/// targets (60 fps everywhere, first frame within 1.5 s, under 300 MB while eating). Runs on a fresh data
-/// folder with no configuration server and no ads, so nothing outside the game's own frames interrupts.
-/// Further arguments go to the window host (for example --window 1600x900).
+/// "window-tour": opens the real game window, walks through every stage with <see cref="StageTour"/>, as
+/// many plays as --plays asks (one by default), and prints per stage the frame rate, frame intervals, missed
+/// deadlines, the whole step per frame, the screens of pixels drawn and resident memory, against the targets
+/// (60 fps everywhere, first frame within 1.5 s, at most 1.5 screens drawn a frame, memory at the menu and
+/// while eating within a few times the bare window's, which runs first for the comparison). Runs on a fresh
+/// data folder with no configuration server and no ads, so nothing outside the game's own frames interrupts.
+/// --seconds S measures each stage for S seconds (4 by default); further arguments go to the window host
+/// (for example --window 1600x900).
 /// </summary>
 public static class WindowTour
 {
     public const string Command = "window-tour";
-    public const double MeasureSeconds = 4.0;
+    public const int DefaultMeasureSeconds = 4;
     public const double TargetFramesPerSecond = 59.5;
     public const double TargetFirstFrameMilliseconds = 1500.0;
-    public const double TargetEatingMegabytes = 300.0;
+    public const double TargetScreensDrawn = 1.5;
+    public const double TargetMenuMemoryRatio = 1.4;
+    public const double TargetEatingMemoryRatio = 1.6;
+    public const string MenuStage = "main menu";
     public const string EatingStage = "eating";
-    // Nothing listens on port 1: the configuration request fails at once and the defaults apply.
-    private const string NoServer = "http://127.0.0.1:1/GSrvrsControl/";
+    private const int FloorSeconds = 3;
 
-    public static int Run(IReadOnlyList<string> hostArgs)
+    public static int Run(IReadOnlyList<string> arguments)
     {
+        var hostArgs = arguments.ToList();
+        int plays, seconds;
+        string floor;
+        try
+        {
+            plays = FloorPrograms.TakeInt(hostArgs, "--plays", 1);
+            seconds = FloorPrograms.TakeInt(hostArgs, "--seconds", DefaultMeasureSeconds);
+            floor = FloorPrograms.FloorFrom(hostArgs);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+
         var data = Directory.CreateTempSubdirectory("frostpop-tour-");
-        var biter = new LollyBiter();
         var loadBefore = LoadAverage();
         StageTour? tour = null;
-        string[] args = ["--data-dir", data.FullName, "--server", NoServer, "--ads", "never", .. hostArgs];
+        string[] args = ["--data-dir", data.FullName, "--server", FloorPrograms.NoServer, "--ads", "never", .. hostArgs];
         var code = DesktopHost.Run(FrostPopGame.Description, args, world =>
         {
-            tour = new StageTour(FrostPopTour.Stages(biter), MeasureSeconds);
+            tour = new StageTour(FrostPopTour.Stages(plays), seconds);
             new SceneObject(world, "StageTour").AddComponent(tour);
             GameScene.Build(world);
         });
 
-        if (tour != null) Console.WriteLine(Table(tour).TrimEnd());
+        // The bare window runs after the game, so the game's launch is timed from a quiet start.
+        if (tour != null) Console.WriteLine(Table(tour, seconds, FloorMegabytes(floor)).TrimEnd());
         // The machine is shared: what else runs on it shows up as missed frames.
         Console.WriteLine($"Machine: {Environment.ProcessorCount} cores; one-minute load average {loadBefore} before the tour, {LoadAverage()} after it.");
         if (code != 0 || tour is not { Finished: true })
@@ -53,21 +74,34 @@ public static class WindowTour
         return 0;
     }
 
-    public static string Table(StageTour tour)
+    /// <summary>The bare window's resident memory after it has kept its window for a few seconds.</summary>
+    private static double FloorMegabytes(string floor)
+    {
+        using var child = ChildProgram.Start(floor, ["--seconds", (FloorSeconds + 2).ToString(CultureInfo.InvariantCulture)]);
+        child.WaitFirstFrame(TimeSpan.FromSeconds(30));
+        Thread.Sleep(TimeSpan.FromSeconds(FloorSeconds));
+        var megabytes = child.ResidentMegabytes();
+        child.WaitExit(TimeSpan.FromSeconds(30));
+        return megabytes;
+    }
+
+    public static string Table(StageTour tour, int seconds, double floorMegabytes)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture,
-            $"Window tour: {MeasureSeconds:F0} s measured per stage after it settles; a miss is a frame interval over {StageResult.DeadlineMilliseconds:F0} ms.");
-        text.AppendLine("| stage | frames | fps | mean ms | worst ms | missed | update-to-drawn ms | RSS MB | peak RSS MB | managed MB | GC 0/1/2 | alloc MB | note |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
+            $"Window tour: {seconds} s measured per stage after it settles; a miss is a frame interval over {StageResult.DeadlineMilliseconds:F0} ms; " +
+            $"step ms is a frame's whole step, present included; screens are the pixels drawn per frame over the screen's.");
+        text.AppendLine("| play | stage | frames | fps | mean ms | worst ms | missed | step ms | screens (most) | RSS MB | peak RSS MB | managed MB | GC 0/1/2 | alloc MB | note |");
+        text.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
         foreach (var r in tour.Results)
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Stage} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | {r.MeanDrawnMilliseconds:F2} | " +
-                $"{r.Memory.CurrentMegabytes:F0} | {r.Memory.PeakMegabytes:F0} | {r.Memory.ManagedMegabytes:F0} | {r.Gen0}/{r.Gen1}/{r.Gen2} | {r.AllocatedMegabytes:F1} | {r.Note} |");
+                $"| {r.Play} | {r.Stage} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | {r.MeanStepMilliseconds:F2} | " +
+                $"{r.MeanScreensDrawn:F2} ({r.MostScreensDrawn:F2}) | {r.Memory.CurrentMegabytes:F0} | {r.Memory.PeakMegabytes:F0} | {r.Memory.ManagedMegabytes:F0} | " +
+                $"{r.Gen0}/{r.Gen1}/{r.Gen2} | {r.AllocatedMegabytes:F1} | {r.Note} |");
         text.AppendLine(tour.FirstFrameMilliseconds is { } first
             ? string.Create(CultureInfo.InvariantCulture, $"First frame drawn {first:F0} ms after launch.")
             : "The first frame was never drawn.");
-        if (tour.Finished) text.Append(Verdict(tour));
+        if (tour.Finished) text.Append(Verdict(tour, floorMegabytes));
         return text.ToString();
     }
 
@@ -77,14 +111,21 @@ public static class WindowTour
         return File.Exists(file) ? File.ReadAllText(file).Split(' ')[0] : "unknown";
     }
 
-    private static string Verdict(StageTour tour)
+    private static string Verdict(StageTour tour, double floorMegabytes)
     {
-        var slow = tour.Results.Where(r => r.FramesPerSecond < TargetFramesPerSecond).Select(r => r.Stage).ToList();
-        var eating = tour.Results.Single(r => r.Stage == EatingStage);
+        var slow = tour.Results.Where(r => r.FramesPerSecond < TargetFramesPerSecond).Select(r => r.Stage).Distinct().ToList();
+        var busy = tour.Results.Where(r => r.MeanScreensDrawn > TargetScreensDrawn).Select(r => r.Stage).Distinct().ToList();
+        var menu = tour.Results.Where(r => r.Stage == MenuStage).Select(r => r.Memory.CurrentMegabytes / floorMegabytes).ToList();
+        var eating = tour.Results.Where(r => r.Stage == EatingStage).Select(r => r.Memory.CurrentMegabytes / floorMegabytes).ToList();
         string Mark(bool met) => met ? "met" : "MISSED";
+        string Which(List<string> stages) => stages.Count == 0 ? "" : " (" + string.Join(", ", stages) + ")";
         return string.Create(CultureInfo.InvariantCulture,
-            $"Targets: 60 fps in every stage {Mark(slow.Count == 0)}{(slow.Count == 0 ? "" : " (" + string.Join(", ", slow) + ")")}; " +
+            $"Bare window: {floorMegabytes:F0} MB resident. Memory against it: at the menu {menu.Min():F2}-{menu.Max():F2}x, " +
+            $"while eating {eating.Min():F2}-{eating.Max():F2}x over {eating.Count} plays.\n" +
+            $"Targets: 60 fps in every stage {Mark(slow.Count == 0)}{Which(slow)}; " +
             $"first frame within {TargetFirstFrameMilliseconds / 1000:F1} s {Mark(tour.FirstFrameMilliseconds <= TargetFirstFrameMilliseconds)}; " +
-            $"eating RSS under {TargetEatingMegabytes:F0} MB {Mark(eating.Memory.CurrentMegabytes < TargetEatingMegabytes)}.");
+            $"at most {TargetScreensDrawn:F1} screens drawn a frame {Mark(busy.Count == 0)}{Which(busy)}; " +
+            $"menu memory at most {TargetMenuMemoryRatio:F1}x {Mark(menu.Max() <= TargetMenuMemoryRatio)}; " +
+            $"eating memory at most {TargetEatingMemoryRatio:F1}x {Mark(eating.Max() <= TargetEatingMemoryRatio)}.");
     }
 }

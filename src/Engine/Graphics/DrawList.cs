@@ -104,6 +104,54 @@ public sealed class DrawList
         Array.Resize(ref vertices, Math.Max(vertices.Length * 2, VertexCount + more));
     }
 
+    /// <summary>
+    /// The pixels the list's triangles cover, summed over every command (overdraw counts each time), in
+    /// screens of <paramref name="screenWidth"/> x <paramref name="screenHeight"/>: what a fill-bound GPU, like
+    /// software GL, pays for a frame. A command partly off the screen or clipped counts in proportion to the share
+    /// of its bounds that shows.
+    /// </summary>
+    public double ScreensDrawn(int screenWidth, int screenHeight) => ScreensDrawn(screenWidth, screenHeight, CommandCount);
+
+    /// <summary>Like <see cref="ScreensDrawn(int, int)"/>, for the first <paramref name="commandCount"/> commands only.</summary>
+    public double ScreensDrawn(int screenWidth, int screenHeight, int commandCount)
+    {
+        var total = 0.0;
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        foreach (var c in Commands[..commandCount])
+        {
+            var triangles = Vertices.Slice(c.FirstVertex, c.VertexCount - c.VertexCount % 3);
+            if (triangles.IsEmpty) continue;
+            var area = 0.0;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (var i = 0; i < triangles.Length; i += 3)
+            {
+                var a = triangles[i].Position;
+                var b = triangles[i + 1].Position;
+                var d = triangles[i + 2].Position;
+                area += Math.Abs((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) / 2.0;
+                x0 = MathF.Min(x0, MathF.Min(a.X, MathF.Min(b.X, d.X)));
+                y0 = MathF.Min(y0, MathF.Min(a.Y, MathF.Min(b.Y, d.Y)));
+                x1 = MathF.Max(x1, MathF.Max(a.X, MathF.Max(b.X, d.X)));
+                y1 = MathF.Max(y1, MathF.Max(a.Y, MathF.Max(b.Y, d.Y)));
+            }
+            // Off the screen costs nothing, and neither does what a clip cuts away.
+            var bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+            var visible = Overlap(bounds, screen);
+            if (c.Clipped) visible = Overlap(visible, new Rect(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height));
+            var boundsArea = (double)bounds.Width * bounds.Height;
+            var visibleArea = (double)visible.Width * visible.Height;
+            total += boundsArea <= 0 ? 0 : area * Math.Min(1.0, visibleArea / boundsArea);
+        }
+        return total / ((double)screenWidth * screenHeight);
+    }
+
+    private static Rect Overlap(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
     /// <summary>Depth first, then the order of submission (scene order).</summary>
     public void Sort()
     {

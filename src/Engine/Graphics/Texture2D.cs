@@ -12,6 +12,8 @@ public sealed class Texture2D
 {
     private byte[]? cpuPixels;
     private Func<byte[]>? restore;
+    // Made by Later and never changed since: its source still holds the truth after a read.
+    private bool pristine;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -37,6 +39,23 @@ public sealed class Texture2D
         cpuPixels = sharedPixels;
     }
 
+    private Texture2D(int width, int height, Func<byte[]> make, string name)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        Name = name;
+        restore = make;
+        pristine = true;
+    }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="make"/> gives when they are first wanted (by the backend as it
+    /// first draws it, say), so a start-up pays only for the pictures its first frame shows. Until it is
+    /// changed (<see cref="Apply"/>), its CPU copy may go again after an upload and is made again when wanted.
+    /// </summary>
+    public static Texture2D Later(int width, int height, Func<byte[]> make, string name = "") => new(width, height, make, name);
+
     private static void CheckSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a size, not {width} x {height}.");
@@ -50,8 +69,8 @@ public sealed class Texture2D
             var again = restore!();
             if (again.Length != Width * Height * 4)
                 throw new InvalidOperationException($"Texture '{Name}' came back as {again.Length} bytes, not {Width * Height * 4}.");
-            // Whoever asked may change them: the copy now holds the truth.
-            restore = null;
+            // Whoever asked may change them: the copy now holds the truth (a pristine one until it is applied).
+            if (!pristine) restore = null;
             return cpuPixels = again;
         }
     }
@@ -82,7 +101,11 @@ public sealed class Texture2D
     /// The pixels as they are now can be made again by <paramref name="remake"/> (decoding the file they came
     /// from, say), so a backend may let the CPU copy go after uploading it.
     /// </summary>
-    public void AllowCpuRelease(Func<byte[]> remake) => restore = remake;
+    public void AllowCpuRelease(Func<byte[]> remake)
+    {
+        restore = remake;
+        pristine = false;
+    }
 
     /// <summary>
     /// Lets the CPU copy go if it can be made again and nothing waits for upload; gives the bytes freed.
@@ -105,6 +128,7 @@ public sealed class Texture2D
             throw new ArgumentException($"Texture '{Name}' is {Width} x {Height} and takes {PixelData.Length} bytes, not {data.Length}.");
         // A canvas sharing its buffer loads its own bytes: nothing to copy.
         var own = PixelData;
+        Changed();
         if (data != (ReadOnlySpan<byte>)own) data.CopyTo(own);
     }
 
@@ -164,10 +188,19 @@ public sealed class Texture2D
         CheckSize(width, height);
         Width = width;
         Height = height;
+        Changed();
         restore = null;
         cpuPixels = new byte[checked(width * height * 4)];
         PendingRegion = default;
         Version++;
+    }
+
+    /// <summary>The pixels are no longer the ones a <see cref="Later"/> texture's source makes.</summary>
+    private void Changed()
+    {
+        if (!pristine) return;
+        pristine = false;
+        restore = null;
     }
 
     /// <summary>
@@ -207,6 +240,7 @@ public sealed class Texture2D
     /// <summary>Marks the whole texture for upload.</summary>
     public void Apply()
     {
+        Changed();
         PendingRegion = default;
         Version++;
     }
@@ -214,6 +248,7 @@ public sealed class Texture2D
     /// <summary>Marks only <paramref name="changed"/> for upload (merged with what is already pending).</summary>
     public void Apply(RectInt changed)
     {
+        Changed();
         var bounds = new RectInt(0, 0, Width, Height);
         changed = changed.Intersect(bounds);
         if (UploadedVersion == Version && changed.Width > 0)

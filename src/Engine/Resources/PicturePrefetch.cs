@@ -15,15 +15,18 @@ public sealed class PicturePrefetch
 
     private PicturePrefetch() { }
 
-    /// <summary>Starts decoding every PNG under <paramref name="folder"/>; a missing folder starts nothing.</summary>
-    public static PicturePrefetch Start(string folder)
+    /// <summary>Starts decoding every PNG under each of <paramref name="folders"/>; a missing folder starts nothing.</summary>
+    public static PicturePrefetch Start(params IEnumerable<string> folders)
     {
         var prefetch = new PicturePrefetch();
-        if (!Directory.Exists(folder)) return prefetch;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
+        foreach (var folder in folders)
         {
-            var full = Path.GetFullPath(file);
-            prefetch.pending.TryAdd(full, Task.Run(() => Decode(full)));
+            if (!Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
+            {
+                var full = Path.GetFullPath(file);
+                prefetch.pending.TryAdd(full, Task.Run(() => Decode(full)));
+            }
         }
         return prefetch;
     }

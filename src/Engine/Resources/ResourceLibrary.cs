@@ -119,6 +119,9 @@ public sealed class ResourceLibrary
             .ToArray();
     }
 
+    /// <summary>The file of <paramref name="path"/> with <paramref name="extension"/> inside the resource folder, if there is one.</summary>
+    internal string? FileOf(string path, string extension) => Locate(path, [extension]);
+
     private string? Locate(string path, string[] extensions)
     {
         var baseName = Resolve(path);

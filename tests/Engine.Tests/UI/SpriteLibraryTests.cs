@@ -1,4 +1,6 @@
 using Engine.Graphics;
+using Engine.Logging;
+using Engine.Resources;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -21,6 +23,76 @@ public class SpriteLibraryTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(resources, true);
+
+    private void Bake()
+    {
+        foreach (var (path, bytes) in SpriteLibrary.Bake(new ResourceLibrary(resources, new EngineLog()), new EngineLog()))
+            File.WriteAllBytes(Path.Combine(resources, path), bytes);
+    }
+
+    /// <summary>Every sprite's page size, place and pixels, as a world's library sees them.</summary>
+    private List<(string Name, int PageWidth, int PageHeight, RectInt Place, byte[] Pixels)> Look()
+    {
+        using var scene = new UiScene(resources);
+        var library = SpriteLibrary.Of(scene.World);
+        return library.Names.Order(StringComparer.Ordinal).Select(n => library.Get(n)!)
+            .Select(s => (s.Name, s.Texture.Width, s.Texture.Height, s.Pixels, s.Texture.GetRawData())).ToList();
+    }
+
+    private void ThreeAtlases()
+    {
+        Picture("ui/menu/button_play", 40, 30, new Color32(255, 0, 0, 255));
+        Picture("ui/menu/button_sound", 20, 50, new Color32(0, 255, 0, 255));
+        Picture("ui/items/lock", 10, 10, new Color32(0, 0, 255, 128));
+        Picture("ui/a/star", 8, 8, new Color32(255, 0, 0, 255));
+        Picture("ui/b/star", 8, 8, new Color32(0, 255, 0, 255));
+    }
+
+    [Fact]
+    public void BakedAtlasesLoadTheSameSpritesPlacesAndPixelsAsPacking()
+    {
+        ThreeAtlases();
+        var packed = Look();
+        Bake();
+        Assert.True(File.Exists(Path.Combine(resources, "ui", "menu" + SpriteLibrary.LayoutExtension)));
+        // The pictures are no longer read: a baked folder loads its pages.
+        Picture("ui/menu/button_play", 40, 30, new Color32(9, 9, 9, 255));
+
+        var baked = Look();
+
+        Assert.Equal(packed.Select(p => (p.Name, p.PageWidth, p.PageHeight, p.Place)), baked.Select(b => (b.Name, b.PageWidth, b.PageHeight, b.Place)));
+        Assert.All(packed.Zip(baked), pair => Assert.Equal(pair.First.Pixels, pair.Second.Pixels));
+    }
+
+    [Fact]
+    public void AFolderWhosePicturesChangedSinceBakingIsPackedAgainAndSaysWhy()
+    {
+        ThreeAtlases();
+        Bake();
+        Picture("ui/menu/button_help", 12, 12, new Color32(1, 2, 3, 255));
+
+        using var scene = new UiScene(resources);
+        var library = SpriteLibrary.Of(scene.World);
+
+        Assert.NotNull(library.Get("button_help"));
+        Assert.Same(library.Get("button_help")!.Texture, library.Get("button_play")!.Texture);
+        Assert.True(scene.Host.LogSink.Contains("ui/menu"));
+        Assert.False(scene.Host.LogSink.Contains("ui/items"));
+    }
+
+    [Fact]
+    public void ABakedPageThatLetItsCpuCopyGoReadsItsPixelsBackFromThePage()
+    {
+        ThreeAtlases();
+        Bake();
+        using var scene = new UiScene(resources);
+        var atlas = SpriteLibrary.Of(scene.World).Get("button_sound")!.Texture;
+        var loaded = atlas.GetRawData();
+        atlas.UploadedVersion = atlas.Version;
+
+        Assert.True(atlas.ReleaseCpuCopy() > 0);
+        Assert.Equal(loaded, atlas.GetRawData());
+    }
 
     [Fact]
     public void PicturesOfAFolderShareOneAtlasAndKeepTheirPixels()
