@@ -48,7 +48,7 @@ public static class GameScene
         };
         navigationObject.SetActive(true);
 
-        HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri);
+        HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, settle: navigation.screenSettle);
     }
 
     private static void BuildSoundManager(World world)

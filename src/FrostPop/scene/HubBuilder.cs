@@ -47,7 +47,8 @@ public static class HubBuilder
     /// <paramref name="store"/> or put the ad networks in test mode.
     /// </summary>
     public static KVUtilities Build(World world, string? baseUrl,
-        KVUtilities.AndroidTarget store = KVUtilities.AndroidTarget.GooglePlay, bool adsTestMode = false)
+        KVUtilities.AndroidTarget store = KVUtilities.AndroidTarget.GooglePlay, bool adsTestMode = false,
+        ScreenSettle? settle = null)
     {
         var hubObject = new SceneObject(world, "KVUtilities");
         // Children first: the hub looks them up by name when it is created.
@@ -87,6 +88,12 @@ public static class HubBuilder
         hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, nameof(KVUtilities.ItemClicked));
         consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), true);
         consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
+        // A pop-up that answers a press changes the screen as a new panel does: the rest of a double tap
+        // must not land on what lies beneath it.
+        if (settle != null)
+            foreach (var popUp in new[] { consent, message, gate.SceneObject, corner.SceneObject })
+            foreach (var button in popUp.GetComponentsInChildren<Button>(includeInactive: true))
+                button.Bind(settle, nameof(ScreenSettle.Begin));
         return hub;
     }
 

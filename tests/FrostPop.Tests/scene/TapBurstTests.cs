@@ -1,7 +1,9 @@
 using Engine.Core;
 using FrostPop.Flow;
+using FrostPop.Scene;
 using FrostPop.Stages;
 using FrostPop.Tests.Flow;
+using Korvel;
 using GameState = FrostPop.Flow.GameNavigationController.GameState;
 
 namespace FrostPop.Tests.Scene;
@@ -63,6 +65,29 @@ public sealed class TapBurstTests
         game.TapChild(toppings, "NextButton");
         game.Host.StepSeconds(1f);
         Assert.True(toppings.finalBtn!.ActiveSelf);
+    }
+
+    // What lies under the answer depends on the screen (the menu's promotion, say); the answer must settle
+    // the taps as a new panel does, so the rest of the burst reaches nothing.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_burst_on_the_consent_answer_answers_it_and_the_rest_is_used_up(bool yes)
+    {
+        using var game = new GameFlowDriver(ads: "never");
+        var settle = GameNavigationController.Instance!.screenSettle!;
+        var answer = game.World.FindByName(yes ? HubBuilder.YesButtonName : HubBuilder.NoButtonName)!;
+        Assert.True(answer.ActiveInHierarchy, "the consent question is not on screen");
+        game.Host.WaitOutSettle();
+        Assert.False(settle.IsSettling);
+
+        Burst(game, answer);
+
+        Assert.False(answer.ActiveInHierarchy, "the consent question is still up");
+        Assert.True(settle.IsSettling, "the taps after the answer are not used up");
+        game.Host.StepSeconds(1f);
+        Assert.False(KVUtilities.Instance!.grownUpGate!.IsOpen);
+        Assert.Equal(GameState.MainMenu, Current);
     }
 
     [Fact]
