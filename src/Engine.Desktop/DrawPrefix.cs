@@ -6,12 +6,12 @@ namespace Engine.Desktop;
 /// <summary>
 /// The first commands of a frame's draw list as they were: each one's texture and that texture's version,
 /// clip, blend and vertices. Tells how many commands of a later list draw exactly the same pixels, which is
-/// how <see cref="RaylibBackend"/> finds the bottom layers that did not move. Depths are not kept: two lists
+/// how <see cref="RaylibBackend"/> finds the layers that did not move. Depths are not kept: two lists
 /// in the same order draw the same whatever their depths.
 /// </summary>
 internal sealed class DrawPrefix
 {
-    private readonly record struct Entry(Texture2D? Texture, int Version, int VertexCount, RectInt Clip, bool Clipped, bool Additive);
+    private readonly record struct Entry(Texture2D? Texture, int Version, int FirstVertex, int VertexCount, RectInt Clip, bool Clipped, bool Additive);
 
     private Entry[] entries = new Entry[256];
     private DrawVertex[] vertices = new DrawVertex[1024];
@@ -21,23 +21,24 @@ internal sealed class DrawPrefix
     /// <summary>How many of the first commands of <paramref name="list"/> are the same as the ones held.</summary>
     public int Matching(DrawList list)
     {
-        var commands = list.Commands;
-        var all = list.Vertices;
-        var n = Math.Min(Count, commands.Length);
-        var at = 0;
+        var n = Math.Min(Count, list.CommandCount);
         for (var i = 0; i < n; i++)
-        {
-            var c = commands[i];
-            var e = entries[i];
-            if (!ReferenceEquals(c.Texture, e.Texture) || c.VertexCount != e.VertexCount || c.Clipped != e.Clipped
-                || (c.Clipped && c.Clip != e.Clip) || c.Additive != e.Additive) return i;
-            if (c.Texture != null && (c.Texture.IsDestroyed || c.Texture.Version != e.Version)) return i;
-            var now = MemoryMarshal.AsBytes(all.Slice(c.FirstVertex, c.VertexCount));
-            var then = MemoryMarshal.AsBytes(vertices.AsSpan(at, e.VertexCount));
-            if (!now.SequenceEqual(then)) return i;
-            at += e.VertexCount;
-        }
+            if (!Same(list, i)) return i;
         return n;
+    }
+
+    /// <summary>True when command <paramref name="index"/> of <paramref name="list"/> draws what the one held there drew.</summary>
+    public bool Same(DrawList list, int index)
+    {
+        if (index >= Count || index >= list.CommandCount) return false;
+        var c = list.Commands[index];
+        var e = entries[index];
+        if (!ReferenceEquals(c.Texture, e.Texture) || c.VertexCount != e.VertexCount || c.Clipped != e.Clipped
+            || (c.Clipped && c.Clip != e.Clip) || c.Additive != e.Additive) return false;
+        if (c.Texture != null && (c.Texture.IsDestroyed || c.Texture.Version != e.Version)) return false;
+        var now = MemoryMarshal.AsBytes(list.Vertices.Slice(c.FirstVertex, c.VertexCount));
+        var then = MemoryMarshal.AsBytes(vertices.AsSpan(e.FirstVertex, e.VertexCount));
+        return now.SequenceEqual(then);
     }
 
     /// <summary>Holds the first <paramref name="count"/> commands of <paramref name="list"/> from now on.</summary>
@@ -52,7 +53,7 @@ internal sealed class DrawPrefix
         for (var i = 0; i < commands.Length; i++)
         {
             var c = commands[i];
-            entries[i] = new Entry(c.Texture, c.Texture?.Version ?? 0, c.VertexCount, c.Clip, c.Clipped, c.Additive);
+            entries[i] = new Entry(c.Texture, c.Texture?.Version ?? 0, at, c.VertexCount, c.Clip, c.Clipped, c.Additive);
             list.Vertices.Slice(c.FirstVertex, c.VertexCount).CopyTo(vertices.AsSpan(at));
             at += c.VertexCount;
         }

@@ -60,7 +60,11 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly DrawPrefix lastFrame = new();
     private readonly DrawPrefix composed = new();
     private RenderTexture2D layer;
-    private int lastStill;
+    // Which commands of the held list the layer stands for, and a second set to check a new frame against.
+    private bool[] inLayer = new bool[256];
+    private bool[] stillInLayer = new bool[256];
+    private int layerCommands;
+    private bool lastDrawnOverLayer;
     private bool disposed;
 
     private RaylibBackend(EngineLog log)
@@ -128,7 +132,7 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             if (lastList == null) return 0;
             var all = lastList.ScreensDrawn(VirtualWidth, VirtualHeight);
-            return lastStill == 0 ? all : 1.0 + all - lastList.ScreensDrawn(VirtualWidth, VirtualHeight, lastStill);
+            return lastDrawnOverLayer ? 1.0 + all - StillPick.ScreensPicked(lastList, VirtualWidth, VirtualHeight, inLayer) : all;
         }
     }
 
@@ -217,9 +221,10 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
         Rlgl.DisableScissorTest();
-        var still = lastStill = ComposeStillLayers(list, box, clear);
+        var overLayer = lastDrawnOverLayer = ComposeStillLayers(list, box, clear);
         Rlgl.Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawCommands(list.Commands[still..], list.Vertices, box, still > 0 ? layer.Texture.Id : 0);
+        if (overLayer) DrawCommands(list.Commands, list.Vertices, box, layer.Texture.Id, inLayer, drawPicked: false);
+        else DrawCommands(list.Commands, list.Vertices, box);
         lastFrame.Take(list, list.CommandCount);
         // A slow GPU (software GL under Xvfb) can spend most of the frame here: look at input once more.
         sampler.Poll();
@@ -227,17 +232,28 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>
     /// Software GL pays for every pixel drawn, and most frames draw the same backgrounds and shelves under
-    /// what moves. The bottom commands that did not change since the last frame are drawn once into a
-    /// picture of the letterbox's size, which stands in for them while they stay the same.
-    /// Gives how many commands the picture stands for (0: none, draw them all).
+    /// what moves. The commands that did not change since the last frame and that nothing moving lies under
+    /// (see <see cref="StillPick"/>) are drawn once into a picture of the letterbox's size, which stands in for
+    /// them while they stay the same. Gives whether the picture is in use (<see cref="inLayer"/> says for which).
     /// </summary>
-    private int ComposeStillLayers(DrawList list, RectInt box, Graphics.Color32 clear)
+    private bool ComposeStillLayers(DrawList list, RectInt box, Graphics.Color32 clear)
     {
-        var sized = composed.Count > 0 && layer.Texture.Width == box.Width && layer.Texture.Height == box.Height;
-        if (sized && composed.Matching(list) == composed.Count) return composed.Count;
+        if (inLayer.Length < list.CommandCount)
+        {
+            Array.Resize(ref inLayer, Math.Max(list.CommandCount, inLayer.Length * 2));
+            Array.Resize(ref stillInLayer, inLayer.Length);
+        }
+        var sized = layerCommands > 0 && layer.Texture.Width == box.Width && layer.Texture.Height == box.Height;
+        // The picture holds while every command in it is the same and nothing left out has come under one.
+        if (sized && StillPick.Pick(list, VirtualWidth, VirtualHeight, i => composed.Same(list, i) && inLayer[i], stillInLayer) == layerCommands)
+        {
+            (inLayer, stillInLayer) = (stillInLayer, inLayer);
+            return true;
+        }
         composed.Clear();
-        var still = lastFrame.Matching(list);
-        if (still == 0 || list.ScreensDrawn(VirtualWidth, VirtualHeight, still) < ScreensWorthComposing) return 0;
+        layerCommands = 0;
+        var picked = StillPick.Pick(list, VirtualWidth, VirtualHeight, i => lastFrame.Same(list, i), inLayer);
+        if (picked == 0 || StillPick.ScreensPicked(list, VirtualWidth, VirtualHeight, inLayer) < ScreensWorthComposing) return false;
 
         if (layer.Texture.Width != box.Width || layer.Texture.Height != box.Height)
         {
@@ -250,10 +266,11 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
         var target = new RectInt(0, 0, box.Width, box.Height);
         Rlgl.Viewport(0, 0, box.Width, box.Height);
-        DrawCommands(list.Commands[..still], list.Vertices, target);
+        DrawCommands(list.Commands, list.Vertices, target, 0, inLayer, drawPicked: true);
         Raylib.EndTextureMode();
-        composed.Take(list, still);
-        return still;
+        composed.Take(list, list.CommandCount);
+        layerCommands = picked;
+        return true;
     }
 
     /// <summary>The letterbox in whole framebuffer pixels, counted from the bottom left as GL counts them.</summary>
@@ -278,9 +295,11 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>
     /// Draws the commands in virtual pixels (y up) onto <paramref name="target"/>, the viewport they fill;
-    /// clip rectangles are scaled the same way.
+    /// clip rectangles are scaled the same way. With <paramref name="picked"/>, only the commands whose flag
+    /// is <paramref name="drawPicked"/>.
     /// </summary>
-    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, RectInt target, uint underlay = 0)
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, RectInt target, uint underlay = 0,
+        ReadOnlySpan<bool> picked = default, bool drawPicked = false)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -303,9 +322,10 @@ public sealed unsafe class RaylibBackend : IBackend
         SetBlend(additive);
         var clipped = false;
         var clip = default(RectInt);
-        foreach (var c in commands)
+        for (var i = 0; i < commands.Length; i++)
         {
-            if (c.Texture is { IsDestroyed: true }) continue;
+            var c = commands[i];
+            if (c.Texture is { IsDestroyed: true } || (!picked.IsEmpty && picked[i] != drawPicked)) continue;
             if (c.Clipped != clipped || (c.Clipped && c.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();

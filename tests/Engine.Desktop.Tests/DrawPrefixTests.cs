@@ -67,4 +67,18 @@ public class DrawPrefixTests
 
         Assert.Equal(0, prefix.Matching(Frame()));
     }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Each_command_is_compared_on_its_own_so_one_after_a_changed_one_is_still_the_same(string what, Func<DrawList> next, int same)
+    {
+        var held = new DrawPrefix();
+        held.Take(Frame(), 3);
+        var list = next();
+        Assert.True(held.Same(list, 0), what);
+        Assert.Equal(same > 1, held.Same(list, 1));
+        // The sprite is last: only its own change counts against it.
+        Assert.Equal(what is "nothing changed" or "the shelf has another texture" or "the shelf got clipped", held.Same(list, 2));
+        Assert.False(held.Same(list, 3));
+    }
 }

@@ -263,6 +263,47 @@ public class GpuDrawingTests(WindowFixture window)
         finally { Resize(W, H); }
     }
 
+    /// <summary>A backdrop, a piece turned by <paramref name="degrees"/>, a see-through bar half over it, a band along the bottom.</summary>
+    private static DrawList TurningPiece(float degrees)
+    {
+        var list = new DrawList();
+        list.AddRect(null, new Rect(0, 0, W, H), Rect.Unit, new Color32(90, 120, 200, 255), 0f);
+        var centre = new Vector2(640, 420);
+        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, centre);
+        Vector2 At(float x, float y) => Vector2.Transform(centre + new Vector2(x, y), turn);
+        list.AddQuad(null, At(-100, -100), At(100, -100), At(100, 100), At(-100, 100), Rect.Unit, new Color32(240, 200, 30, 255), 1f);
+        list.AddRect(null, new Rect(700, 450, 300, 80), Rect.Unit, new Color32(200, 20, 20, 128), 2f);
+        list.AddRect(null, new Rect(0, 0, W, 200), Rect.Unit, new Color32(20, 160, 60, 200), 3f);
+        return list;
+    }
+
+    [Fact]
+    public void StillLayersOverATurningPieceAreComposedOnceAndTheWindowStillShowsTheWholeList()
+    {
+        Resize(W, H);
+        var piece = TurningPiece(0f).ScreensDrawn(W, H, 1, 1);
+        var bar = TurningPiece(0f).ScreensDrawn(W, H, 2, 1);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var list = TurningPiece(frame * 7f);
+            Backend.Render(list, Background);
+            var shown = Raylib_cs.Raylib.LoadImageFromScreen();
+            var window = ImagePixels(shown, out var shownWidth, out _);
+            Raylib_cs.Raylib.UnloadImage(shown);
+            Backend.Present();
+            // From the second frame on, the backdrop and the band are one picture under the piece and the bar over it.
+            if (frame > 0) Assert.Equal(1.0 + piece + bar, Backend.LastFrameScreensDrawn, 3);
+            else Assert.Equal(list.ScreensDrawn(W, H), Backend.LastFrameScreensDrawn, 3);
+
+            var read = new byte[W * H * 4];
+            Backend.ReadScreen(0, 0, W, H, read);
+            Assert.Equal(W, shownWidth);
+            // The window counts rows from the top, reads from the bottom.
+            for (var y = 0; y < H; y++)
+                Assert.True(window.AsSpan((H - 1 - y) * W * 4, W * 4).SequenceEqual(read.AsSpan(y * W * 4, W * 4)), $"frame {frame}, row {y}");
+        }
+    }
+
     private void Resize(int width, int height)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);

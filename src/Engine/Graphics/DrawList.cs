@@ -113,36 +113,52 @@ public sealed class DrawList
     public double ScreensDrawn(int screenWidth, int screenHeight) => ScreensDrawn(screenWidth, screenHeight, CommandCount);
 
     /// <summary>Like <see cref="ScreensDrawn(int, int)"/>, for the first <paramref name="commandCount"/> commands only.</summary>
-    public double ScreensDrawn(int screenWidth, int screenHeight, int commandCount)
+    public double ScreensDrawn(int screenWidth, int screenHeight, int commandCount) => ScreensDrawn(screenWidth, screenHeight, 0, commandCount);
+
+    /// <summary>Like <see cref="ScreensDrawn(int, int)"/>, for the <paramref name="count"/> commands from <paramref name="first"/> on.</summary>
+    public double ScreensDrawn(int screenWidth, int screenHeight, int first, int count)
     {
         var total = 0.0;
-        var screen = new Rect(0, 0, screenWidth, screenHeight);
-        foreach (var c in Commands[..commandCount])
+        for (var i = first; i < first + count; i++)
         {
-            var triangles = Vertices.Slice(c.FirstVertex, c.VertexCount - c.VertexCount % 3);
-            if (triangles.IsEmpty) continue;
-            var area = 0.0;
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (var i = 0; i < triangles.Length; i += 3)
-            {
-                var a = triangles[i].Position;
-                var b = triangles[i + 1].Position;
-                var d = triangles[i + 2].Position;
-                area += Math.Abs((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) / 2.0;
-                x0 = MathF.Min(x0, MathF.Min(a.X, MathF.Min(b.X, d.X)));
-                y0 = MathF.Min(y0, MathF.Min(a.Y, MathF.Min(b.Y, d.Y)));
-                x1 = MathF.Max(x1, MathF.Max(a.X, MathF.Max(b.X, d.X)));
-                y1 = MathF.Max(y1, MathF.Max(a.Y, MathF.Max(b.Y, d.Y)));
-            }
-            // Off the screen costs nothing, and neither does what a clip cuts away.
-            var bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
-            var visible = Overlap(bounds, screen);
-            if (c.Clipped) visible = Overlap(visible, new Rect(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height));
+            var visible = Shown(i, screenWidth, screenHeight, out var area, out var bounds);
             var boundsArea = (double)bounds.Width * bounds.Height;
             var visibleArea = (double)visible.Width * visible.Height;
             total += boundsArea <= 0 ? 0 : area * Math.Min(1.0, visibleArea / boundsArea);
         }
         return total / ((double)screenWidth * screenHeight);
+    }
+
+    /// <summary>
+    /// The part of the screen that command <paramref name="index"/> can draw on: its triangles' bounds, cut to
+    /// the screen and to its clip (empty when it draws nothing).
+    /// </summary>
+    public Rect ShownBounds(int index, int screenWidth, int screenHeight) => Shown(index, screenWidth, screenHeight, out _, out _);
+
+    private Rect Shown(int index, int screenWidth, int screenHeight, out double area, out Rect bounds)
+    {
+        var c = Commands[index];
+        var triangles = Vertices.Slice(c.FirstVertex, c.VertexCount - c.VertexCount % 3);
+        area = 0.0;
+        bounds = default;
+        if (triangles.IsEmpty) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            var a = triangles[i].Position;
+            var b = triangles[i + 1].Position;
+            var d = triangles[i + 2].Position;
+            area += Math.Abs((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) / 2.0;
+            x0 = MathF.Min(x0, MathF.Min(a.X, MathF.Min(b.X, d.X)));
+            y0 = MathF.Min(y0, MathF.Min(a.Y, MathF.Min(b.Y, d.Y)));
+            x1 = MathF.Max(x1, MathF.Max(a.X, MathF.Max(b.X, d.X)));
+            y1 = MathF.Max(y1, MathF.Max(a.Y, MathF.Max(b.Y, d.Y)));
+        }
+        // Off the screen costs nothing, and neither does what a clip cuts away.
+        bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        var visible = Overlap(bounds, new Rect(0, 0, screenWidth, screenHeight));
+        if (c.Clipped) visible = Overlap(visible, new Rect(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height));
+        return visible;
     }
 
     private static Rect Overlap(Rect a, Rect b)

@@ -287,6 +287,20 @@ public sealed class EatingPaint : Component
         if (renderer == null) collider.Mesh = quadMesh;
     }
 
+    /// <summary>
+    /// Draws only the canvas texels in <paramref name="texels"/>, through that part of the canvas's unit quad
+    /// with the same texture coordinates: outside it the canvas is see-through, and drawing it there cost a
+    /// whole screen of pixels every frame the canvas moves. Taps keep reaching the whole quad.
+    /// </summary>
+    public void DrawOnly(RectInt texels)
+    {
+        var renderer = CanvasRenderer;
+        if (renderer == null || texWidth <= 0 || texHeight <= 0) return;
+        if (GetComponent<MeshCollider>() is { } collider) collider.Mesh = collider.Mesh;
+        renderer.Mesh = Mesh.QuadPart(1f, 1f, new Rect((float)texels.X / texWidth, (float)texels.Y / texHeight,
+            (float)texels.Width / texWidth, (float)texels.Height / texHeight));
+    }
+
     private static Vector3[] FaceNormals(Vector3[] vertices, int[] triangles)
     {
         var normals = new Vector3[vertices.Length];

@@ -177,6 +177,7 @@ public sealed class LollyEater : Component
         }
         lollyPixels = list.ToArray();
         canvas.textureNeedsUpdate = true;
+        if (ShownBounds() is { } shown) canvas.DrawOnly(shown);
         // Its own stamp: a copied eater would otherwise share the template's.
         bite = new BiteStamp { softPixels = kinds.Select(k => k == Edge ? (byte)1 : (byte)0).ToArray() };
         canvas.biteStamp = bite;
@@ -191,11 +192,17 @@ public sealed class LollyEater : Component
         if (squashed != null) restScale = squashed.LocalScale;
     }
 
-    private long BoxArea()
+    private long BoxArea() => Bounds(lollyPixels) is { } box ? (long)box.Width * box.Height : 0;
+
+    // Everything but the backdrop: what the canvas shows from now on.
+    private RectInt? ShownBounds() => Bounds(Enumerable.Range(0, kinds.Length).Where(i => kinds[i] != Backdrop));
+
+    /// <summary>The box round canvas pixels given by index; none for no pixels.</summary>
+    private RectInt? Bounds(IEnumerable<int> pixels)
     {
         var w = canvas!.texWidth;
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
-        foreach (var i in lollyPixels)
+        foreach (var i in pixels)
         {
             int x = i % w, y = i / w;
             minX = Math.Min(minX, x);
@@ -203,7 +210,7 @@ public sealed class LollyEater : Component
             minY = Math.Min(minY, y);
             maxY = Math.Max(maxY, y);
         }
-        return maxX < 0 ? 0 : (long)(maxX - minX + 1) * (maxY - minY + 1);
+        return maxX < 0 ? null : new RectInt(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     private void Clear(int i)

@@ -167,4 +167,81 @@ public sealed class EndingTests
             Assert.Equal(GameState.SelectionScene, scene.Navigation.NavigationStackPeek());
         }
     }
+
+    /// <summary>The canvas's own draw in the last frame: its bounds on the screen and the screens of pixels it cost.</summary>
+    private static (Rect Bounds, double Screens) CanvasDraw(StageScene scene, EatingPaint paint)
+    {
+        var list = scene.World.LastDrawList;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Texture != paint.tex) continue;
+            var v = list.Vertices.Slice(commands[i].FirstVertex, commands[i].VertexCount);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in v)
+            {
+                x0 = MathF.Min(x0, p.Position.X);
+                y0 = MathF.Min(y0, p.Position.Y);
+                x1 = MathF.Max(x1, p.Position.X);
+                y1 = MathF.Max(y1, p.Position.Y);
+            }
+            var screens = list.ScreensDrawn(scene.World.ScreenWidth, scene.World.ScreenHeight, i + 1)
+                          - list.ScreensDrawn(scene.World.ScreenWidth, scene.World.ScreenHeight, i);
+            return (new Rect(x0, y0, x1 - x0, y1 - y0), screens);
+        }
+        throw new InvalidOperationException("The canvas drew nothing.");
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 0)]
+    [InlineData(5, 3)]
+    public void The_canvas_draws_only_over_the_lolly_and_shows_the_same_pixels_as_its_whole_quad(int mould, int framesIntoSquash)
+    {
+        var (whole, wholeScreens, _, _) = Play(mould, framesIntoSquash, wholeQuad: true);
+        var (picture, screens, bounds, box) = Play(mould, framesIntoSquash, wholeQuad: false);
+        if (framesIntoSquash == 0)
+        {
+            // At rest the whole quad covers the screen, and the drawn part is the box round every texel that shows.
+            Assert.Equal(1.0, wholeScreens, 3);
+            Assert.Equal(box.X, bounds.X, 3);
+            Assert.Equal(box.Y, bounds.Y, 3);
+            Assert.Equal(box.XMax, bounds.XMax, 3);
+            Assert.Equal(box.YMax, bounds.YMax, 3);
+            Assert.Equal(box.Width * box.Height / (1280.0 * 720.0), screens, 6);
+        }
+        else
+        {
+            Assert.InRange(wholeScreens, 0.9, 1.0);
+            Assert.InRange(screens, box.Width * box.Height / (1280.0 * 720.0) * 0.9, box.Width * box.Height / (1280.0 * 720.0) * 1.1);
+        }
+        Assert.InRange(screens, 0.05, 0.4);
+        Assert.Equal(whole, picture);
+    }
+
+    private static (byte[] Picture, double Screens, Rect Bounds, Rect Box) Play(int mould, int framesIntoSquash, bool wholeQuad)
+    {
+        using var scene = new StageScene();
+        var paint = Finale(scene, mould, mould).mpaint!;
+        // As it drew before it knew where the lolly is.
+        if (wholeQuad) paint.GetComponent<MeshRenderer>()!.Mesh = Mesh.Quad(1f, 1f);
+        if (framesIntoSquash > 0)
+        {
+            var middle = FrostPop.Scene.ToppingsBuilder.LollyMiddle;
+            scene.Host.Tap(new Vector2(scene.World.ScreenWidth / 2f + middle.X, scene.World.ScreenHeight / 2f + middle.Y));
+            scene.Host.StepFrames(framesIntoSquash);
+        }
+        scene.Host.StepFrames(1);
+        var (bounds, screens) = CanvasDraw(scene, paint);
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (var i = 0; i < paint.texWidth * paint.texHeight; i++)
+        {
+            if (paint.pixels[i * 4 + 3] == 0) continue;
+            minX = Math.Min(minX, i % paint.texWidth);
+            maxX = Math.Max(maxX, i % paint.texWidth);
+            minY = Math.Min(minY, i / paint.texWidth);
+            maxY = Math.Max(maxY, i / paint.texWidth);
+        }
+        return (scene.Host.CaptureScreen(), screens, bounds, new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1));
+    }
 }
