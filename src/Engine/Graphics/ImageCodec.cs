@@ -24,6 +24,18 @@ public static class ImageCodec
         return texture;
     }
 
+    /// <summary>
+    /// The size of the picture in <paramref name="file"/>, read from its header alone; null when it is not
+    /// a picture this codec knows.
+    /// </summary>
+    public static (int Width, int Height)? ReadSize(string file)
+    {
+        using var stream = new SKFileStream(file);
+        if (!stream.IsValid) throw new IOException($"{file} cannot be opened");
+        using var codec = SKCodec.Create(stream);
+        return codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0 ? null : (codec.Info.Width, codec.Info.Height);
+    }
+
     /// <summary>Encodes RGBA pixels (row 0 at the bottom) as PNG.</summary>
     public static byte[] EncodePng(ReadOnlySpan<byte> rgbaBottomUp, int width, int height)
     {

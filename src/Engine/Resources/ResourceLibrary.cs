@@ -28,20 +28,42 @@ public sealed class ResourceLibrary
     public string Root { get; }
 
     /// <summary>
-    /// The shared picture at <paramref name="path"/>. Its CPU copy may go once the GPU has it: the file is
-    /// decoded again if its pixels are wanted later.
+    /// The shared picture at <paramref name="path"/>. Only its header is read here: the pixels are decoded
+    /// when first wanted (by the backend as it first draws it, say), and may go again once the GPU has them,
+    /// so a stage the player has not reached yet holds no pixels.
     /// </summary>
     public Texture2D? LoadTexture(string path)
     {
         if (textures.TryGetValue(path, out var cached)) return cached;
-        var texture = ReadPicture(path);
-        if (texture != null)
-        {
-            var (width, height) = (texture.Width, texture.Height);
-            texture.AllowCpuRelease(() => ReadPixelsAgain(path, width, height));
-        }
+        var texture = PictureLater(path);
         textures[path] = texture;
         return texture;
+    }
+
+    private Texture2D? PictureLater(string path)
+    {
+        var file = Locate(path, PictureExtensions);
+        if (file == null) return null;
+        if (prefetch != null && prefetch.TryTake(file, out var ready))
+        {
+            ready!.Name = path;
+            var (w, h) = (ready.Width, ready.Height);
+            ready.AllowCpuRelease(() => ReadPixelsAgain(path, w, h));
+            return ready;
+        }
+        (int Width, int Height)? size;
+        try { size = ImageCodec.ReadSize(file); }
+        catch (IOException ex)
+        {
+            log.Warning($"Resource '{path}' cannot be read: {ex.Message}");
+            return null;
+        }
+        if (size is not var (width, height))
+        {
+            log.Warning($"Resource '{path}' is not a picture.");
+            return null;
+        }
+        return Texture2D.Later(width, height, () => ReadPixelsAgain(path, width, height), path);
     }
 
     /// <summary>A fresh, unshared picture decoded from the file at <paramref name="path"/>, or null; the caller owns it.</summary>

@@ -55,8 +55,8 @@ public sealed class CanvasSurface
     /// <summary>The mask layer, of the canvas's size; none when no mask is loaded.</summary>
     public byte[]? MaskPixels { get; set; }
     /// <summary>
-    /// Lock flags, the first byte of each pixel's four. Every walk but <see cref="FloodFill"/> replaces it
-    /// with a new buffer holding its visited flags.
+    /// Lock flags, the first byte of each pixel's four. Every walk but <see cref="FloodFill"/> overwrites it
+    /// with its visited flags (in a buffer of its own when this one is missing or of another size).
     /// </summary>
     public byte[]? LockMaskPixels { get; set; }
 
@@ -472,12 +472,14 @@ public sealed class CanvasSurface
         return true;
     }
 
-    // Every walk but the exact fill starts from a new flag buffer. The walk writes all of it, so it skips
-    // the zeroing: at canvas size that is a large share of a threshold fill.
+    // Every walk but the exact fill writes the whole flag buffer, so the last one serves again as it is:
+    // a canvas-sized buffer a bite would otherwise sit on the large-object heap until a full collection.
+    // A new one (made only when the size changed) skips the zeroing for the same reason.
     private byte[] NewFlags()
     {
-        LockMaskPixels = GC.AllocateUninitializedArray<byte>(Pixels.Length);
-        return LockMaskPixels;
+        if (LockMaskPixels is not { } flags || flags.Length != Pixels.Length)
+            LockMaskPixels = flags = GC.AllocateUninitializedArray<byte>(Pixels.Length);
+        return flags;
     }
 
     // The region of pixels whose channels are each near those of the first or the second colour, painted

@@ -61,6 +61,23 @@ public class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
+    public void ALoadedPictureHoldsNoPixelsUntilTheyAreWantedAndStillHasItsSizeAndName()
+    {
+        var picture = Texture2D.Solid(7, 3, new Color32(40, 50, 60, 255));
+        File.WriteAllBytes(Path.Combine(root, "stage.png"), ImageCodec.EncodePng(picture));
+        var lib = new ResourceLibrary(root, new EngineLog());
+
+        var loaded = lib.LoadTexture("stage")!;
+        Assert.False(loaded.HasCpuCopy);
+        Assert.Equal((7, 3, "stage"), (loaded.Width, loaded.Height, loaded.Name));
+        Assert.Equal(picture.GetRawData(), loaded.GetRawData());
+        Assert.True(loaded.HasCpuCopy);
+        // Read but never changed: the GPU copy may still stand in for it.
+        loaded.UploadedVersion = loaded.Version;
+        Assert.Equal(7 * 3 * 4, loaded.ReleaseCpuCopy());
+    }
+
+    [Fact]
     public void AFileChangedUnderTheGameReadsBackTransparentWithAWarning()
     {
         var picture = Texture2D.Solid(4, 4, new Color32(9, 9, 9, 255));

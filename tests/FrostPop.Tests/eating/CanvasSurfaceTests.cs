@@ -97,20 +97,29 @@ public class CanvasSurfaceTests
     }
 
     [Fact]
-    public void AFillHandsBackNewFlagsAndTheExactFillLeavesThemAlone()
+    public void AFillWritesItsFlagsOverTheLastOnesAndTheExactFillLeavesThemAlone()
     {
         var pixels = FromRows(Palette, "..b", "..b").Pixels.ToArray();
         var surface = Plain(pixels, 3, 2);
-        var earlier = new byte[pixels.Length];
+        // Flags left from an earlier walk, all set: none of them may survive the next one.
+        var earlier = Enumerable.Repeat((byte)1, pixels.Length).ToArray();
         surface.LockMaskPixels = earlier;
 
         surface.FloodFill(0, 0);
         Assert.Same(earlier, surface.LockMaskPixels);
+        Assert.Equal(["111", "111"], FlagRows(earlier, 3, 2));
 
         surface.PaintColor = Green;
         surface.FloodFillWithTreshold(0, 0);
-        Assert.NotSame(earlier, surface.LockMaskPixels);
-        Assert.Equal(["11.", "11."], FlagRows(surface.LockMaskPixels!, 3, 2));
+        Assert.Same(earlier, surface.LockMaskPixels);
+        Assert.Equal(["11.", "11."], FlagRows(earlier, 3, 2));
+
+        // Flags of another size are no use to this canvas: the walk makes its own.
+        var small = new byte[4];
+        surface.LockMaskPixels = small;
+        surface.FloodFillWithTreshold(2, 0);
+        Assert.NotSame(small, surface.LockMaskPixels);
+        Assert.Equal(["..1", "..1"], FlagRows(surface.LockMaskPixels!, 3, 2));
     }
 
     [Theory]
