@@ -34,7 +34,7 @@ public sealed class Font
     public string Name { get; }
     public bool IsBuiltIn => typeface == null;
 
-    /// <summary>The preferred system font (a bold sans), or the built-in one when none is installed.</summary>
+    /// <summary>The font the program ships, else the preferred system font (a bold sans), else the built-in one.</summary>
     public static Font Default => DefaultFont.Value;
     public static Font BuiltIn => BuiltInFontInstance.Value;
 

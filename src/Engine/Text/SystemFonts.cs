@@ -1,6 +1,6 @@
 namespace Engine.Text;
 
-/// <summary>Finds TrueType fonts in the usual font folders of Linux, Windows and macOS.</summary>
+/// <summary>Finds TrueType fonts: the program's own first, then the usual font folders of Linux, Windows and macOS.</summary>
 public static class SystemFonts
 {
     /// <summary>Rounded bold sans faces first: they read best for children.</summary>
@@ -29,8 +29,11 @@ public static class SystemFonts
         if (!string.IsNullOrEmpty(windows)) yield return windows;
     }
 
-    /// <summary>The best font file found, or null when the machine has none.</summary>
-    public static string? FindPreferred() => FindPreferred(Folders());
+    /// <summary>Where a program keeps the fonts it ships: they come before any the machine has.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "fonts");
+
+    /// <summary>The best font the program ships, else the best the machine has, or null when there is none.</summary>
+    public static string? FindPreferred() => FindPreferred([ShippedFolder]) ?? FindPreferred(Folders());
 
     public static string? FindPreferred(IEnumerable<string> folders)
     {
