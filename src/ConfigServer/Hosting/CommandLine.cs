@@ -81,10 +81,35 @@ public static class CommandLine
         },
     };
 
+    public static readonly Option<TimeSpan> MaxAge = Seconds("--max-age",
+        "how long caches may keep a configuration reply (default 300)", new ConfigServerOptions().ConfigurationMaxAge);
+
+    public static readonly Option<TimeSpan> PromoMaxAge = Seconds("--promo-max-age",
+        "how long caches may keep a promotion picture or video (default 86400, a day)", new ConfigServerOptions().PromoFileMaxAge);
+
+    public static readonly Option<TimeSpan> DrainTime = Seconds("--drain-time",
+        "on SIGTERM, how long requests in flight may take to finish (default 30)", TimeSpan.FromSeconds(30));
+
+    public static readonly Option<TimeSpan> DrainNotice = Seconds("--drain-notice",
+        "on SIGTERM, how long to go on answering with readiness false before no longer accepting (default 0)", TimeSpan.Zero);
+
+    public static readonly Option<long?> MaxConnections = new("--max-connections")
+    {
+        Description = "the most connections open at once (default: the open-file limit less a quarter, at least 128 less)",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0) return count;
+            r.AddError($"--max-connections takes a whole number above 0, not {text}.");
+            return null;
+        },
+    };
+
     public static RootCommand Command() =>
         new("The publisher's configuration server: ad configuration and promotion media for the games.")
         {
-            Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod,
+            Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod, MaxAge, PromoMaxAge, DrainTime, DrainNotice, MaxConnections,
         };
 
     /// <summary>
@@ -106,6 +131,27 @@ public static class CommandLine
             AllowRemote = parsed.GetValue(AllowRemote),
             MinimumLogLevel = parsed.GetValue(Level),
             RequestCountPeriod = parsed.GetValue(CountPeriod),
+            ConfigurationMaxAge = parsed.GetValue(MaxAge),
+            PromoFileMaxAge = parsed.GetValue(PromoMaxAge),
+            DrainTime = parsed.GetValue(DrainTime),
+            DrainNotice = parsed.GetValue(DrainNotice),
+            MaxConnections = parsed.GetValue(MaxConnections),
         };
     }
+
+    /// <summary>A whole number of seconds, 0 included.</summary>
+    private static Option<TimeSpan> Seconds(string name, string description, TimeSpan fallback) => new(name)
+    {
+        Description = description,
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => fallback,
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0)
+                return TimeSpan.FromSeconds(seconds);
+            r.AddError($"{name} takes a whole number of seconds, not {text}.");
+            return TimeSpan.Zero;
+        },
+    };
 }
