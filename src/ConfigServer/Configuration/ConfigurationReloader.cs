@@ -101,8 +101,10 @@ internal sealed class ConfigurationReloader : IHostedService, IDisposable
             }
             catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                live.RecordFailure(error.Message);
-                log.LogWarning("Kept configuration generation {Generation}: {Reason}", generation, error.Message);
+                // The file's own faults name the file; a fault in an entry names only the entry.
+                var reason = error.Message.Contains(path, StringComparison.Ordinal) ? error.Message : $"{path}: {error.Message}";
+                live.RecordFailure(reason);
+                log.LogWarning("Kept configuration generation {Generation}: {Reason}", generation, reason);
             }
         }
         finally
