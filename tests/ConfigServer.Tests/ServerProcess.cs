@@ -17,6 +17,7 @@ public sealed partial class ServerProcess : IDisposable
     private readonly StringBuilder output = new();
     private readonly StringBuilder error = new();
     private readonly Task readers;
+    private bool disposed;
 
     public ServerProcess(params string[] args)
         : this(openFileLimit: null, args)
@@ -115,8 +116,11 @@ public sealed partial class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Kills the server if it still runs; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
