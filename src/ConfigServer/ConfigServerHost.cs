@@ -8,6 +8,7 @@ using ConfigServer.Health;
 using ConfigServer.Hosting;
 using ConfigServer.Logging;
 using ConfigServer.Metrics;
+using ConfigServer.Status;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -88,6 +89,9 @@ public static class ConfigServerHost
                 options.ConfigFile, live, services.GetRequiredService<ILogger<ConfigurationReloader>>()));
             builder.Services.AddHostedService(services => services.GetRequiredService<ConfigurationReloader>());
         }
+        var counts = new RequestCounts();
+        builder.Services.AddSingleton(new StatusAccess(options.StatusToken, options.Urls.Any(url => !ListenAddressPolicy.IsLoopbackUrl(url))));
+        builder.Services.AddSingleton(new StatusPage(live, content, counts, TimeProvider.System, routePrefix));
         var tally = new RequestTally();
         builder.Services.AddHostedService(services =>
             new RequestCountReporter(tally, options.RequestCountPeriod, services.GetRequiredService<ILogger<RequestCountReporter>>()));
@@ -114,10 +118,13 @@ public static class ConfigServerHost
         var app = builder.Build();
         var serverMetrics = app.Services.GetRequiredService<ServerMetrics>();
         app.Use((context, next) => CountingResponseBody.CountAsync(context, next, serverMetrics));
-        app.Use((context, next) =>
+        app.Use(async (context, next) =>
         {
             tally.Add();
-            return next(context);
+            await next(context);
+            // Routing has run by now: the route says what was asked for, unmatched addresses are one kind.
+            var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "no such address";
+            counts.Add($"{context.Request.Method} {route}", context.Response.StatusCode);
         });
         app.UseResponseCompression();
 
@@ -130,6 +137,7 @@ public static class ConfigServerHost
         app.MapPrometheusScrapingEndpoint(MetricsPath);
 
         var root = app.MapGroup(routePrefix);
+        root.MapGet("/", StatusEndpoint.Serve);
         root.MapPost(AdConfigEndpoint.Route, AdConfigEndpoint.HandlePostAsync);
         root.MapMethods(AdConfigEndpoint.Route, [HttpMethods.Get, HttpMethods.Head], AdConfigEndpoint.HandleGetAsync);
         foreach (var folder in new[] { PromoFolder.Images, PromoFolder.Videos })

@@ -53,6 +53,12 @@ public sealed class ConfigServerOptions
     /// <summary>On stop, how long the server goes on answering with readiness already false, before it stops accepting.</summary>
     public TimeSpan DrainNotice { get; init; } = TimeSpan.Zero;
 
+    /// <summary>
+    /// The operator's token for the status page, sent as the X-Status-Token header or the status_token
+    /// cookie. Without it the page is shown only on a server that listens on loopback alone.
+    /// </summary>
+    public string? StatusToken { get; init; }
+
     /// <summary>The most connections open at once; null for the default, below the process's open-file limit.</summary>
     public long? MaxConnections { get; init; }
 }

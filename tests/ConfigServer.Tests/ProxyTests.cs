@@ -76,9 +76,12 @@ public sealed class ProxyTests
                 Assert.Equal(HttpStatusCode.OK, got.StatusCode);
             }
 
-            // Health and metrics stay with the replicas.
-            using var health = await client.GetAsync("/health/ready");
-            Assert.Equal(HttpStatusCode.NotFound, health.StatusCode);
+            // Health, metrics and the status page stay with the replicas.
+            foreach (var path in new[] { "/health/ready", "/metrics", "/GSrvrsControl/" })
+            {
+                using var internalOnly = await client.GetAsync(path);
+                Assert.Equal(HttpStatusCode.NotFound, internalOnly.StatusCode);
+            }
         }
         finally
         {

@@ -106,10 +106,24 @@ public static class CommandLine
         },
     };
 
+    public static readonly Option<string?> StatusToken = new("--status-token")
+    {
+        Description = "the operator's token for the status page at the base address (X-Status-Token header or status_token cookie); "
+            + "without it the page shows only on a server listening on loopback alone",
+        HelpName = "TOKEN",
+    };
+
+    public static readonly Option<string?> StatusTokenFile = new("--status-token-file")
+    {
+        Description = "read the status page's token from this file (its first line), which keeps it out of the process list",
+        HelpName = "FILE",
+    };
+
     public static RootCommand Command() =>
         new("The publisher's configuration server: ad configuration and promotion media for the games.")
         {
             Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod, MaxAge, PromoMaxAge, DrainTime, DrainNotice, MaxConnections,
+            StatusToken, StatusTokenFile,
         };
 
     /// <summary>
@@ -121,6 +135,11 @@ public static class CommandLine
         var parsed = CommandLineRun.Parse(Command(), args, output, error, out var ended);
         exitCode = ended ?? 0;
         if (ended != null) return null;
+        if (!TryReadStatusToken(parsed, error, out var statusToken))
+        {
+            exitCode = CommandLineRun.BadCommandLine;
+            return null;
+        }
         var defaults = new ConfigServerOptions();
         return new ConfigServerOptions
         {
@@ -136,7 +155,36 @@ public static class CommandLine
             DrainTime = parsed.GetValue(DrainTime),
             DrainNotice = parsed.GetValue(DrainNotice),
             MaxConnections = parsed.GetValue(MaxConnections),
+            StatusToken = statusToken,
         };
+    }
+
+    private static bool TryReadStatusToken(ParseResult parsed, TextWriter error, out string? token)
+    {
+        token = parsed.GetValue(StatusToken);
+        if (parsed.GetValue(StatusTokenFile) is { } file)
+        {
+            if (token is not null)
+            {
+                error.WriteLine("Give --status-token or --status-token-file, not both.");
+                return false;
+            }
+            try
+            {
+                token = File.ReadLines(file).FirstOrDefault()?.Trim();
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"--status-token-file: cannot read {file}: {failure.Message}");
+                return false;
+            }
+        }
+        if (token is not null && token.Length < 16)
+        {
+            error.WriteLine("The status token must be at least 16 characters long.");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>A whole number of seconds, 0 included.</summary>
