@@ -120,7 +120,10 @@ public static class CommandLine
     };
 
     public static RootCommand Command() =>
-        new("The publisher's configuration server: ad configuration and promotion media for the games.")
+        new("The publisher's configuration server: ad configuration and promotion media for the games.\n"
+            + $"Health: {ConfigServerHost.LivenessPath} (alive) and {ConfigServerHost.ReadinessPath} (a valid configuration is loaded and the server is not stopping); "
+            + $"metrics in Prometheus text format at {ConfigServerHost.MetricsPath}; a status page at the path base. "
+            + "The configuration file is reloaded when it changes and on SIGHUP; SIGTERM drains and exits 0.")
         {
             Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod, MaxAge, PromoMaxAge, DrainTime, DrainNotice, MaxConnections,
             StatusToken, StatusTokenFile,
