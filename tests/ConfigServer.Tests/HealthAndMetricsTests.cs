@@ -24,21 +24,27 @@ public sealed class HealthAndMetricsTests
         Assert.Equal(1, detail.RootElement.GetProperty("checks").GetProperty("configuration").GetProperty("generation").GetInt64());
     }
 
+    // Metrics are read from a server in its own process: the instruments' listeners are process-wide,
+    // so servers started side by side in one test process would count into each other's scrapes.
     [Fact]
     public async Task TheCountersMoveWithTheRequests()
     {
-        await using var server = await TestServer.StartAsync(new AdConfigFile
-        {
-            Entries = [new AdConfigEntry { Bundle = "known", RawReply = "<AdNetwork/>" }],
-        });
-        var before = await MetricsScrape.TakeAsync(server.Client, server.BaseAddress);
+        using var folder = new TemporaryFolder();
+        var config = folder.Write("adconfig.json", System.Text.Encoding.UTF8.GetBytes(
+            """{ "entries": [ { "bundle": "known", "rawReply": "<AdNetwork/>" } ] }"""));
+        using var process = new ServerProcess("--urls", ConfigServerOptions.FreeLoopbackUrl, "--config", config);
+        using var client = new HttpClient { BaseAddress = await process.WaitUntilReadyAsync() };
+        var before = await MetricsScrape.TakeAsync(client, client.BaseAddress);
 
         for (var i = 0; i < 5; i++)
-            (await server.Client.GetAsync("ADN/Seladn.php?bundle=known&platform=Android&domain=d")).Dispose();
+            (await client.GetAsync("ADN/Seladn.php?bundle=known&platform=Android&domain=d")).Dispose();
         for (var i = 0; i < 3; i++)
-            (await server.PostConfigRequestAsync("unknown", "Android", "d")).Dispose();
-        (await server.Client.GetAsync("ADN/Seladn.php?bundle=known")).Dispose();
-        var after = await MetricsScrape.TakeAsync(server.Client, server.BaseAddress);
+        {
+            (await client.PostAsync("ADN/Seladn.php",
+                new FormUrlEncodedContent([new("bundle", "unknown"), new("platform", "Android"), new("domain", "d")]))).Dispose();
+        }
+        (await client.GetAsync("ADN/Seladn.php?bundle=known")).Dispose();
+        var after = await MetricsScrape.TakeAsync(client, client.BaseAddress);
 
         double Moved(string name, params string[] labels) => after.Sum(name, labels) - before.Sum(name, labels);
         Assert.Equal(5, Moved("http_server_request_duration_seconds_count", ConfigRoute, "http_response_status_code=\"200\""));
@@ -56,21 +62,23 @@ public sealed class HealthAndMetricsTests
     [Fact]
     public async Task OpenConnectionsAreCounted()
     {
-        await using var server = await TestServer.StartAsync();
-        var before = (await MetricsScrape.TakeAsync(server.Client, server.BaseAddress)).Sum("kestrel_active_connections");
+        using var process = new ServerProcess("--urls", ConfigServerOptions.FreeLoopbackUrl);
+        var baseAddress = await process.WaitUntilReadyAsync();
+        using var probe = new HttpClient();
+        var before = (await MetricsScrape.TakeAsync(probe, baseAddress)).Sum("kestrel_active_connections");
         var held = new List<HttpClient>();
         try
         {
             for (var i = 0; i < 4; i++)
             {
-                var client = new HttpClient { BaseAddress = server.BaseAddress };
+                var client = new HttpClient { BaseAddress = baseAddress };
                 held.Add(client);
                 (await client.GetAsync("/health/live")).Dispose();
             }
 
-            var during = (await MetricsScrape.TakeAsync(server.Client, server.BaseAddress)).Sum("kestrel_active_connections");
+            var during = (await MetricsScrape.TakeAsync(probe, baseAddress)).Sum("kestrel_active_connections");
 
-            Assert.True(during >= before + 4, $"{before} connections before, {during} with four more held open");
+            Assert.Equal(before + 4, during);
         }
         finally
         {

@@ -78,6 +78,9 @@ public sealed class LifecycleTests
         Assert.Equal("first", await client.GetStringAsync(Query));
         var complaint = output.Split('\n').First(line => line.Contains("Kept configuration generation 3"));
         Assert.Contains(config, complaint);
+        var scrape = await MetricsScrape.TakeAsync(client, client.BaseAddress!);
+        Assert.Equal(3, scrape.Sum("configserver_configuration_generation"));
+        Assert.Equal(1, scrape.Sum("configserver_configuration_reload_failures_total"));
     }
 
     [Fact]

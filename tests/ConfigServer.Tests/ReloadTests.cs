@@ -96,9 +96,6 @@ public sealed class ReloadTests
             Assert.Equal("Degraded", check.GetProperty("status").GetString());
             Assert.Contains(configFile, check.GetProperty("reloadFailure").GetString());
         }
-        var scrape = await MetricsScrape.TakeAsync(client, server.BaseAddress);
-        Assert.True(scrape.Sum("configserver_configuration_reload_failures_total") >= 1);
-        Assert.Equal(1, scrape.Sum("configserver_configuration_generation"));
 
         // Mended, it is taken, and the complaint goes.
         await File.WriteAllTextAsync(configFile, FileAnswering("mended"));

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
+using System.Text.RegularExpressions;
 using ConfigServer.Configuration;
 
 namespace ConfigServer.Tests;
@@ -110,7 +111,6 @@ public sealed class StatusPageTests
             foreach (var picture in Directory.GetFiles(sample))
                 folder.Write($"content/ADN/PromoImages/{Path.GetFileName(picture)}", File.ReadAllBytes(picture));
         });
-        var before = await MetricsScrape.TakeAsync(server.Client, server.BaseAddress);
         var screenshot = Path.Combine(server.Folder.Path, "status.png");
 
         var (exitCode, output) = await Chromium.ScreenshotAsync(server.BaseAddress, screenshot, server.Folder.Path, 1280, 1100);
@@ -120,12 +120,11 @@ public sealed class StatusPageTests
         Assert.Equal(Png[..8], png[..8]);
         Assert.Equal(1280, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(1100, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-        // The browser fetched every picture the page shows: the banner (in two entries and the gallery) and the square.
-        var after = await MetricsScrape.TakeAsync(server.Client, server.BaseAddress);
-        const string PictureRoute = "http_route=\"/GSrvrsControl/ADN/PromoImages/{file}\"";
-        var fetched = after.Sum("http_server_request_duration_seconds_count", PictureRoute, "http_response_status_code=\"200\"")
-            - before.Sum("http_server_request_duration_seconds_count", PictureRoute, "http_response_status_code=\"200\"");
-        Assert.True(fetched >= 2, $"{fetched} pictures fetched");
+        // The browser fetched the pictures the page shows (the banner, once cached, and the square),
+        // as the server's own count on the page says.
+        var page = await server.Client.GetStringAsync(server.BaseAddress);
+        var fetched = Regex.Match(page, @"<td>GET /GSrvrsControl/ADN/PromoImages/\{file\}</td><td>200</td><td class=""count"">(\d+)</td>");
+        Assert.True(fetched.Success && int.Parse(fetched.Groups[1].Value) >= 2, page);
     }
 
     /// <summary>Debian's chromium, headless, with a fresh profile; the sandbox is left out only for root, who cannot have it.</summary>
