@@ -61,6 +61,8 @@ public static class ConfigServerHost
         // Our own request counts and lines and the start-up notice are worth reading; the framework's chatter is not.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", options.MinimumLogLevel);
+        // A flood of refused connections must not flood the log too; they are counted in the metrics.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         // A failed start is thrown to the caller, who says it in one line; the host's own report is a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         builder.WebHost.UseUrls([.. options.Urls]);

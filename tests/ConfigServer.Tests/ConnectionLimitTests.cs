@@ -8,10 +8,11 @@ namespace ConfigServer.Tests;
 public sealed class ConnectionLimitTests
 {
     [Theory]
-    [InlineData(1024L, 768L)]
+    [InlineData(1024L, 640L)]
     [InlineData(65536L, 49152L)]
-    [InlineData(256L, 128L)]
-    [InlineData(129L, 1L)]
+    [InlineData(2048L, 1536L)]
+    [InlineData(1000L, 616L)]
+    [InlineData(385L, 1L)]
     [InlineData(20L, 1L)]
     [InlineData(null, null)]
     public void TheDefaultLeavesRoomBelowTheOpenFileLimit(long? openFileLimit, long? expected)
@@ -41,8 +42,14 @@ public sealed class ConnectionLimitTests
             held[0].Dispose();
             held.RemoveAt(0);
             await Task.Delay(200);
-            using var next = await KeepAliveConnection.OpenAsync(baseAddress);
-            Assert.Equal(200, await next.GetStatusAsync("/health/live"));
+            using (var next = await KeepAliveConnection.OpenAsync(baseAddress))
+                Assert.Equal(200, await next.GetStatusAsync("/health/live"));
+
+            // The refusal is counted, not logged: a flood of them must not fill the disk.
+            await Task.Delay(200);
+            using var client = new HttpClient();
+            Assert.Equal(1, (await MetricsScrape.TakeAsync(client, baseAddress)).Sum("kestrel_rejected_connections_total"));
+            Assert.DoesNotContain("rejected", server.Output + server.Error);
         }
         finally
         {
@@ -76,7 +83,10 @@ public sealed class ConnectionLimitTests
             await Task.Delay(500);
 
             for (var i = 0; i < 20; i++)
-                Assert.Equal(200, await regular.GetStatusAsync("/GSrvrsControl/ADN/Seladn.php?bundle=b&platform=Android&domain=d"));
+            {
+                var status = await regular.TryGetStatusAsync("/GSrvrsControl/ADN/Seladn.php?bundle=b&platform=Android&domain=d");
+                Assert.True(status == 200, $"Request {i}: {status}. Output:\n{server.Output}\nErrors:\n{server.Error}");
+            }
             Assert.False(server.HasExited, $"Output:\n{server.Output}\nErrors:\n{server.Error}");
         }
         finally
@@ -129,6 +139,7 @@ public sealed class ConnectionLimitTests
                     .Select(parts => int.Parse(parts[1].Trim())).Single();
                 var body = new byte[length];
                 await stream.ReadExactlyAsync(body);
+
                 return int.Parse(head.Split(' ')[1]);
             }
             catch (IOException)

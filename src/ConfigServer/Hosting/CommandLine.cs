@@ -95,7 +95,7 @@ public static class CommandLine
 
     public static readonly Option<long?> MaxConnections = new("--max-connections")
     {
-        Description = "the most connections open at once (default: the open-file limit less a quarter, at least 128 less)",
+        Description = "the most connections open at once (default: the open-file limit less a quarter, at least 384 less)",
         HelpName = "N",
         CustomParser = r =>
         {

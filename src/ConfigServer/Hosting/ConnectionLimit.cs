@@ -2,12 +2,13 @@ namespace ConfigServer.Hosting;
 
 /// <summary>
 /// How many connections the server keeps open at once. Each one holds a file handle, and so do the
-/// runtime, the log and every promotion file being sent; past the open-file limit an accept fails and
-/// the process cannot go on. The default leaves a quarter of the limit, at least 128 handles, for the rest.
+/// runtime (some 230 once every endpoint has run: its assemblies stay open), the log and every
+/// promotion file being sent; past the open-file limit the runtime aborts ("Out of memory."). The
+/// default leaves a quarter of the limit, at least 384 handles, for the rest.
 /// </summary>
 public static class ConnectionLimit
 {
-    public const long MinimumReserve = 128;
+    public const long MinimumReserve = 384;
 
     /// <summary>The default for an open-file limit, or null (no cap) when the limit is unknown.</summary>
     public static long? For(long? openFileLimit)
