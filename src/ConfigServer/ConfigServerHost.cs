@@ -124,9 +124,11 @@ public static class ConfigServerHost
         {
             tally.Add();
             await next(context);
-            // Routing has run by now: the route says what was asked for, unmatched addresses are one kind.
-            var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "no such address";
-            counts.Add($"{context.Request.Method} {route}", context.Response.StatusCode);
+            // Routing has run by now: the route says what was asked for. The address itself is the
+            // client's text, so the rest are counted as one of two kinds.
+            var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText
+                ?? (context.Response.StatusCode == StatusCodes.Status405MethodNotAllowed ? "a known address" : "no such address");
+            counts.Add($"{RequestCounts.MethodName(context.Request.Method)} {route}", context.Response.StatusCode);
         });
         app.UseResponseCompression();
 

@@ -18,6 +18,8 @@ public sealed class StatusPageTests
         await using var server = await TestServer.StartAsync(prepare: folder => folder.Write("content/ADN/PromoImages/cupcakecove_banner.png", Png));
         (await server.PostConfigRequestAsync("com.gleamora.frostpop", "Android", "gleamora")).Dispose();
         (await server.Client.GetAsync("ADN/Seladn.php?bundle=x")).Dispose();
+        foreach (var method in new[] { "BREW", "WHEN", "Get" })
+            (await server.Client.SendAsync(new HttpRequestMessage(new HttpMethod(method), "ADN/Seladn.php"))).Dispose();
 
         using var response = await server.Client.GetAsync(server.BaseAddress);
         var page = await response.Content.ReadAsStringAsync();
@@ -33,7 +35,10 @@ public sealed class StatusPageTests
         Assert.Contains("&lt;interstitialRateGameOver&gt;6&lt;/interstitialRateGameOver&gt;", page);
         Assert.Contains("<img src=\"/GSrvrsControl/ADN/PromoImages/cupcakecove_banner.png\"", page);
         Assert.Contains("<td>POST /GSrvrsControl/ADN/Seladn.php</td><td>200</td><td class=\"count\">1</td>", page);
-        Assert.Contains("<td>GET /GSrvrsControl/ADN/Seladn.php</td><td>400</td><td class=\"count\">1</td>", page);
+        Assert.Contains("<td>GET /GSrvrsControl/ADN/Seladn.php</td><td>400</td><td class=\"count\">2</td>", page);
+        // Made-up methods share one row instead of adding one each.
+        Assert.Contains("<td>other method a known address</td><td>405</td><td class=\"count\">2</td>", page);
+        Assert.DoesNotContain("BREW", page);
     }
 
     [Fact]
