@@ -37,4 +37,28 @@ public sealed class ConfigServerOptions
 
     /// <summary>How often the number of requests is logged (at information level, only when there were any).</summary>
     public TimeSpan RequestCountPeriod { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>How long a cache or proxy may keep a configuration reply without asking again.</summary>
+    public TimeSpan ConfigurationMaxAge { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How long a cache or proxy may keep a promotion picture or video; they change far less often.</summary>
+    public TimeSpan PromoFileMaxAge { get; init; } = TimeSpan.FromDays(1);
+
+    /// <summary>
+    /// On stop, how long requests in flight may take to finish before their connections are dropped.
+    /// None for a test's server, which must stop at once; the command line's default is 30 s.
+    /// </summary>
+    public TimeSpan DrainTime { get; init; } = TimeSpan.Zero;
+
+    /// <summary>On stop, how long the server goes on answering with readiness already false, before it stops accepting.</summary>
+    public TimeSpan DrainNotice { get; init; } = TimeSpan.Zero;
+
+    /// <summary>
+    /// The operator's token for the status page, sent as the X-Status-Token header or the status_token
+    /// cookie. Without it the page is shown only on a server that listens on loopback alone.
+    /// </summary>
+    public string? StatusToken { get; init; }
+
+    /// <summary>The most connections open at once; null for the default, below the process's open-file limit.</summary>
+    public long? MaxConnections { get; init; }
 }

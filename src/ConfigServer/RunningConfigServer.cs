@@ -1,3 +1,5 @@
+using ConfigServer.Configuration;
+
 namespace ConfigServer;
 
 /// <summary>A started configuration server; disposing it stops it.</summary>
@@ -7,15 +9,19 @@ public sealed class RunningConfigServer : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    internal RunningConfigServer(WebApplication app, IReadOnlyList<Uri> listeningAddresses, Uri baseAddress)
+    internal RunningConfigServer(WebApplication app, IReadOnlyList<Uri> listeningAddresses, Uri baseAddress, LiveConfiguration live)
     {
         this.app = app;
         ListeningAddresses = listeningAddresses;
         BaseAddress = baseAddress;
+        Live = live;
     }
 
     /// <summary>The game's base address, ending in "/": the configuration is at BaseAddress + "ADN/Seladn.php".</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>The configuration in use, swapped whole on every good reload.</summary>
+    public LiveConfiguration Live { get; }
 
     /// <summary>Every address the server really listens on, ports filled in.</summary>
     public IReadOnlyList<Uri> ListeningAddresses { get; }

@@ -17,6 +17,12 @@ public sealed class CommandLineTests
         Assert.True(File.Exists(options.ConfigFile), options.ConfigFile);
         Assert.Equal(LogLevel.Information, options.MinimumLogLevel);
         Assert.Equal(TimeSpan.FromMinutes(1), options.RequestCountPeriod);
+        Assert.Equal(TimeSpan.FromSeconds(300), options.ConfigurationMaxAge);
+        Assert.Equal(TimeSpan.FromDays(1), options.PromoFileMaxAge);
+        Assert.Equal(TimeSpan.FromSeconds(30), options.DrainTime);
+        Assert.Equal(TimeSpan.Zero, options.DrainNotice);
+        Assert.Null(options.MaxConnections);
+        Assert.Null(options.StatusToken);
     }
 
     [Fact]
@@ -24,7 +30,8 @@ public sealed class CommandLineTests
     {
         var options = Parsed(
             ["--urls", "http://127.0.0.1:9000; http://[::1]:9000", "--config", "a.json", "--content", "media", "--path-base", "/x/", "--allow-remote",
-             "--log-level", "Debug", "--count-period", "5"]);
+             "--log-level", "Debug", "--count-period", "5", "--max-age", "0", "--promo-max-age", "600", "--drain-time", "12",
+             "--drain-notice", "3", "--max-connections", "900", "--status-token", "0123456789abcdef"]);
 
         Assert.Equal(["http://127.0.0.1:9000", "http://[::1]:9000"], options.Urls);
         Assert.Equal(Path.GetFullPath("a.json"), options.ConfigFile);
@@ -33,6 +40,21 @@ public sealed class CommandLineTests
         Assert.True(options.AllowRemote);
         Assert.Equal(LogLevel.Debug, options.MinimumLogLevel);
         Assert.Equal(TimeSpan.FromSeconds(5), options.RequestCountPeriod);
+        Assert.Equal(TimeSpan.Zero, options.ConfigurationMaxAge);
+        Assert.Equal(TimeSpan.FromSeconds(600), options.PromoFileMaxAge);
+        Assert.Equal(TimeSpan.FromSeconds(12), options.DrainTime);
+        Assert.Equal(TimeSpan.FromSeconds(3), options.DrainNotice);
+        Assert.Equal(900, options.MaxConnections);
+        Assert.Equal("0123456789abcdef", options.StatusToken);
+    }
+
+    [Fact]
+    public void TheStatusTokenCanComeFromAFile()
+    {
+        using var folder = new TemporaryFolder();
+        var file = folder.Write("token", System.Text.Encoding.UTF8.GetBytes("fedcba9876543210fedcba\nsecond line\n"));
+
+        Assert.Equal("fedcba9876543210fedcba", Parsed(["--status-token-file", file]).StatusToken);
     }
 
     [Theory]
@@ -47,6 +69,11 @@ public sealed class CommandLineTests
     [InlineData("not -3.", "--count-period", "-3")]
     [InlineData("not 1.5.", "--count-period", "1.5")]
     [InlineData("not soon.", "--count-period", "soon")]
+    [InlineData("not -1.", "--drain-time", "-1")]
+    [InlineData("not 0.", "--max-connections", "0")]
+    [InlineData("at least 16 characters", "--status-token", "short")]
+    [InlineData("not both", "--status-token", "0123456789abcdef", "--status-token-file", "x")]
+    [InlineData("cannot read", "--status-token-file", "/nonexistent/token")]
     public void UnknownOrIncompleteOptionsAreRefusedWithExitCodeTwo(string said, params string[] args)
     {
         var error = new StringWriter();

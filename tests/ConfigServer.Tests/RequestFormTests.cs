@@ -49,7 +49,6 @@ public sealed class RequestFormTests
     }
 
     [Theory]
-    [InlineData("GET", "ADN/Seladn.php")]
     [InlineData("PUT", "ADN/Seladn.php")]
     [InlineData("DELETE", "ADN/Seladn.php")]
     [InlineData("POST", "ADN/PromoImages/banner.png")]

@@ -17,21 +17,55 @@ public sealed partial class ServerProcess : IDisposable
     private readonly StringBuilder output = new();
     private readonly StringBuilder error = new();
     private readonly Task readers;
+    private bool disposed;
 
     public ServerProcess(params string[] args)
+        : this(openFileLimit: null, args)
+    {
+    }
+
+    private ServerProcess(int? openFileLimit, string[] args)
     {
         var program = typeof(ConfigServerHost).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet")
+        // A lowered open-file limit is set by the shell, which then becomes the server.
+        var start = new ProcessStartInfo(openFileLimit is null ? "dotnet" : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(program)!,
         };
+        if (openFileLimit is { } limit)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"ulimit -n {limit} && exec dotnet \"$@\"");
+            start.ArgumentList.Add("server");
+        }
         start.ArgumentList.Add(program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         process = Process.Start(start)!;
         readers = Task.WhenAll(Copy(process.StandardOutput, output), Copy(process.StandardError, error));
+    }
+
+    /// <summary>The server with its open-file limit lowered to <paramref name="limit"/>.</summary>
+    public static ServerProcess WithOpenFileLimit(int limit, params string[] args) => new(limit, args);
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Sends a signal ("TERM", "HUP") as an orchestrator or an operator would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0)
+            throw new InvalidOperationException($"kill -s {name} failed with {kill.ExitCode}");
+    }
+
+    /// <summary>Waits for the line Kestrel writes once it listens, and gives the address it names.</summary>
+    public async Task<Uri> WaitUntilListeningAsync()
+    {
+        var output = await WaitForOutputAsync(text => ListeningLine().IsMatch(text));
+        return new Uri(ListeningLine().Match(output).Groups["address"].Value);
     }
 
     public string Output
@@ -82,8 +116,11 @@ public sealed partial class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Kills the server if it still runs; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
@@ -101,4 +138,7 @@ public sealed partial class ServerProcess : IDisposable
 
     [GeneratedRegex(@"--server (?<base>http://\S+/)")]
     private static partial Regex ReadyLine();
+
+    [GeneratedRegex(@"Now listening on: (?<address>http://\S+)")]
+    private static partial Regex ListeningLine();
 }

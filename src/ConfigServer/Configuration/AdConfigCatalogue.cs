@@ -14,7 +14,6 @@ public sealed class AdConfigCatalogue
     public static readonly TimeSpan MaxDelay = TimeSpan.FromMinutes(5);
 
     private readonly IReadOnlyList<(AdConfigEntry Entry, PreparedReply Reply)> entries;
-    private readonly PreparedReply? defaultReply;
 
     public AdConfigCatalogue(AdConfigFile file)
     {
@@ -35,9 +34,15 @@ public sealed class AdConfigCatalogue
         {
             if (fallback.Bundle is not null || fallback.Platform is not null || fallback.Domain is not null)
                 throw new InvalidDataException("The default entry answers every request; it names no bundle, platform or domain.");
-            defaultReply = Prepare(fallback, "default");
+            Default = (fallback, Prepare(fallback, "default"));
         }
     }
+
+    /// <summary>The entries in file order, each with the reply it gets; for the status page.</summary>
+    public IReadOnlyList<(AdConfigEntry Entry, PreparedReply Reply)> Entries => entries;
+
+    /// <summary>The entry that answers everything else, with its reply; null when there is none.</summary>
+    public (AdConfigEntry Entry, PreparedReply Reply)? Default { get; }
 
     /// <summary>The reply for a request, or null when nothing answers it (no default entry).</summary>
     public PreparedReply? Select(string bundle, string platform, string domain)
@@ -57,7 +62,7 @@ public sealed class AdConfigCatalogue
                 bestScore = score;
             }
         }
-        return best ?? defaultReply;
+        return best ?? Default?.Reply;
     }
 
     private static bool MatchesOrOpen(string? wanted, string actual) =>

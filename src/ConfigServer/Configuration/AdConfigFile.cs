@@ -37,5 +37,9 @@ public sealed class AdConfigFile
         {
             throw new InvalidDataException($"The configuration file {path} does not exist.", error);
         }
+        catch (UnauthorizedAccessException error)
+        {
+            throw new InvalidDataException($"The configuration file {path} cannot be read: {error.Message}", error);
+        }
     }
 }

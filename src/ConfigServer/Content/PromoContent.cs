@@ -43,6 +43,16 @@ public sealed class PromoContent
         return new PromoFile(realPath, contentType);
     }
 
+    /// <summary>The plain names of every file in a promotion folder that would be served, in name order.</summary>
+    public IReadOnlyList<string> List(PromoFolder folder)
+    {
+        var directory = Path.Combine(realContentRoot, "ADN", folder.Name);
+        if (!Directory.Exists(directory))
+            return [];
+        return [.. Directory.EnumerateFiles(directory).Select(Path.GetFileName).OfType<string>()
+            .Where(name => Find(folder, name) is not null).Order(StringComparer.Ordinal)];
+    }
+
     private bool IsInsideContentRoot(string realPath)
     {
         var relative = Path.GetRelativePath(realContentRoot, realPath);

@@ -1,4 +1,4 @@
-using System.Text;
+using ConfigServer.Caching;
 using ConfigServer.Configuration;
 using ConfigServer.Logging;
 using Microsoft.Extensions.Primitives;
@@ -6,15 +6,17 @@ using Microsoft.Net.Http.Headers;
 
 namespace ConfigServer.Endpoints;
 
-/// <summary>Answers the game's configuration request: a URL-encoded form of bundle, platform and domain.</summary>
+/// <summary>
+/// Answers the game's configuration request: the URL-encoded form of bundle, platform and domain the
+/// game posts, and the same three fields in the query of a GET, which caches and proxies can keep.
+/// </summary>
 public static class AdConfigEndpoint
 {
     public const string Route = "ADN/Seladn.php";
 
     private const string FormMediaType = "application/x-www-form-urlencoded";
 
-    public static async Task HandleAsync(
-        HttpContext context, AdConfigCatalogue catalogue, IHostApplicationLifetime lifetime, ILoggerFactory loggers)
+    public static async Task HandlePostAsync(HttpContext context, LiveConfiguration live, CachePolicy cache, ILoggerFactory loggers)
     {
         var request = context.Request;
         var response = context.Response;
@@ -45,15 +47,32 @@ public static class AdConfigEndpoint
             return;
         }
 
-        if (!TryGetSingle(form, "bundle", out var bundle)
-            || !TryGetSingle(form, "platform", out var platform)
-            || !TryGetSingle(form, "domain", out var domain))
+        await AnswerAsync(context, form.TryGetValue, live, cache, loggers);
+    }
+
+    /// <summary>GET and HEAD: the fields from the query, with the same checks as the form's.</summary>
+    public static Task HandleGetAsync(HttpContext context, LiveConfiguration live, CachePolicy cache, ILoggerFactory loggers) =>
+        AnswerAsync(context, context.Request.Query.TryGetValue, live, cache, loggers);
+
+    private delegate bool FieldLookup(string name, out StringValues values);
+
+    private static async Task AnswerAsync(HttpContext context, FieldLookup fields, LiveConfiguration live, CachePolicy cache, ILoggerFactory loggers)
+    {
+        var response = context.Response;
+        if (!TryGetSingle(fields, "bundle", out var bundle)
+            || !TryGetSingle(fields, "platform", out var platform)
+            || !TryGetSingle(fields, "domain", out var domain))
         {
             response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
+        if (live.Current is not { } configuration)
+        {
+            response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
 
-        var reply = catalogue.Select(bundle, platform, domain);
+        var reply = configuration.Catalogue.Select(bundle, platform, domain);
         // One line per request only when asked for: a load test must not fill the disk. The fields are
         // the client's own text, so they are escaped and cut before they reach the log.
         var log = loggers.CreateLogger(typeof(AdConfigEndpoint));
@@ -73,11 +92,11 @@ public static class AdConfigEndpoint
 
         if (reply.Delay > TimeSpan.Zero)
         {
-            // A slow reply must not hold up the server's own shutdown.
-            using var wait = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+            // A slow reply still finishes when the server is told to stop, as long as the drain time lasts;
+            // past it the server drops the connection, which ends the wait.
             try
             {
-                await Task.Delay(reply.Delay, wait.Token);
+                await Task.Delay(reply.Delay, context.RequestAborted);
             }
             catch (OperationCanceledException)
             {
@@ -86,10 +105,28 @@ public static class AdConfigEndpoint
             }
         }
 
-        var body = Encoding.UTF8.GetBytes(reply.Body);
+        response.Headers.CacheControl = cache.ForConfiguration;
+        response.Headers.ETag = reply.Tag.Value;
+        if (reply.Tag.IsNamedBy(context.Request.Headers.IfNoneMatch))
+        {
+            // The cached copy is this reply; for a POST, which nothing may answer from a cache, the
+            // failed condition is 412.
+            response.StatusCode = HttpMethods.IsPost(context.Request.Method)
+                ? StatusCodes.Status412PreconditionFailed
+                : StatusCodes.Status304NotModified;
+            return;
+        }
+        // The compression further out decides the coding when the body starts; the tag follows it.
+        response.OnStarting(() =>
+        {
+            var coding = response.Headers.ContentEncoding;
+            if (!StringValues.IsNullOrEmpty(coding))
+                response.Headers.ETag = reply.Tag.ForCoding(coding.ToString());
+            return Task.CompletedTask;
+        });
         response.ContentType = "text/xml; charset=utf-8";
-        response.ContentLength = body.Length;
-        await response.Body.WriteAsync(body, context.RequestAborted);
+        response.ContentLength = reply.Bytes.Length;
+        await response.Body.WriteAsync(reply.Bytes, context.RequestAborted);
     }
 
     private static bool IsUrlEncodedForm(string? contentType) =>
@@ -97,10 +134,10 @@ public static class AdConfigEndpoint
         && parsed.MediaType.Equals(FormMediaType, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A field given once; a field sent twice is as unclear as one left out.</summary>
-    private static bool TryGetSingle(IFormCollection form, string name, out string value)
+    private static bool TryGetSingle(FieldLookup fields, string name, out string value)
     {
         value = string.Empty;
-        if (!form.TryGetValue(name, out StringValues values) || values.Count != 1 || values[0] is null)
+        if (!fields(name, out var values) || values.Count != 1 || values[0] is null)
             return false;
         value = values[0]!;
         return true;

@@ -81,10 +81,52 @@ public static class CommandLine
         },
     };
 
-    public static RootCommand Command() =>
-        new("The publisher's configuration server: ad configuration and promotion media for the games.")
+    public static readonly Option<TimeSpan> MaxAge = Seconds("--max-age",
+        "how long caches may keep a configuration reply (default 300)", new ConfigServerOptions().ConfigurationMaxAge);
+
+    public static readonly Option<TimeSpan> PromoMaxAge = Seconds("--promo-max-age",
+        "how long caches may keep a promotion picture or video (default 86400, a day)", new ConfigServerOptions().PromoFileMaxAge);
+
+    public static readonly Option<TimeSpan> DrainTime = Seconds("--drain-time",
+        "on SIGTERM, how long requests in flight may take to finish (default 30)", TimeSpan.FromSeconds(30));
+
+    public static readonly Option<TimeSpan> DrainNotice = Seconds("--drain-notice",
+        "on SIGTERM, how long to go on answering with readiness false before no longer accepting (default 0)", TimeSpan.Zero);
+
+    public static readonly Option<long?> MaxConnections = new("--max-connections")
+    {
+        Description = "the most connections open at once (default: the open-file limit less a quarter, at least 384 less)",
+        HelpName = "N",
+        CustomParser = r =>
         {
-            Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod,
+            var text = r.Tokens[0].Value;
+            if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0) return count;
+            r.AddError($"--max-connections takes a whole number above 0, not {text}.");
+            return null;
+        },
+    };
+
+    public static readonly Option<string?> StatusToken = new("--status-token")
+    {
+        Description = "the operator's token for the status page at the base address (X-Status-Token header or status_token cookie); "
+            + "without it the page shows only on a server listening on loopback alone",
+        HelpName = "TOKEN",
+    };
+
+    public static readonly Option<string?> StatusTokenFile = new("--status-token-file")
+    {
+        Description = "read the status page's token from this file (its first line), which keeps it out of the process list",
+        HelpName = "FILE",
+    };
+
+    public static RootCommand Command() =>
+        new("The publisher's configuration server: ad configuration and promotion media for the games.\n"
+            + $"Health: {ConfigServerHost.LivenessPath} (alive) and {ConfigServerHost.ReadinessPath} (a valid configuration is loaded and the server is not stopping); "
+            + $"metrics in Prometheus text format at {ConfigServerHost.MetricsPath}; a status page at the path base. "
+            + "The configuration file is reloaded when it changes and on SIGHUP; SIGTERM drains and exits 0.")
+        {
+            Urls, Config, Content, PathBase, AllowRemote, Level, CountPeriod, MaxAge, PromoMaxAge, DrainTime, DrainNotice, MaxConnections,
+            StatusToken, StatusTokenFile,
         };
 
     /// <summary>
@@ -96,6 +138,11 @@ public static class CommandLine
         var parsed = CommandLineRun.Parse(Command(), args, output, error, out var ended);
         exitCode = ended ?? 0;
         if (ended != null) return null;
+        if (!TryReadStatusToken(parsed, error, out var statusToken))
+        {
+            exitCode = CommandLineRun.BadCommandLine;
+            return null;
+        }
         var defaults = new ConfigServerOptions();
         return new ConfigServerOptions
         {
@@ -106,6 +153,56 @@ public static class CommandLine
             AllowRemote = parsed.GetValue(AllowRemote),
             MinimumLogLevel = parsed.GetValue(Level),
             RequestCountPeriod = parsed.GetValue(CountPeriod),
+            ConfigurationMaxAge = parsed.GetValue(MaxAge),
+            PromoFileMaxAge = parsed.GetValue(PromoMaxAge),
+            DrainTime = parsed.GetValue(DrainTime),
+            DrainNotice = parsed.GetValue(DrainNotice),
+            MaxConnections = parsed.GetValue(MaxConnections),
+            StatusToken = statusToken,
         };
     }
+
+    private static bool TryReadStatusToken(ParseResult parsed, TextWriter error, out string? token)
+    {
+        token = parsed.GetValue(StatusToken);
+        if (parsed.GetValue(StatusTokenFile) is { } file)
+        {
+            if (token is not null)
+            {
+                error.WriteLine("Give --status-token or --status-token-file, not both.");
+                return false;
+            }
+            try
+            {
+                token = File.ReadLines(file).FirstOrDefault()?.Trim();
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"--status-token-file: cannot read {file}: {failure.Message}");
+                return false;
+            }
+        }
+        if (token is not null && token.Length < 16)
+        {
+            error.WriteLine("The status token must be at least 16 characters long.");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A whole number of seconds, 0 included.</summary>
+    private static Option<TimeSpan> Seconds(string name, string description, TimeSpan fallback) => new(name)
+    {
+        Description = description,
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => fallback,
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0)
+                return TimeSpan.FromSeconds(seconds);
+            r.AddError($"{name} takes a whole number of seconds, not {text}.");
+            return TimeSpan.Zero;
+        },
+    };
 }

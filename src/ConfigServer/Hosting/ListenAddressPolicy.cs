@@ -31,6 +31,9 @@ public static class ListenAddressPolicy
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address) && !address.IsIPv4MappedToIPv6);
 
+    /// <summary>Whether an address that passed <see cref="Check"/> listens on loopback only.</summary>
+    public static bool IsLoopbackUrl(string url) => IsLoopbackHost(HostOf(url));
+
     private static string HostOf(string url)
     {
         // Kestrel's wildcards are not valid URI hosts; they are never loopback.
