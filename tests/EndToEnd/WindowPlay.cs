@@ -127,7 +127,7 @@ public sealed class WindowPlay : IDisposable
     }
 
     /// <summary>Clicks on full-screen ads so far, of either stand-in SDK, by their log lines.</summary>
-    public int AdClicks() => AdClickLines().Length;
+    private int AdClicks() => AdClickLines().Length;
 
     private string[] AdClickLines() => AdClickedLines.SelectMany(text => Window.LogLines(text)).ToArray();
 
