@@ -111,8 +111,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>How many lines of the game's log so far contain <paramref name="text"/>.</summary>
     public int LogCount(string text) => ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>The lines of the game's log so far that contain <paramref name="text"/>.</summary>
-    public string[] LogLines(string text) => ReadLog().Split('\n').Where(line => line.Contains(text, StringComparison.Ordinal)).ToArray();
+    /// <summary>The lines of the game's log so far, in order, that contain any of <paramref name="texts"/>.</summary>
+    public string[] LogLines(params string[] texts) =>
+        ReadLog().Split('\n').Where(line => texts.Any(text => line.Contains(text, StringComparison.Ordinal))).ToArray();
 
     /// <summary>The window's size now, as "WxH".</summary>
     public string Size()

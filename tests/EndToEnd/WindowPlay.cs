@@ -110,7 +110,7 @@ public sealed class WindowPlay : IDisposable
 
         var ad = WaitFor(name + "-interstitial", AdUp, "the interstitial over the game", AdTimeout);
         var seen = DateTime.UtcNow;
-        Assert.True(AdClicks() == clicks, $"the burst of {taps} taps that brought the interstitial clicked it:\n" + string.Join('\n', AdClickLines()));
+        Assert.True(AdClicks() == clicks, $"the burst of {taps} taps that brought the interstitial clicked it:\n" + string.Join('\n', AdClickLines().Skip(clicks)));
         // Seen is after it came up: from here the ad has been on screen for longer than its click guard.
         var guard = TimeSpan.FromSeconds(GameScene.AdClickGuardSeconds + 0.3f) - (DateTime.UtcNow - seen);
         if (guard > TimeSpan.Zero) Thread.Sleep(guard);
@@ -129,7 +129,7 @@ public sealed class WindowPlay : IDisposable
     /// <summary>Clicks on full-screen ads so far, of either stand-in SDK, by their log lines.</summary>
     private int AdClicks() => AdClickLines().Length;
 
-    private string[] AdClickLines() => AdClickedLines.SelectMany(text => Window.LogLines(text)).ToArray();
+    private string[] AdClickLines() => Window.LogLines(AdClickedLines);
 
     /// <summary>
     /// Waits for the rewarded video, taps on it at <paramref name="adTap"/> the way a child does, watches it
