@@ -11,7 +11,7 @@ namespace AdSdks;
 /// while it is up: it reads each frame's input before the game and uses all of it up (pointer, fingers,
 /// keys), including the rest of the press that closes it. Its <see cref="Cover"/> keeps the toolkit's
 /// hover off the game's widgets. Only its close button (or the back key, once closing is allowed) and its
-/// picture do anything. Times are real seconds.
+/// picture (a click, once <see cref="ClickGuardSeconds"/> have passed) do anything. Times are real seconds.
 /// </summary>
 public sealed class AdOverlay : Renderer, IInputInterceptor
 {
@@ -45,6 +45,15 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
     public OverlayKind Kind { get; private set; }
     public float ShownSeconds { get; private set; }
 
+    /// <summary>
+    /// Seconds the ad must have been up before a press that begins on its picture is a click; 0 takes
+    /// every such press. The taps of the burst that brought the ad up are no one's click.
+    /// </summary>
+    public float ClickGuardSeconds { get; set; }
+
+    /// <summary>True once a press that begins on the picture now would be a click.</summary>
+    public bool TakesClicks => IsShowing && ShownSeconds >= ClickGuardSeconds;
+
     public bool CloseButtonVisible =>
         IsShowing && (Kind == OverlayKind.RewardedVideo || ShownSeconds >= InterstitialCloseDelay);
 
@@ -58,7 +67,8 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
 
     /// <summary>
     /// Covers the screen; <paramref name="closed"/> is called once when it goes, with whether the ad was
-    /// seen through (a rewarded video watched to its end; an interstitial always counts).
+    /// seen through (a rewarded video watched to its end; an interstitial always counts);
+    /// <paramref name="clicked"/> for each press on its picture that counts as a click.
     /// </summary>
     public void Show(OverlayKind kind, Action<bool> closed, Action? clicked = null)
     {
@@ -101,7 +111,7 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
         {
             var at = input.PointerPosition;
             if (CloseButton.Contains(at.X, at.Y)) PressClose();
-            else if (Kind == OverlayKind.Interstitial && PictureFrame.Contains(at.X, at.Y)) onClicked?.Invoke();
+            else if (TakesClicks && ClickArea.Contains(at.X, at.Y)) onClicked?.Invoke();
         }
         else if (input.KeyWentDown(Key.Escape))
         {
@@ -123,8 +133,11 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
         if (CloseButtonVisible) DrawCloseButton(list);
     }
 
+    // The picture of the ad showing now: the house ad or the video.
+    private Rect ClickArea => Kind == OverlayKind.Interstitial ? PictureFrame : VideoStage;
+
     /// <summary>Where the "Ad" badge of the ad showing now sits: the top left corner of its picture.</summary>
-    public Rect BadgeRect => AdBadge.InCorner(Kind == OverlayKind.Interstitial ? PictureFrame : VideoStage);
+    public Rect BadgeRect => AdBadge.InCorner(ClickArea);
 
     private void DrawInterstitial(DrawList list)
     {

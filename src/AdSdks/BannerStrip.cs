@@ -7,8 +7,9 @@ namespace AdSdks;
 
 /// <summary>
 /// The banner the mediation stand-in shows: a strip across the top or bottom of the screen, an ad for
-/// another game with its "Ad" badge. Like a native
-/// banner view it takes the presses that land on it, so they never reach the game beneath.
+/// another game with its "Ad" badge. Like a native banner view it takes the presses that land on it, so
+/// they never reach the game beneath; one that begins on it once it has been up for
+/// <see cref="ClickGuardSeconds"/> of real time is a click.
 /// </summary>
 public sealed class BannerStrip : Renderer, IInputInterceptor
 {
@@ -19,16 +20,29 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
     /// <summary>The SDK's own pictures; without the banner's a plain strip is drawn.</summary>
     public ResourceLibrary Art { get; set; } = null!;
 
+    private Action? onClicked;
+
     public bool IsShowing { get; private set; }
     public bool AtTop { get; private set; }
+    public float ShownSeconds { get; private set; }
 
-    public void Show(bool atTop)
+    /// <summary>Seconds the banner must have been up before a press on it is a click; 0 takes every press.</summary>
+    public float ClickGuardSeconds { get; set; }
+
+    /// <summary>Shows a new banner; <paramref name="clicked"/> is called for each press on it that counts as a click.</summary>
+    public void Show(bool atTop, Action? clicked = null)
     {
         AtTop = atTop;
         IsShowing = true;
+        ShownSeconds = 0f;
+        onClicked = clicked;
     }
 
-    public void Hide() => IsShowing = false;
+    public void Hide()
+    {
+        IsShowing = false;
+        onClicked = null;
+    }
 
     /// <summary>Where the strip is on screen now.</summary>
     public Rect StripRect => new(SideMargin, AtTop ? World.ScreenHeight - StripHeight : 0f, World.ScreenWidth - 2f * SideMargin, StripHeight);
@@ -37,11 +51,18 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
 
     protected override void OnDisable() => World.RemoveInputInterceptor(this);
 
+    protected override void OnUpdate()
+    {
+        if (IsShowing) ShownSeconds += World.Clock.UnscaledDeltaTime;
+    }
+
     public void Intercept(InputState input)
     {
         if (!IsShowing || !input.PointerWentDown) return;
         var at = input.PointerPosition;
-        if (StripRect.Contains(at.X, at.Y)) input.ConsumePress();
+        if (!StripRect.Contains(at.X, at.Y)) return;
+        input.ConsumePress();
+        if (ShownSeconds >= ClickGuardSeconds) onClicked?.Invoke();
     }
 
     /// <summary>Where the strip's "Ad" badge sits: its top left corner.</summary>

@@ -15,6 +15,20 @@ public sealed class SdkRuntime : Component
     public AdOverlay Overlay { get; private set; } = null!;
     public BannerStrip Banner { get; private set; } = null!;
 
+    /// <summary>
+    /// Seconds an ad (full-screen or banner) must have been up before a press that begins on it is a
+    /// click; 0, the default, takes every press at once.
+    /// </summary>
+    public float ClickGuardSeconds
+    {
+        get => Overlay.ClickGuardSeconds;
+        set
+        {
+            Overlay.ClickGuardSeconds = value;
+            Banner.ClickGuardSeconds = value;
+        }
+    }
+
     public static SdkRuntime Create(World world, string name)
     {
         var obj = new SceneObject(world, name);

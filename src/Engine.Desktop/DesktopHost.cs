@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Graphics;
-using Engine.Input;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.UI;
@@ -140,7 +139,7 @@ public static class DesktopHost
                 ReleaseStartUpMemory();
             }
 
-            if (world.Input.KeyWentDown(Key.F11)) backend.ToggleFullscreen();
+            if (backend.FullscreenKeyPressed) backend.ToggleFullscreen();
             // A minimised window is the desktop's "app hidden".
             if (backend.IsMinimized != minimized)
             {

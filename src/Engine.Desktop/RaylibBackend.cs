@@ -139,6 +139,12 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>GPU textures alive now (one per drawn <see cref="EngineTexture"/>).</summary>
     public int GpuTextureCount => textures.Count;
 
+    /// <summary>
+    /// F11 went down since the last frame. It is the window's key, never handed to the game: nothing over the
+    /// game that uses up its input (an ad view takes every key) keeps it from the window.
+    /// </summary>
+    public bool FullscreenKeyPressed { get; private set; }
+
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Sets the window icon from a picture file; a missing or unreadable file is skipped.</summary>
@@ -175,7 +181,12 @@ public sealed unsafe class RaylibBackend : IBackend
         input.SetPointer(position, held);
         input.SetPointerEdges(pressed, released);
         input.AddScroll(sampler.Wheel);
-        foreach (var key in sampler.Keys) input.AddKeyDown(key);
+        FullscreenKeyPressed = false;
+        foreach (var key in sampler.Keys)
+        {
+            if (key == Key.F11) FullscreenKeyPressed = true;
+            else input.AddKeyDown(key);
+        }
         if (mouseTouch.Next(pressed, released, held, position) is { } touch) input.AddTouch(touch);
         sampler.Clear();
     }

@@ -12,11 +12,16 @@ public static class SampleGame
         HelpName = "N",
     };
 
+    public static readonly Option<bool> SwallowInput = new("--swallow-input")
+    {
+        Description = "put a view over the scene that uses up every press and key, as a shown ad does",
+    };
+
     public static GameDescription Description { get; } = new()
     {
         Name = "Desktop Sample",
         Title = "Desktop Sample Window",
         DataFolderName = "DesktopSample",
-        Options = [Taps],
+        Options = [Taps, SwallowInput],
     };
 }

@@ -41,6 +41,7 @@ public static class SampleScene
         button.AddComponent<Button>();
         var counter = button.AddComponent<TapCounter>();
         counter.QuitAfter = world.Settings.Options.Get(SampleGame.Taps);
+        if (world.Settings.Options.Get(SampleGame.SwallowInput)) new SceneObject(world, "Swallower").AddComponent<InputSwallower>();
     }
 
     private static SceneObject At(World world, string name, Vector2 screenCentre)

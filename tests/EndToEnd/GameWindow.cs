@@ -111,6 +111,18 @@ public sealed class GameWindow : IDisposable
     /// <summary>How many lines of the game's log so far contain <paramref name="text"/>.</summary>
     public int LogCount(string text) => ReadLog().Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>The lines of the game's log so far, in order, that contain any of <paramref name="texts"/>.</summary>
+    public string[] LogLines(params string[] texts) =>
+        ReadLog().Split('\n').Where(line => texts.Any(text => line.Contains(text, StringComparison.Ordinal))).ToArray();
+
+    /// <summary>The window's size now, as "WxH".</summary>
+    public string Size()
+    {
+        var (_, text) = X11Window.XdoTool("getwindowgeometry", WindowId);
+        var line = text.Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
+        return line?.Split(':')[1].Trim() ?? "";
+    }
+
     /// <summary>The last line of the game's log so far that contains <paramref name="text"/>, if any.</summary>
     public string? LastLogLine(string text) => ReadLog().Split('\n').LastOrDefault(line => line.Contains(text, StringComparison.Ordinal));
 

@@ -106,7 +106,8 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
     [Fact]
     public void A_lolly_eaten_bite_by_bite_ends_with_the_stick_and_make_another_starts_a_new_one()
     {
-        using var play = Start("ending");
+        // Every stage that asks for an interstitial gets one: make another comes up through one.
+        using var play = Start("ending", server.EveryInterstitialUrl);
         var layout = play.Layout;
         var toppingsBackground = play.Background("toppings");
         play.AnswerConsent();
@@ -131,8 +132,11 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         Assert.True(looks.Any(l => MostlyUnlike(l, toppingsBackground, Cross(layout.Stick, 4f)) && MostlyLike(l, layout.EndingScreen, Cross(layout.Stick, 4f))),
             "the stick is not there: " + Describe(ending, layout.EndingScreen, Cross(layout.Stick, 4f)));
 
-        // Make another: straight to the flavour picker, through an ad if one comes.
-        play.OpenFlavours(layout.MakeAnother, "flavours-again");
+        // Make another, hammered three times: the flavour picker's interstitial comes up under the burst,
+        // which must click nothing on it.
+        var ads = play.InterstitialsTapped;
+        play.OpenFlavours(layout.MakeAnother, "flavours-again", taps: 3);
+        Assert.True(play.InterstitialsTapped == ads + 1, "make another came up without its interstitial");
 
         play.Window.RequestClose();
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
@@ -205,6 +209,46 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         Assert.True(MostlyLike(pageTwo, unlocked, Cross(Layout.LockedToppingLock)), "the lock is back: " + Describe(pageTwo, unlocked, Cross(Layout.LockedToppingLock)));
         again.Window.RequestClose();
         Assert.True(again.Window.WaitForExit() == 0, again.Window.Output);
+    }
+
+    [Fact]
+    public void With_an_ad_up_F11_toggles_full_screen_and_closing_the_window_quits_and_saves()
+    {
+        using var play = Start("ad-up-host-keys", server.EveryInterstitialUrl);
+        play.AnswerConsent();
+        play.WaitForStage("main-menu", "menu");
+        play.Window.Tap(Layout.Play);
+        play.WaitFor("interstitial", play.AdUp, "the flavour picker's interstitial");
+        var windowed = $"{GameWindow.Width}x{GameWindow.Height}";
+        Assert.Equal(windowed, play.Window.Size());
+
+        play.Window.Key("F11");
+        // Xvfb's screen is 1600 x 900: full screen is the whole of it.
+        Assert.True(WaitFor(() => play.Window.Size() == "1600x900"), $"F11 under the ad left the window at {play.Window.Size()}");
+        play.Shot("full-screen-under-the-ad");
+        play.Window.Key("F11");
+        Assert.True(WaitFor(() => play.Window.Size() == windowed), $"the second F11 left the window at {play.Window.Size()}");
+        Assert.True(play.AdUp(play.Shot("windowed-under-the-ad")), "the ad went away");
+
+        var prefs = Path.Combine(Data, PrefsStore.FileName);
+        var closing = DateTime.UtcNow;
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+        Assert.Contains("Frost Pop closed.", File.ReadAllText(play.Window.LogPath));
+        // The way out writes the store again, with what this run answered.
+        Assert.True(File.GetLastWriteTimeUtc(prefs) >= closing.AddSeconds(-0.05), "the preferences were not saved on the way out");
+        Assert.Equal(1, new PrefsStore(prefs, new Engine.Logging.EngineLog()).GetInt("USERCONSENT"));
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
     }
 
     [Fact]

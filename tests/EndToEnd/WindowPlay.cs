@@ -2,6 +2,7 @@ using System.Numerics;
 using AdSdks;
 using Engine.Graphics;
 using FrostPop.Flow;
+using FrostPop.Scene;
 using static EndToEnd.ScreenCheck;
 
 namespace EndToEnd;
@@ -20,6 +21,9 @@ public sealed class WindowPlay : IDisposable
     private static readonly string[] AdShownLines = [MediationInterstitialShown, "' shows ("];
     private const string MediationInterstitialShown = "] interstitial show (";
     private const string MediationInterstitialClicked = "] interstitial clicked (";
+    private const string VideoAdsClicked = "' clicked (gdpr consent ";
+    /// <summary>What the two stand-in ad SDKs log for a click on a full-screen ad.</summary>
+    private static readonly string[] AdClickedLines = [MediationInterstitialClicked, "] rewarded video clicked (", VideoAdsClicked];
     /// <summary>The paged scroll view's glide; the headless layout waits as long.</summary>
     public const int PageSettleMilliseconds = 1800;
     /// <summary>Longer than the gate's box shakes after a wrong answer.</summary>
@@ -88,32 +92,44 @@ public sealed class WindowPlay : IDisposable
         WaitFor(name, s => OnStage(s, background), $"the {background} background");
 
     /// <summary>
-    /// Taps <paramref name="point"/> and waits for the screen <paramref name="arrived"/> tells. If the hub put
-    /// an interstitial up on the way (it limits how often, so it may not), a child taps the ad's picture at
-    /// <paramref name="adTap"/>, where the new screen has something that answers taps, then closes the ad
-    /// once its close button shows. Gives the screen after it all, for the caller to check that neither
-    /// tap reached the game.
+    /// Taps <paramref name="point"/> (<paramref name="taps"/> times back to back) and waits for the screen
+    /// <paramref name="arrived"/> tells. If the hub put an interstitial up on the way (it limits how often,
+    /// so it may not), the rest of a burst lands on the ad and must click nothing; then a child taps the
+    /// ad's picture at <paramref name="adTap"/>, where the new screen has something that answers taps, once
+    /// it has been up long enough to take a click, and closes it once its close button shows. Gives the
+    /// screen after it all, for the caller to check that no tap reached the game.
     /// </summary>
-    public Texture2D TapThroughInterstitial(Vector2 point, Vector2 adTap, string name, Func<Texture2D, bool> arrived, string what)
+    public Texture2D TapThroughInterstitial(Vector2 point, Vector2 adTap, string name, Func<Texture2D, bool> arrived, string what, int taps = 1)
     {
         var before = AdsShown();
         var mediationBefore = Window.LogCount(MediationInterstitialShown);
-        Window.Tap(point);
+        var clicks = AdClicks();
+        Window.Taps(point, taps);
         var screen = WaitFor(name, s => AdsShown() > before || (arrived(s) && !AdUp(s)), what);
         if (AdsShown() == before) return screen;
 
         var ad = WaitFor(name + "-interstitial", AdUp, "the interstitial over the game", AdTimeout);
-        var clicks = Window.LogCount(MediationInterstitialClicked);
+        var seen = DateTime.UtcNow;
+        Assert.True(AdClicks() == clicks, $"the burst of {taps} taps that brought the interstitial clicked it:\n" + string.Join('\n', AdClickLines().Skip(clicks)));
+        // Seen is after it came up: from here the ad has been on screen for longer than its click guard.
+        var guard = TimeSpan.FromSeconds(GameScene.AdClickGuardSeconds + 0.3f) - (DateTime.UtcNow - seen);
+        if (guard > TimeSpan.Zero) Thread.Sleep(guard);
+        // Either network's interstitial takes a tap on its picture as a click now.
+        var clicked = Window.LogCount(MediationInterstitialShown) > mediationBefore ? MediationInterstitialClicked : VideoAdsClicked;
+        var clickedBefore = Window.LogCount(clicked);
         Window.Tap(adTap);
-        // The mediation network reports taps on its picture; the video network's interstitial reports none.
-        if (Window.LogCount(MediationInterstitialShown) > mediationBefore)
-            Window.WaitForLog(MediationInterstitialClicked, clicks, AdTimeout);
+        Window.WaitForLog(clicked, clickedBefore, AdTimeout);
         WaitFor(name + "-interstitial-closable", s => MostlyLike(s, Layout.ClosableAdScreen, Face(Layout.AdClose)) && MostlyUnlike(s, ad, Face(Layout.AdClose)),
             "the interstitial's close button", AdTimeout);
         Window.Tap(Layout.AdClose);
         InterstitialsTapped++;
         return WaitFor(name + "-after-interstitial", s => arrived(s) && !AdUp(s), what + " after the interstitial");
     }
+
+    /// <summary>Clicks on full-screen ads so far, of either stand-in SDK, by their log lines.</summary>
+    private int AdClicks() => AdClickLines().Length;
+
+    private string[] AdClickLines() => Window.LogLines(AdClickedLines);
 
     /// <summary>
     /// Waits for the rewarded video, taps on it at <paramref name="adTap"/> the way a child does, watches it
@@ -139,12 +155,12 @@ public sealed class WindowPlay : IDisposable
     }
 
     /// <summary>
-    /// Play on the main menu (or <paramref name="from"/>); a tap on the picker's interstitial lands on a
-    /// flavour tile and must pick nothing.
+    /// Play on the main menu (or <paramref name="from"/>), tapped <paramref name="taps"/> times; a tap on the
+    /// picker's interstitial lands on a flavour tile and must pick nothing.
     /// </summary>
-    public Texture2D OpenFlavours(Vector2? from = null, string name = "flavours")
+    public Texture2D OpenFlavours(Vector2? from = null, string name = "flavours", int taps = 1)
     {
-        var flavours = TapThroughInterstitial(from ?? Layout.Play, Layout.FlavourTile, name, s => OnStage(s, "picker"), "the picker background");
+        var flavours = TapThroughInterstitial(from ?? Layout.Play, Layout.FlavourTile, name, s => OnStage(s, "picker"), "the picker background", taps);
         Assert.True(MostlyLike(flavours, Layout.FlavourScreen, Face(Layout.FlavourTile)),
             "the flavour picker is not there (a tap on its ad picked a flavour?): " + Describe(flavours, Layout.FlavourScreen, Face(Layout.FlavourTile)));
         return flavours;

@@ -188,10 +188,13 @@ public sealed class SampleWindowTests : IDisposable
         Assert.Equal(1, Taps());
     }
 
-    [Fact]
-    public void F11TogglesFullScreenAndBack()
+    // Under a view that uses up every key, as a shown ad does, F11 is still the window's, and closing still ends it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void F11TogglesFullScreenAndBack(bool underASwallowingView)
     {
-        using var game = new SampleProcess(Data, ["--window", "1000x800"]);
+        using var game = new SampleProcess(Data, underASwallowingView ? ["--window", "1000x800", "--swallow-input"] : ["--window", "1000x800"]);
         var window = X11Window.Find(game.Id, Patience);
         WaitForLog("Desktop Sample starting");
         Thread.Sleep(300);
@@ -202,8 +205,13 @@ public sealed class SampleWindowTests : IDisposable
         Assert.True(WaitFor(() => WindowSize(window) == "1600x900"), $"full screen is {WindowSize(window)}");
         X11Window.XdoTool("key", "F11");
         Assert.True(WaitFor(() => WindowSize(window) == "1000x800"), $"back from full screen at {WindowSize(window)}");
+        // The view still heard the other keys: it was there, swallowing.
+        X11Window.XdoTool("key", "Escape");
+        if (underASwallowingView) WaitForLog("Sample swallowed the key Escape.");
         X11Window.RequestClose(window);
         Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+        Assert.Contains("Desktop Sample closed.", File.ReadAllText(LogFile));
+        Assert.DoesNotContain("swallowed the key F11", File.ReadAllText(LogFile));
     }
 
     [Fact]

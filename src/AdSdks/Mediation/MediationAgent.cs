@@ -36,6 +36,9 @@ public sealed class MediationAgent
     public bool InterstitialReady => interstitialReady;
     public AdOverlay Overlay => runtime.Overlay;
     public BannerStrip Banner => runtime.Banner;
+
+    /// <summary>See <see cref="SdkRuntime.ClickGuardSeconds"/>: 0 unless the game asks for a guard.</summary>
+    public float ClickGuardSeconds { get => runtime.ClickGuardSeconds; set => runtime.ClickGuardSeconds = value; }
     public int InterstitialLoadCalls { get; private set; }
     public int BannerLoadCalls { get; private set; }
 
@@ -149,7 +152,7 @@ public sealed class MediationAgent
             }
             RewardedVideoClosedEvent?.Invoke();
             LoadRewardedVideo();
-        });
+        }, () => Say("rewarded video clicked"));
         RewardedVideoOpenedEvent?.Invoke();
         RewardedVideoStartedEvent?.Invoke();
     }
@@ -165,7 +168,7 @@ public sealed class MediationAgent
         {
             bannerLoading = false;
             if (!fills) { Say("banner no fill"); return; }
-            Banner.Show(position == BannerPosition.Top);
+            Banner.Show(position == BannerPosition.Top, () => Say("banner clicked"));
         });
     }
 

@@ -32,6 +32,9 @@ public sealed class VideoAdsService
     public bool Initialized { get; private set; }
     public AdOverlay Overlay => runtime.Overlay;
 
+    /// <summary>See <see cref="SdkRuntime.ClickGuardSeconds"/>: 0 unless the game asks for a guard.</summary>
+    public float ClickGuardSeconds { get => runtime.ClickGuardSeconds; set => runtime.ClickGuardSeconds = value; }
+
     private void Say(string text) => world.Log.Info("[VideoAds] " + text + " (gdpr consent " + (Consent ?? "not set") + ")");
 
     public void SetMetaData(VideoAdsMetaData metaData)
@@ -84,7 +87,7 @@ public sealed class VideoAdsService
             placements.Remove(placement);
             Load(placement);
             result?.Invoke(outcome);
-        });
+        }, () => Say($"placement '{placement}' clicked"));
         placements[placement] = PlacementState.Loading;
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using AdSdks.Mediation;
+using AdSdks.VideoAds;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
@@ -9,7 +11,7 @@ namespace FrostPop.Scene;
 /// <summary>
 /// Builds the game's one scene: the camera with every panel under it (asleep, as templates), the game
 /// state with the wallet, the sound manager with its clips, the navigation controller in template mode
-/// (settling after every screen change), and the hub.
+/// (settling after every screen change), and the hub, with the ad SDKs' click guard on.
 /// </summary>
 public static class GameScene
 {
@@ -18,6 +20,11 @@ public static class GameScene
     /// <summary>Panels sit this far in front of the camera, on the world's z = 0 plane.</summary>
     public const float CameraDistance = 10f;
     public const string EffectsTag = "Effects";
+    /// <summary>
+    /// Seconds an ad must have been on screen before a press on it is a click: a child's taps run ahead of
+    /// the screen, and the burst that brought an ad up is no click on it.
+    /// </summary>
+    public const float AdClickGuardSeconds = 1f;
 
     public static void Build(World world)
     {
@@ -49,6 +56,8 @@ public static class GameScene
         navigationObject.SetActive(true);
 
         HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, settle: navigation.screenSettle);
+        MediationAgent.Instance.ClickGuardSeconds = AdClickGuardSeconds;
+        VideoAdsService.Instance.ClickGuardSeconds = AdClickGuardSeconds;
     }
 
     private static void BuildSoundManager(World world)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using AdSdks;
+using AdSdks.Mediation;
+using AdSdks.VideoAds;
 using Engine.Audio;
 using Engine.Input;
 using FrostPop.Flow;
@@ -12,7 +14,8 @@ namespace FrostPop.Tests.Scene;
 
 /// <summary>
 /// A child taps whatever is on screen, ads included: taps on a showing interstitial or rewarded video never
-/// bite, pick, click or navigate, and neither does the tap that closes it or the back key under it.
+/// bite, pick, click or navigate, and neither does the tap that closes it or the back key under it. The
+/// burst that brings an ad up clicks nothing on it; a deliberate press once it has been up a second does.
 /// </summary>
 public sealed class AdTapTests : IDisposable
 {
@@ -31,6 +34,81 @@ public sealed class AdTapTests : IDisposable
     public void Dispose() => game.Dispose();
 
     private AdOverlay Overlay => game.World.FindFirst<AdOverlay>()!;
+    private int Logged(string line) => game.Host.LogSink.Count(line);
+
+    /// <summary>
+    /// After the burst's first tap brought <paramref name="ad"/> up, the child goes on tapping at
+    /// <paramref name="spot"/> for most of a second; then a deliberate tap there, a second after it came.
+    /// Gives the clicks logged by the burst and by the deliberate tap.
+    /// </summary>
+    private (int Burst, int Deliberate) BurstThenDeliberateTap(Func<bool> adUp, Vector2 spot, string clicked)
+    {
+        var before = Logged(clicked);
+        Assert.True(game.Host.RunUntil(adUp, 600), "no ad came up");
+        var shown = game.World.Clock.RealTime;
+        while (game.World.Clock.RealTime - shown < 0.9) game.Host.Tap(spot);
+        var burst = Logged(clicked) - before;
+        game.Host.StepSeconds(0.2f);
+        game.Host.Tap(spot);
+        return (burst, Logged(clicked) - before - burst);
+    }
+
+    [Fact]
+    public void A_burst_that_ends_on_a_new_interstitial_clicks_nothing_and_a_deliberate_press_after_a_second_does()
+    {
+        game.Host.WaitOutSettle();
+        var play = game.CentreOf(game.Child(game.Live<MainMenuPanel>()!, "PlayButton"));
+        game.Host.Tap(play);
+        var clicks = BurstThenDeliberateTap(() => game.AdShowing, AdPicture, "[Mediation] interstitial clicked");
+        Assert.Equal((0, 1), clicks);
+        game.DismissInterstitial();
+        Assert.Equal(GameState.SelectionScene, Current);
+    }
+
+    [Fact]
+    public void A_burst_that_ends_on_a_new_rewarded_video_clicks_nothing_and_a_deliberate_press_after_a_second_does()
+    {
+        game.TapChild(game.Live<MainMenuPanel>()!, "PlayButton");
+        game.DismissInterstitial();
+        game.Host.WaitOutSettle();
+        var locked = game.Child(game.Live<SelectionScreenPanel>()!, "3");
+        game.Host.Tap(game.CentreOf(locked));
+        var clicks = BurstThenDeliberateTap(() => game.AdShowing, AdPicture, "[Mediation] rewarded video clicked");
+        Assert.Equal((0, 1), clicks);
+    }
+
+    // The second network's ads show when the first has none; its SDK is the game's too.
+    [Theory]
+    [InlineData("video")]
+    [InlineData("rewardedVideo")]
+    public void The_video_networks_ads_take_no_click_from_a_burst_either(string placement)
+    {
+        var service = VideoAdsService.Instance;
+        Assert.True(game.Host.RunUntil(() => service.IsReady(placement), 600), "the video network never got an ad");
+        game.Host.WaitOutSettle();
+        game.Host.Tap(AdPicture);
+        service.Show(placement);
+        var clicks = BurstThenDeliberateTap(() => service.Overlay.IsShowing, AdPicture, $"[VideoAds] placement '{placement}' clicked");
+        Assert.Equal((0, 1), clicks);
+    }
+
+    [Fact]
+    public void A_steady_tapper_on_a_new_banner_clicks_nothing_in_its_first_second_and_a_deliberate_press_after_does()
+    {
+        var banner = MediationAgent.Instance.Banner;
+        Assert.True(banner.IsShowing, "no banner after the networks started");
+        var strip = banner.StripRect;
+        var onIt = new Vector2(strip.X + strip.Width / 2f, strip.Y + strip.Height / 2f);
+        var hub = KVUtilities.Instance!;
+        hub.DestroyBannerAd();
+        hub.BANNERNETWORK!.RequestBanner();
+        game.Host.StepFrame();
+        Assert.False(banner.IsShowing);
+        // The child taps where the banner comes, before it is there and on into its first second.
+        while (!banner.IsShowing) game.Host.Tap(onIt);
+        var clicks = BurstThenDeliberateTap(() => banner.IsShowing, onIt, "[Mediation] banner clicked");
+        Assert.Equal((0, 1), clicks);
+    }
     private static GameState Current => GameNavigationController.Instance!.NavigationStackPeek();
     private int Plays(AudioClip? clip) => game.Host.Backend.Recorder.History.Count(v => v.Clip == clip);
     private static SoundManager Sound => Singleton<SoundManager>.Instance!;

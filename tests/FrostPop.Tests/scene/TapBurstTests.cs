@@ -106,4 +106,58 @@ public sealed class TapBurstTests
         Assert.Equal(0, Singleton<GameManager>.Instance!.shapeIndex);
         Assert.Null(game.Live<PouringScene>());
     }
+
+    /// <summary>
+    /// Opens the flavour picker and taps its first flavour at a steady pace from then on, until it is picked
+    /// or <paramref name="give"/> seconds have passed; gives the seconds from the picker's coming up to the
+    /// pick, or null.
+    /// </summary>
+    private static double? SecondsToPickWhileTappingSteadily(GameFlowDriver game, float tapsPerSecond, float phase, float give)
+    {
+        game.TapChild(game.Live<MainMenuPanel>()!, "PlayButton");
+        Assert.Equal(GameState.SelectionScene, Current);
+        var clock = game.World.Clock;
+        var shown = clock.RealTime;
+        var spot = game.CentreOf(game.Child(game.Live<SelectionScreenPanel>()!, "1"));
+        var next = shown + phase;
+        while (clock.RealTime - shown < give)
+        {
+            if (clock.RealTime >= next)
+            {
+                next += 1.0 / tapsPerSecond;
+                game.Host.Tap(spot);
+            }
+            else game.Host.StepFrame();
+            if (Current == GameState.ShapeSelection) return clock.RealTime - shown;
+        }
+        return null;
+    }
+
+    // A child who keeps tapping a flavour, four or five times a second, from the tap that opened the picker on.
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(5f)]
+    public void A_steady_tapper_is_answered_within_a_second_of_a_new_screen(float tapsPerSecond)
+    {
+        for (var phase = 0f; phase < 1f / tapsPerSecond; phase += 0.05f)
+        {
+            using var game = new GameFlowDriver(ads: "never");
+            game.AcceptConsent();
+            game.Host.WaitOutSettle();
+            var picked = SecondsToPickWhileTappingSteadily(game, tapsPerSecond, phase, give: 3f);
+            Assert.True(picked is <= 1.0, $"at {tapsPerSecond} taps a second (first after {phase:0.00} s) the pick came after {picked?.ToString("0.00") ?? "no"} seconds");
+            // The tap that picked did not go on into the mould picker.
+            Assert.Equal(0, Singleton<GameManager>.Instance!.shapeIndex);
+        }
+    }
+
+    [Fact]
+    public void Without_its_cap_the_settle_keeps_a_steady_tapper_waiting()
+    {
+        using var game = new GameFlowDriver(ads: "never");
+        game.AcceptConsent();
+        game.Host.WaitOutSettle();
+        GameNavigationController.Instance!.screenSettle!.maxSettleSeconds = float.PositiveInfinity;
+        Assert.Null(SecondsToPickWhileTappingSteadily(game, 5f, 0.1f, give: 5f));
+    }
 }
