@@ -15,6 +15,8 @@ public sealed partial class KVUtilities
 {
     public static readonly TimeSpan PromotionDownloadTimeout = TimeSpan.FromSeconds(120);
 
+    public TimeSpan promotionDownloadTimeout = PromotionDownloadTimeout;
+
     /// <summary>The most the cached promotion videos may take together; the oldest go first.</summary>
     public long videoCacheMaxBytes = PromoVideoCache.DefaultMaxBytes;
     public const long PromotionImageMaxBytes = 8L * 1024 * 1024;
@@ -53,7 +55,7 @@ public sealed partial class KVUtilities
                 yield break;
             }
             var url = baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(name);
-            var video = WebRequest.Get(url, PromotionDownloadTimeout, PromotionVideoMaxBytes);
+            var video = WebRequest.Get(url, promotionDownloadTimeout, PromotionVideoMaxBytes);
             yield return video;
             // Every later launch plays the cached file without asking again, so only a whole video is kept.
             if (RefusedVideo(video) is { } why)
@@ -84,7 +86,7 @@ public sealed partial class KVUtilities
                 yield break;
             }
             var picture = WebRequest.GetTexture(baseUrl + "ADN/PromoImages/" + Uri.EscapeDataString(p.game.ImageURL),
-                PromotionDownloadTimeout, PromotionImageMaxBytes);
+                promotionDownloadTimeout, PromotionImageMaxBytes);
             yield return picture;
             if (picture.Texture == null)
             {

@@ -15,6 +15,8 @@ public sealed partial class KVUtilities
     /// <summary>The fallback timer starts the networks long before this; it only keeps a hung connection from living for ever.</summary>
     public static readonly TimeSpan ConfigurationTimeout = TimeSpan.FromSeconds(60);
 
+    public TimeSpan configurationTimeout = ConfigurationTimeout;
+
     /// <summary>A real reply is a few hundred bytes.</summary>
     public const int ConfigurationMaxBytes = 256 * 1024;
 
@@ -35,7 +37,7 @@ public sealed partial class KVUtilities
         var form = BuildConfigurationForm();
         var url = baseUrl + "ADN/Seladn.php";
         KV.Log("URL = " + url);
-        var request = WebRequest.PostForm(url, form, ConfigurationTimeout, ConfigurationMaxBytes);
+        var request = WebRequest.PostForm(url, form, configurationTimeout, ConfigurationMaxBytes);
         yield return request;
 
         // No reply at all reads as an empty body: the fallback timer starts the networks.
