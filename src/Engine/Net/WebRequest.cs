@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 using Engine.Core;
 using Engine.Graphics;
@@ -37,6 +36,10 @@ public sealed class WebRequest : IAwaitable
     };
 
     private readonly CancellationTokenSource abort = new();
+    // Decoded when first read: a video's bytes are never wanted as text, and a large one would cost a
+    // string twice its size.
+    private string? text;
+    private string? charset;
 
     private WebRequest(string url) => Url = url;
 
@@ -57,7 +60,7 @@ public sealed class WebRequest : IAwaitable
     /// <summary>The reply body, whatever its status; empty when none arrived.</summary>
     public byte[] Bytes { get; private set; } = [];
     /// <summary>The reply body as text (the charset the server names, else UTF-8); empty when none arrived.</summary>
-    public string Text { get; private set; } = "";
+    public string Text => text ??= DecodeText(Bytes, charset);
     /// <summary>The decoded picture of a <see cref="GetTexture"/> request that succeeded.</summary>
     public Texture2D? Texture { get; private set; }
 
@@ -120,7 +123,7 @@ public sealed class WebRequest : IAwaitable
             // The client trusts the chunks over a Content-Length sent beside them; we trust neither alone.
             if (response.Content.Headers.ContentLength is { } announced && announced != outcome.Bytes.Length)
                 throw new FormatException($"reply of {outcome.Bytes.Length} bytes where {announced} were announced");
-            outcome.Text = DecodeText(outcome.Bytes, response.Content.Headers.ContentType);
+            outcome.Charset = response.Content.Headers.ContentType?.CharSet;
             outcome.BodyComplete = true;
             if (decodeTexture)
             {
@@ -190,7 +193,7 @@ public sealed class WebRequest : IAwaitable
         if (outcome.BodyComplete)
         {
             Bytes = outcome.Bytes;
-            Text = outcome.Text;
+            charset = outcome.Charset;
         }
         Texture = outcome.Texture;
         IsDone = true;
@@ -201,7 +204,8 @@ public sealed class WebRequest : IAwaitable
         if (content.Headers.ContentLength is { } announced && announced > maxBytes)
             throw new TooLargeException(maxBytes);
         await using var stream = await content.ReadAsStreamAsync(cancel);
-        using var into = new MemoryStream();
+        // A length announced is read straight into its array: no doubling copies of a large body.
+        using var into = content.Headers.ContentLength is { } length and > 0 ? new MemoryStream((int)length) : new MemoryStream();
         var buffer = new byte[81920];
         while (true)
         {
@@ -210,13 +214,14 @@ public sealed class WebRequest : IAwaitable
             if (into.Length + n > maxBytes) throw new TooLargeException(maxBytes);
             into.Write(buffer, 0, n);
         }
-        return into.ToArray();
+        return into.Capacity == into.Length ? into.GetBuffer() : into.ToArray();
     }
 
-    private static string DecodeText(byte[] bytes, MediaTypeHeaderValue? type)
+    private static string DecodeText(byte[] bytes, string? charset)
     {
+        if (bytes.Length == 0) return "";
         var encoding = Encoding.UTF8;
-        if (type?.CharSet is { Length: > 0 } charset)
+        if (charset is { Length: > 0 })
         {
             try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
             catch (ArgumentException) { }
@@ -270,7 +275,7 @@ public sealed class WebRequest : IAwaitable
         public int Status;
         public bool BodyComplete;
         public byte[] Bytes = [];
-        public string Text = "";
+        public string? Charset;
         public string? Error;
         public Texture2D? Texture;
     }

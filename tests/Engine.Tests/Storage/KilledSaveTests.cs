@@ -17,8 +17,10 @@ public sealed class KilledSaveTests : IDisposable
         var store = Path.Combine(folder, PrefsStore.FileName);
         var random = new Random(22);
         var acknowledged = 0;
+        var interrupted = 0;
         for (var run = 0; run < 12; run++)
         {
+            var before = acknowledged;
             var killAfter = random.Next(1, 100);
             using var saver = Process.Start(new ProcessStartInfo("dotnet")
             {
@@ -44,11 +46,16 @@ public sealed class KilledSaveTests : IDisposable
             var reopened = new PrefsStore(store, log);
             Assert.Empty(sink.Entries);
             var count = reopened.GetInt("count");
-            // The save under way when the kill came may or may not have landed; none before it is lost.
-            Assert.InRange(count, acknowledged, acknowledged + 1);
+            // The saver runs on ahead of what has been read from it when the kill comes; nothing it said is lost.
+            Assert.InRange(count, acknowledged, before + 100);
+            // One whole save: every entry up to its count, none after.
             for (var i = 1; i <= count; i++) Assert.Equal(64 + i % 200, reopened.GetString($"entry{i:0000}").Length);
+            Assert.False(reopened.HasKey($"entry{count + 1:0000}"));
+            if (count < before + 100) interrupted++;
             acknowledged = count;
         }
         Assert.Empty(Directory.GetFiles(folder, PrefsStore.FileName + ".unreadable-*"));
+        // Most kills came while the saves were still going, not after the hundredth.
+        Assert.True(interrupted >= 6, $"only {interrupted} of 12 kills came before the saves were done");
     }
 }
