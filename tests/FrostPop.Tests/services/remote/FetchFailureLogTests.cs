@@ -73,9 +73,9 @@ public sealed class FetchFailureLogTests : IDisposable
             // For a promotion file the configuration is answered well and every other request is the hostile one.
             if (file != File.Configuration && request.Method == "POST")
             {
-                await LoopbackHttpServer.WriteAsync(stream, 200, reply);
-                // Nothing listens once the configuration has gone out: the file's host is unreachable.
+                // Nothing listens by the time the configuration is out: the file's host is unreachable.
                 if (failure == Failure.Unreachable) server!.Dispose();
+                await LoopbackHttpServer.WriteAsync(stream, 200, reply);
                 return;
             }
             await Hostile(stream);
@@ -86,8 +86,10 @@ public sealed class FetchFailureLogTests : IDisposable
         using var scene = new RemoteHubScene(dataFolder);
         scene.Build(baseUrl, hub =>
         {
-            hub.configurationTimeout = TimeSpan.FromSeconds(0.5);
-            hub.promotionDownloadTimeout = TimeSpan.FromSeconds(0.5);
+            // Only the fetch that is to time out gets the short time: a busy machine may take longer over the rest.
+            if (failure != Failure.Timeout) return;
+            if (file == File.Configuration) hub.configurationTimeout = TimeSpan.FromSeconds(0.5);
+            else hub.promotionDownloadTimeout = TimeSpan.FromSeconds(0.5);
         });
         scene.StepWithNetwork(2f);
 
@@ -109,7 +111,7 @@ public sealed class FetchFailureLogTests : IDisposable
         };
         var lines = scene.Host.LogSink.Entries.Where(e => e.Text.StartsWith(LinePrefix(file), StringComparison.Ordinal)).ToList();
         var line = Assert.Single(lines);
-        Assert.Contains(because, line.Text);
+        Assert.True(line.Text.Contains(because, StringComparison.Ordinal), line.Text);
         Assert.NotEqual(LogLevel.Info, line.Level);
         Assert.Empty(elsewhere.Received);
         Assert.Empty(Directory.GetFiles(scene.PersistentFolder));
