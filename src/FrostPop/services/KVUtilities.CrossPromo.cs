@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Net;
 using Engine.UI;
 using Engine.Video;
@@ -95,7 +96,10 @@ public sealed partial class KVUtilities
                 yield break;
             }
             p.game.Image = picture.Texture;
-            crossPromoImage = picture.DecodeTexture(p.game.ImageURL);
+            // The second copy is decoded off the frame loop too: a large picture takes a while.
+            Texture2D? copy = null;
+            yield return BackgroundWork.Run(() => copy = picture.DecodeTexture(p.game.ImageURL));
+            crossPromoImage = copy;
             yield return new WaitSeconds(4f);
             StartRoutine(SetBannerOnCanvas(p.game, p.crossPromoAdType, p.isConsistent));
         }
