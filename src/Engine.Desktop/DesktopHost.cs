@@ -35,11 +35,11 @@ public static class DesktopHost
         if (commandLine.ExitCode is { } ended) return ended;
         var game = commandLine.Game;
         var dataFolder = commandLine.DataFolder;
+        // A folder that cannot be made costs the saves, which the store then says once; the game still plays.
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{game.Name}: the data folder {dataFolder} cannot be made: {ex.Message}");
-            return 1;
+            Console.Error.WriteLine($"[warning] {game.Name}: the data folder {dataFolder} cannot be made: {ex.Message}");
         }
 
         var log = new EngineLog();

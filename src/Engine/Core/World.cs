@@ -56,7 +56,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(backend.Audio, Log);
         Platform = new PlatformServices(this, settings.OpenUrlsForReal);
         Triggers = new TriggerSystem(this);
-        Directory.CreateDirectory(PersistentDataPath);
+        MakePersistentFolder();
         MakeCurrent();
     }
 
@@ -95,6 +95,16 @@ public sealed class World : IDisposable
     internal List<Collider> ColliderList => colliders;
 
     public void MakeCurrent() => CurrentWorld.Value = this;
+
+    /// <summary>A data folder that cannot be written costs the files kept there, never the start of the game.</summary>
+    private void MakePersistentFolder()
+    {
+        try { Directory.CreateDirectory(PersistentDataPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The folder {PersistentDataPath} cannot be made ({ex.Message}); nothing is cached there in this run.");
+        }
+    }
 
     /// <summary>Asks the host to stop after this frame; the preferences store is flushed on the way out.</summary>
     public void Quit() => QuitRequested = true;

@@ -13,11 +13,15 @@ namespace Engine.Storage;
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>A real store is a few kilobytes; one larger than this is set aside rather than read into memory.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly string path;
     private readonly EngineLog log;
     private bool dirty;
+    // Progress that cannot be saved is said once, not at every save; a save that works again clears it.
+    private bool saveFailureLogged;
 
     public PrefsStore(string path, EngineLog log)
     {
@@ -65,6 +69,8 @@ public sealed class PrefsStore
     {
         try
         {
+            // Checked first: a rename onto a folder would fail only after the temporary file is written.
+            if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
             var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -76,11 +82,27 @@ public sealed class PrefsStore
             File.Move(TempPath, path, overwrite: true);
             FolderFlush.Flush(folder, log);
             dirty = false;
+            saveFailureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences could not be saved to {path}: {ex.Message}");
+            TryDelete(TempPath);
+            ReportUnsaveable(ex.Message);
         }
+    }
+
+    private void ReportUnsaveable(string why)
+    {
+        if (saveFailureLogged) return;
+        saveFailureLogged = true;
+        log.Error($"Progress cannot be saved: the preferences at {path} cannot be written ({why}). " +
+                  "The game plays on; what changes in this run is kept only until it closes.");
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private string TempPath => path + ".tmp";
@@ -122,11 +144,17 @@ public sealed class PrefsStore
 
     private void Load()
     {
+        if (Directory.Exists(path))
+        {
+            // Nothing to read and nothing can be saved there: said now, at the start, and not again.
+            ReportUnsaveable("it is a folder, not a file");
+            return;
+        }
         if (!File.Exists(path)) return;
         var damage = new List<string>();
         string? unreadable;
-        try { unreadable = ReadEntries(File.ReadAllBytes(path), damage); }
-        catch (IOException ex) { unreadable = ex.Message; }
+        try { unreadable = ReadStore(damage); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { unreadable = ex.Message; }
 
         if (unreadable is null && damage.Count == 0) return;
         var aside = MoveAside();
@@ -145,8 +173,23 @@ public sealed class PrefsStore
     {
         var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmss}";
         try { File.Move(path, aside, overwrite: true); }
-        catch (IOException) { aside = "(could not move it aside)"; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { aside = "(could not move it aside)"; }
         return aside;
+    }
+
+    /// <summary>
+    /// Reads the file, if it is of a size a store can be; a UTF-8 byte-order mark, which some editors put
+    /// first, is skipped. Returns why the file is no store, or null.
+    /// </summary>
+    private string? ReadStore(List<string> damage)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (file.Length > MaxFileBytes) return $"{file.Length} bytes, more than the {MaxFileBytes} a store can be; not read";
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        ReadOnlySpan<byte> content = bytes;
+        if (content.StartsWith(Encoding.UTF8.Preamble)) content = content[Encoding.UTF8.Preamble.Length..];
+        return ReadEntries(content, damage);
     }
 
     /// <summary>

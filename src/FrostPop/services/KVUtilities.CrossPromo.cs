@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Net;
 using Engine.UI;
 using Engine.Video;
@@ -8,11 +9,17 @@ using EngineLog = Engine.Logging.Log;
 namespace Korvel;
 
 // Cross-promotion of one of our other games: the banner picture or the video is fetched after the
-// configuration names the game, the video is cached in the persistent data folder for good, and the
-// promotion is shown and hidden by the screens (a consistent one ignores every hide).
+// configuration names the game, the video is cached in the persistent data folder once its first frame
+// decodes (videos no longer named go, and the cache keeps under its cap), and the promotion is shown and
+// hidden by the screens (a consistent one ignores every hide).
 public sealed partial class KVUtilities
 {
     public static readonly TimeSpan PromotionDownloadTimeout = TimeSpan.FromSeconds(120);
+
+    public TimeSpan promotionDownloadTimeout = PromotionDownloadTimeout;
+
+    /// <summary>The most the cached promotion videos may take together; the oldest go first.</summary>
+    public long videoCacheMaxBytes = PromoVideoCache.DefaultMaxBytes;
     public const long PromotionImageMaxBytes = 8L * 1024 * 1024;
     public const long PromotionVideoMaxBytes = 64L * 1024 * 1024;
 
@@ -27,23 +34,48 @@ public sealed partial class KVUtilities
     {
         if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
         {
-            var cachePath = VideoCachePath(p.game.videoName);
+            var name = p.game.videoName;
+            var cachePath = VideoCachePath(name);
             if (cachePath == null) yield break;
+            var cache = VideoCache;
             if (File.Exists(cachePath))
             {
-                SetVideoOnCanvas(p.game, p.isConsistent);
+                string? broken = null;
+                yield return BackgroundWork.Run(() => broken = cache.CheckCached(name));
+                if (broken == null)
+                {
+                    SetVideoOnCanvas(p.game, p.isConsistent);
+                    yield break;
+                }
+                EngineLog.Warning($"Cross promotion video '{name}' in the cache does not play ({broken}); removed, fetched again.");
+            }
+            if (FfmpegTools.FindFfmpeg() == null || FfmpegTools.FindFfprobe() == null)
+            {
+                // Nothing here could play it, and caching what cannot be tried would keep it for good.
+                EngineLog.Warning($"Cross promotion video '{name}' not downloaded (ffmpeg is not installed, it could not play); nothing cached.");
                 yield break;
             }
-            var video = WebRequest.Get(baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(p.game.videoName),
-                PromotionDownloadTimeout, PromotionVideoMaxBytes);
+            var url = baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(name);
+            var video = WebRequest.Get(url, promotionDownloadTimeout, PromotionVideoMaxBytes);
             yield return video;
             // Every later launch plays the cached file without asking again, so only a whole video is kept.
             if (RefusedVideo(video) is { } why)
             {
-                EngineLog.Warning($"Cross promotion video '{p.game.videoName}' not downloaded ({why}); nothing cached.");
+                EngineLog.Warning($"Cross promotion video '{name}' not downloaded from {url} ({why}); nothing cached.");
                 yield break;
             }
-            if (!WriteVideoCache(cachePath, video.Bytes)) yield break;
+            // Written, flushed and tried off the frame loop: a large video must not stall the frames.
+            var bytes = video.Bytes;
+            var maxBytes = videoCacheMaxBytes;
+            string? notKept = null;
+            var keeping = BackgroundWork.Run(() => notKept = cache.Keep(name, bytes, maxBytes));
+            yield return keeping;
+            if (keeping.Failure != null) notKept = $"Cross promotion video not cached: {keeping.Failure.Message}";
+            if (notKept != null)
+            {
+                EngineLog.Warning(notKept);
+                yield break;
+            }
             SetVideoOnCanvas(p.game, p.isConsistent);
         }
         else
@@ -55,16 +87,19 @@ public sealed partial class KVUtilities
                 yield break;
             }
             var picture = WebRequest.GetTexture(baseUrl + "ADN/PromoImages/" + Uri.EscapeDataString(p.game.ImageURL),
-                PromotionDownloadTimeout, PromotionImageMaxBytes);
+                promotionDownloadTimeout, PromotionImageMaxBytes);
             yield return picture;
             if (picture.Texture == null)
             {
                 // An empty banner would be a blank box on screen; better no banner at all.
-                EngineLog.Warning($"Cross promotion picture '{p.game.ImageURL}' not downloaded ({picture.Error}); no banner.");
+                EngineLog.Warning($"Cross promotion picture '{p.game.ImageURL}' not downloaded from {picture.Url} ({picture.Failure ?? picture.Error}); no banner.");
                 yield break;
             }
             p.game.Image = picture.Texture;
-            crossPromoImage = picture.DecodeTexture(p.game.ImageURL);
+            // The second copy is decoded off the frame loop too: a large picture takes a while.
+            Texture2D? copy = null;
+            yield return BackgroundWork.Run(() => copy = picture.DecodeTexture(p.game.ImageURL));
+            crossPromoImage = copy;
             yield return new WaitSeconds(4f);
             StartRoutine(SetBannerOnCanvas(p.game, p.crossPromoAdType, p.isConsistent));
         }
@@ -162,9 +197,9 @@ public sealed partial class KVUtilities
     /// </summary>
     private static string? RefusedVideo(WebRequest video)
     {
-        if (video.Error != null) return video.Error;
+        if (video.Failure != null) return video.Failure;
         if (video.StatusCode != 200) return "HTTP " + video.StatusCode;
-        return Mp4Container.FindProblem(video.Bytes);
+        return Mp4Container.FindProblem(video.Bytes) is { } problem ? $"malformed reply ({problem})" : null;
     }
 
     private static bool IsPlainFileName(string name) =>
@@ -176,50 +211,18 @@ public sealed partial class KVUtilities
         && !Path.IsPathRooted(name)
         && Path.GetFileName(name) == name;
 
-    /// <summary>Writes beside the cache name and renames over it, so a crash never leaves half a video under that name.</summary>
-    private static bool WriteVideoCache(string cachePath, byte[] bytes)
-    {
-        var partial = cachePath + "." + Guid.NewGuid().ToString("N") + PartialSuffix;
-        try
-        {
-            using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(partial, cachePath, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Warning($"Cross promotion video not cached: {ex.Message}");
-            try { File.Delete(partial); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
-    }
-
-    private const string PartialSuffix = ".part";
+    /// <summary>The world's promotion video cache, in the persistent data folder.</summary>
+    private PromoVideoCache VideoCache => World.Services.GetOrCreate(w => new PromoVideoCache(w.PersistentDataPath, w.Log));
 
     /// <summary>
-    /// A run that died while writing the video leaves its "name.guid.part" behind, and nothing else
-    /// would ever finish or remove it. Other files, ".part" ones of other names included, are not ours.
+    /// Once a configuration has been read whole: the videos it does not name go from the cache, in the
+    /// background. A failed fetch names nothing and removes nothing.
     /// </summary>
-    private void RemoveUnfinishedVideoWrites()
+    private void KeepOnlyNamedVideos(IReadOnlyCollection<string> named)
     {
-        string[] files;
-        try { files = Directory.GetFiles(World.PersistentDataPath, "*" + PartialSuffix); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
-        foreach (var file in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (!Guid.TryParseExact(Path.GetExtension(name).TrimStart('.'), "N", out _)) continue;
-            try { File.Delete(file); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                EngineLog.Warning($"Unfinished cross promotion video '{Path.GetFileName(file)}' not removed: {ex.Message}");
-            }
-        }
+        var cache = VideoCache;
+        var names = named.Where(IsPlainFileName).ToHashSet(StringComparer.Ordinal);
+        BackgroundWork.Run(() => cache.KeepOnly(names));
     }
 
     private static void SetLabel(SceneObject parent, string text)

@@ -15,6 +15,8 @@ public sealed partial class KVUtilities
     /// <summary>The fallback timer starts the networks long before this; it only keeps a hung connection from living for ever.</summary>
     public static readonly TimeSpan ConfigurationTimeout = TimeSpan.FromSeconds(60);
 
+    public TimeSpan configurationTimeout = ConfigurationTimeout;
+
     /// <summary>A real reply is a few hundred bytes.</summary>
     public const int ConfigurationMaxBytes = 256 * 1024;
 
@@ -24,7 +26,7 @@ public sealed partial class KVUtilities
     partial void StartConfigurationRoutines(ref bool started)
     {
         // Before this run's own fetch can start a write of its own.
-        RemoveUnfinishedVideoWrites();
+        VideoCache.RemoveUnfinishedWrites();
         StartRoutine(SelectAdNetwork());
         StartRoutine(StartAdNetworkAfterDelay());
         started = true;
@@ -35,13 +37,23 @@ public sealed partial class KVUtilities
         var form = BuildConfigurationForm();
         var url = baseUrl + "ADN/Seladn.php";
         KV.Log("URL = " + url);
-        var request = WebRequest.PostForm(url, form, ConfigurationTimeout, ConfigurationMaxBytes);
+        var request = WebRequest.PostForm(url, form, configurationTimeout, ConfigurationMaxBytes);
         yield return request;
 
         // No reply at all reads as an empty body: the fallback timer starts the networks.
         KV.Log("Xml Text = " + request.Text);
-        if (string.IsNullOrEmpty(request.Text)) yield break;
-        if (!ApplyAdConfiguration(request.Text)) yield break;
+        if (request.Error != null)
+        {
+            EngineLog.Warning($"Ad configuration not fetched from {url}: {request.Error}.");
+            yield break;
+        }
+        if (string.IsNullOrEmpty(request.Text))
+        {
+            EngineLog.Warning($"Ad configuration not fetched from {url}: an empty reply (HTTP {request.StatusCode}).");
+            yield break;
+        }
+        // An error page is still read as a reply; if it is none, the line says which status came with it.
+        if (!ApplyAdConfiguration(request.Text, request.Failure)) yield break;
         StartAdNetwork("ADNETWORK INITIALIZED FROM SUCCESSFUL FETCH");
     }
 
@@ -68,7 +80,7 @@ public sealed partial class KVUtilities
     /// a bad number stops it there with an engine error, keeping what was applied before. True when
     /// the whole reply was applied.
     /// </summary>
-    private bool ApplyAdConfiguration(string text)
+    private bool ApplyAdConfiguration(string text, string? status)
     {
         try
         {
@@ -78,7 +90,8 @@ public sealed partial class KVUtilities
         }
         catch (Exception ex) when (ex is XmlException or BadConfigurationException)
         {
-            EngineLog.Error("Ad configuration not applied further: " + ex.Message);
+            var kind = ex is XmlException ? "malformed reply" : "incomplete reply";
+            EngineLog.Error($"Ad configuration not applied further ({(status != null ? status + ", " : "")}{kind}): {ex.Message}");
             return false;
         }
     }
@@ -122,6 +135,7 @@ public sealed partial class KVUtilities
         }
 
         if (Required(reply, "showCrossPromo") == "1") ApplyCrossPromotion(reply);
+        else KeepOnlyNamedVideos([]);
     }
 
     private void ApplyCrossPromotion(XmlDocumentReader reply)
@@ -141,6 +155,7 @@ public sealed partial class KVUtilities
         {
             new() { Name = name, Bundle = bundle, appID = otherStoreId, ImageURL = bannerImage, videoName = video },
         };
+        KeepOnlyNamedVideos([video]);
         FetchImages(fetchedGameCrossPromoAdType, consistent);
     }
 

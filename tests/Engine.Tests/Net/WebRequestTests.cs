@@ -80,6 +80,7 @@ public class WebRequestTests
         RunUntilResumed(host, fetcher);
         Assert.Null(fetcher.Request!.Error);
         Assert.False(fetcher.Request.Succeeded);
+        Assert.Equal("HTTP 500", fetcher.Request.Failure);
         Assert.Equal(500, fetcher.Request.StatusCode);
         Assert.Equal("oops", fetcher.Request.Text);
     }
@@ -135,7 +136,8 @@ public class WebRequestTests
         var (host, fetcher) = Start(() => WebRequest.PostForm($"http://127.0.0.1:{port}/ADN/Seladn.php", []));
         using var _ = host;
         RunUntilResumed(host, fetcher);
-        Assert.NotNull(fetcher.Request!.Error);
+        Assert.StartsWith("unreachable (Connection refused", fetcher.Request!.Error);
+        Assert.Equal(fetcher.Request.Error, fetcher.Request.Failure);
         Assert.Equal(0, fetcher.Request.StatusCode);
         Assert.Equal("", fetcher.Request.Text);
     }

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Storage;
+using Tests.Shared;
 
 namespace Engine.Tests.Storage;
 
@@ -273,5 +274,133 @@ public class PrefsStoreTests : IDisposable
         var warning = Assert.Single(sink.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(gone, warning.Text);
+    }
+
+    /// <summary>Twenty entries of every kind the game keeps: unlocks, the wallet, the consent answer.</summary>
+    private void SaveTwentyEntries()
+    {
+        var store = new PrefsStore(FilePath, new EngineLog());
+        for (var i = 0; i < 17; i++) store.SetString($"{i:00}_flavor", "True");
+        store.SetInt("PlayerScore", 1250);
+        store.SetInt("USERCONSENT", 1);
+        store.SetFloat("volume", 0.5f);
+        store.Save();
+    }
+
+    private static void AssertTwentyEntries(PrefsStore store)
+    {
+        for (var i = 0; i < 17; i++) Assert.Equal("True", store.GetString($"{i:00}_flavor"));
+        Assert.Equal(1250, store.GetInt("PlayerScore"));
+        Assert.Equal(1, store.GetInt("USERCONSENT"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkBeforeTheStoreKeepsEveryEntryWithoutAWord()
+    {
+        SaveTwentyEntries();
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(FilePath)]);
+
+        var (store, sink) = Open();
+        AssertTwentyEntries(store);
+        Assert.Empty(sink.Entries);
+        Assert.Empty(Directory.GetFiles(folder, PrefsStore.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void AStoreLargerThanTheBoundIsSetAsideUnreadAndNamedInOneLine()
+    {
+        // Valid entries all the way: the size alone is what sets it aside.
+        using (var file = new StreamWriter(FilePath))
+        {
+            file.Write("{");
+            for (var i = 0; file.BaseStream.Length <= PrefsStore.MaxFileBytes; i++) file.Write($"\"k{i}\": {{\"text\": \"{new string('x', 200)}\"}},");
+            file.Write("\"last\": {\"int\": 1}}");
+        }
+        var size = new FileInfo(FilePath).Length;
+
+        var (store, sink) = Open();
+        Assert.False(store.HasKey("k0"));
+        var line = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        var aside = MovedAside();
+        Assert.Contains(aside, line.Text);
+        Assert.Contains(size.ToString(), line.Text);
+        Assert.Equal(size, new FileInfo(aside).Length);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, Open().Store.GetInt("a"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheStoreSaysOnceThatProgressCannotBeSavedAndLeavesNothingBehind()
+    {
+        Directory.CreateDirectory(FilePath);
+        var (store, sink) = Open();
+        for (var save = 0; save < 10; save++)
+        {
+            store.SetInt("round", save);
+            store.Save();
+        }
+        Assert.Equal(9, store.GetInt("round"));
+        var line = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Progress cannot be saved", line.Text);
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void AReadOnlyFolderKeepsTheStoreAsReadAndSaysOnceThatProgressCannotBeSaved()
+    {
+        SaveTwentyEntries();
+        var before = File.ReadAllBytes(FilePath);
+        using (new ReadOnlyFolder(folder))
+        {
+            var (store, sink) = Open();
+            AssertTwentyEntries(store);
+            for (var save = 0; save < 10; save++)
+            {
+                store.SetInt("PlayerScore", save);
+                store.Save();
+            }
+            Assert.Equal(9, store.GetInt("PlayerScore"));
+            var line = Assert.Single(sink.Entries);
+            Assert.StartsWith("Progress cannot be saved", line.Text);
+        }
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void ADamagedStoreInAReadOnlyFolderKeepsWhatReadsAndLeavesTheFileAsItIs()
+    {
+        const string content = "{\"a\": {\"int\": 1}, \"b\": {\"te";
+        File.WriteAllText(FilePath, content);
+        using (new ReadOnlyFolder(folder))
+        {
+            var (store, sink) = Open();
+            Assert.Equal(1, store.GetInt("a"));
+            store.Save();
+            // What was dropped, and that nothing can be saved: each once.
+            Assert.Equal(2, sink.Entries.Count);
+            Assert.Single(sink.Entries, e => e.Text.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+        }
+        Assert.Equal(content, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void AStoreUnderAPathThatCannotBeAFolderStartsEmptyAndSaysItOnce()
+    {
+        var file = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(file, "");
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var store = new PrefsStore(Path.Combine(file, "FrostPop", PrefsStore.FileName), log);
+        store.SetInt("a", 1);
+        store.Save();
+        store.Save();
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.StartsWith("Progress cannot be saved", Assert.Single(sink.Entries).Text);
     }
 }

@@ -78,8 +78,8 @@ public sealed class RemoteHubScene : IDisposable
     }
 
     /// <summary>
-    /// Steps game time as if the network answered at once: before every frame it waits (in real time)
-    /// until no request is on its way. Only for servers that do answer.
+    /// Steps game time as if the network and the disk answered at once: before every frame it waits (in
+    /// real time) until no request and no background work is on its way. Only for servers that do answer.
     /// </summary>
     public void StepWithNetwork(float seconds)
     {
@@ -96,9 +96,9 @@ public sealed class RemoteHubScene : IDisposable
     public void WaitForNetwork(double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
-        while (WebRequest.InFlightCount(World) > 0)
+        while (WebRequest.InFlightCount(World) > 0 || BackgroundWork.InFlightCount(World) > 0)
         {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("a request is still on its way");
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("a request or background work is still on its way");
             Thread.Sleep(1);
         }
     }
