@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Particles;
 using FrostPop.Flow;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
@@ -47,8 +49,38 @@ public static class GameScene
             ToppingsBuilder.Build(camera, navigation),
         };
         navigationObject.SetActive(true);
+        EmptyTaps(camera);
 
         HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, settle: navigation.screenSettle);
+    }
+
+    public const string SoftTapSoundPath = "sounds/soft_tap";
+    /// <summary>In front of everything on the game's screens, the pointing hand too.</summary>
+    public const float SparkleDepth = 45f;
+
+    /// <summary>Every screen answers a tap on an empty place with a little sparkle and a soft twinkle.</summary>
+    private static void EmptyTaps(SceneObject camera)
+    {
+        var obj = new SceneObject(camera.World, "EmptyTapAnswer", camera.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, CameraDistance);
+        var sparkle = obj.AddComponent<ParticleEmitter>();
+        sparkle.SpriteName = "star_small";
+        sparkle.Looping = false;
+        sparkle.PlayOnEnable = false;
+        sparkle.EmissionRate = 0f;
+        sparkle.LifetimeMin = 0.3f;
+        sparkle.LifetimeMax = 0.5f;
+        sparkle.SpeedMin = 60f;
+        sparkle.SpeedMax = 140f;
+        sparkle.Spread = 360f;
+        sparkle.SpinRange = 180f;
+        sparkle.StartSize = 30f;
+        sparkle.EndSize = 8f;
+        sparkle.Seed = 97;
+        sparkle.Depth = SparkleDepth;
+        var answer = obj.AddComponent<EmptyTapAnswer>();
+        answer.sparkle = sparkle;
+        answer.sound = camera.World.Resources.LoadClip(SoftTapSoundPath);
     }
 
     private static void BuildSoundManager(World world)
