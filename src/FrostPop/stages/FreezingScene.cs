@@ -75,6 +75,7 @@ public class FreezingScene : BasePanel
                 revealLeft = revealSeconds;
                 ShowReveal(0f);
             }
+            else if (front.GetComponent<PictureWidget>() is { } door) door.Alpha = doorAlpha;
         }
         txt?.SetActive(false);
         front?.SetActive(true);

@@ -87,7 +87,7 @@ public class PouringScene : BasePanel
     private bool machineRunning;
     private bool streaming;
     private bool full;
-    private double streamStartedAt;
+    private double pressedAt;
 
     /// <summary>The stream is running (held, or in a tap's burst).</summary>
     public bool IsPouring => streaming;
@@ -133,13 +133,14 @@ public class PouringScene : BasePanel
         if (!pourWhileHeld || full) return;
         if (held)
         {
-            // A new press inside a tap's burst carries the stream on.
+            // A new press inside a tap's burst carries the stream on, with a burst of its own.
             CancelInvoke(nameof(PauseStream));
+            pressedAt = World.Clock.GameTime;
             if (!streaming) StartStream();
             return;
         }
         if (!streaming) return;
-        var left = burstSeconds - (World.Clock.GameTime - streamStartedAt);
+        var left = burstSeconds - (World.Clock.GameTime - pressedAt);
         if (left > 0) Invoke(nameof(PauseStream), (float)left);
         else PauseStream();
     }
@@ -147,7 +148,6 @@ public class PouringScene : BasePanel
     private void StartStream()
     {
         streaming = true;
-        streamStartedAt = World.Clock.GameTime;
         Singleton<SoundManager>.Instance?.PlayMachineSound();
         machineRunning = true;
         var game = Singleton<GameManager>.Instance;

@@ -76,16 +76,44 @@ public sealed class GameFlowDriver : IDisposable
     /// <summary>On from the pouring stage: pour, freeze, and on to the toppings, by taps.</summary>
     public FrostPop.Stages.ToppingsScene PourAndFreeze(FrostPop.Stages.PouringScene pouring)
     {
-        Tap(pouring.background!);
-        Assert.True(Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20), "the pouring did not finish");
+        HoldToPour(pouring);
         Tap(pouring.nextBtn!);
         DismissInterstitial();
         var freezing = Live<FrostPop.Stages.FreezingScene>() ?? throw new InvalidOperationException("no freezing stage");
         Tap(freezing.freezer!);
+        Assert.True(Host.RunUntil(() => freezing.nextBtn!.ActiveSelf, 60 * 3), "the freezing did not finish");
         Tap(freezing.nextBtn!);
         var toppings = Live<FrostPop.Stages.ToppingsScene>() ?? throw new InvalidOperationException("no toppings stage");
         Host.StepFrames(10);
         return toppings;
+    }
+
+    /// <summary>The machine, where a finger holds to pour.</summary>
+    public SceneObject Machine(FrostPop.Stages.PouringScene pouring) => Child(pouring, "Machine");
+
+    /// <summary>A finger held on the machine until the mould is full, then lifted.</summary>
+    public void HoldToPour(FrostPop.Stages.PouringScene pouring)
+    {
+        Host.WaitOutSettle();
+        Host.Backend.PressPointer(CentreOf(Machine(pouring)));
+        var full = Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20);
+        Host.Backend.ReleasePointer();
+        Host.StepFrame();
+        Assert.True(full, "the pouring did not finish");
+    }
+
+    /// <summary>Quick taps on the machine, a child's look apart, until the mould is full; how many it took.</summary>
+    public int TapToPour(FrostPop.Stages.PouringScene pouring, float secondsApart = 0.3f)
+    {
+        var taps = 0;
+        while (!pouring.nextBtn!.ActiveSelf && taps < 200)
+        {
+            Host.Tap(CentreOf(Machine(pouring)));
+            taps++;
+            Host.StepSeconds(secondsApart);
+        }
+        Assert.True(Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 120), "the taps did not fill the mould");
+        return taps;
     }
 
     public bool AdShowing => AdOverlay.BlocksInput(World);
