@@ -185,7 +185,8 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         if (!collider.Raycast(camera.ScreenPointToRay(screen), float.PositiveInfinity, out var hit)) return false;
         var x = (int)(hit.TextureCoord.X * paint.texWidth);
         var y = (int)(hit.TextureCoord.Y * paint.texHeight);
-        var reach = Math.Max(paint.customBrushWidthHalf, 1);
+        // The bite's own stamp where there is one (the game's scalloped bite), the brush otherwise.
+        var reach = Math.Max(Math.Max(paint.biteStamp?.Diameter ?? 0, paint.customBrushWidth) / 2 + 2, 1);
         for (var dy = -reach; dy <= reach; dy += Math.Max(1, reach / 4))
         for (var dx = -reach; dx <= reach; dx += Math.Max(1, reach / 4))
             if (dx * dx + dy * dy <= reach * reach && OpaqueAt(paint, x + dx, y + dy)) return true;

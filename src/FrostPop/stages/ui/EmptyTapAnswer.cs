@@ -31,11 +31,13 @@ public class EmptyTapAnswer : Component
             pressedAt = input.PointerPosition;
             pressWasEmpty = IsEmpty(pressedAt);
         }
+        if (!pressWasEmpty) return;
+        var at = input.PointerPosition;
+        // A finger that wandered off as far as a drag goes made no tap, even if it came back.
+        if (Vector2.Distance(at, pressedAt) >= TapDispatcher.DragThreshold) pressWasEmpty = false;
         if (!input.PointerWentUp || !pressWasEmpty) return;
         pressWasEmpty = false;
-        var at = input.PointerPosition;
-        if (Vector2.Distance(at, pressedAt) >= TapDispatcher.DragThreshold || !IsEmpty(at)) return;
-        Answer(at);
+        if (IsEmpty(at)) Answer(at);
     }
 
     /// <summary>Nothing under the point would answer a tap on it.</summary>
