@@ -116,6 +116,28 @@ public sealed class GameFlowDriver : IDisposable
         return taps;
     }
 
+    /// <summary>The first point, top row first, that no widget takes and no panel takes as a press.</summary>
+    public Vector2 EmptyPoint()
+    {
+        var dispatcher = TapDispatcher.Ensure(World);
+        var takers = World.FindAll<FrostPop.Stages.UI.IPressTaker>();
+        for (var y = 680f; y > 200f; y -= 20f)
+        for (var x = 40f; x < 1240f; x += 20f)
+        {
+            var p = new Vector2(x, y);
+            if (dispatcher.FindTopmost(p) == null && !takers.Any(t => t.TakesPress(p))) return p;
+        }
+        throw new InvalidOperationException("no empty place on the screen");
+    }
+
+    /// <summary>A burst of quick taps on an empty place, a frame apart, once the screen has settled.</summary>
+    public void TapEmptyPlace(int taps = 5)
+    {
+        Host.WaitOutSettle();
+        var at = EmptyPoint();
+        for (var i = 0; i < taps; i++) Host.Tap(at);
+    }
+
     public bool AdShowing => AdOverlay.BlocksInput(World);
 
     /// <summary>Closes the interstitial a stage asked for, once its close button is up; it may take a moment to come.</summary>
