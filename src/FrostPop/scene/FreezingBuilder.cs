@@ -34,7 +34,7 @@ public static class FreezingBuilder
     public const float FreezeSeconds = 1.5f;
     /// <summary>The shut door is frosted glass: the lolly and its frost show through.</summary>
     public const float DoorAlpha = 0.55f;
-    public static readonly Color FrozenTint = new(0.86f, 0.94f, 1f, 1f);
+    public static readonly Color FrozenTint = new(0.94f, 0.97f, 1f, 1f);
     public const string DoorSoundPath = "sounds/freezer_door";
     public const string FrostSoundPath = "sounds/frost_creep";
     /// <summary>The freezer is big, so a press squashes it only a little.</summary>

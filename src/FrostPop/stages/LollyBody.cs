@@ -21,35 +21,49 @@ public sealed class LollyBody
     private readonly Texture2D picture;
     private readonly Rect rect;
     private readonly int bodyStartRow;
-    // Every body sample, and those where a whole topping's middle lies on the body.
+    /// <summary>How much of a topping's width round its middle must lie on the body for a spot to take it.</summary>
+    public const float RoomShare = 0.15f;
+    /// <summary>Deeper in than this many topping radii, a spot counts as roomy as any.</summary>
+    public const float MaxClearance = 5f;
+
+    // Every body sample, and those where a topping's middle lies well on the body, with how far each
+    // lies from the body's edge (in the lolly's parent's units).
     private readonly List<Vector2> spots = new();
     private readonly List<Vector2> roomy = new();
+    private readonly List<float> clearance = new();
 
-    private LollyBody(PictureWidget widget, Transform space, float bodyStart, float toppingRadius)
+    private readonly float toppingSize;
+
+    private LollyBody(PictureWidget widget, Transform space, float bodyStart, float toppingSize)
     {
+        this.toppingSize = toppingSize;
         lolly = widget.Transform;
         this.space = space;
         picture = widget.Texture!;
         rect = widget.LocalRect;
         bodyStartRow = (int)MathF.Ceiling(Math.Clamp(bodyStart, 0f, 1f) * picture.Height);
         var texelsPerUnit = picture.Width / rect.Width;
-        var radius = toppingRadius * texelsPerUnit;
+        var radius = MathF.Max(1f, toppingSize * RoomShare * texelsPerUnit);
         for (var y = bodyStartRow; y < picture.Height; y += SampleStep)
         for (var x = 0; x < picture.Width; x += SampleStep)
         {
             if (!IsBodyTexel(x, y)) continue;
             var spot = ToSpace(x, y);
             spots.Add(spot);
-            if (RingOnBody(x, y, radius)) roomy.Add(spot);
+            if (!RingOnBody(x, y, radius)) continue;
+            roomy.Add(spot);
+            var room = radius;
+            while (room < MaxClearance * radius && RingOnBody(x, y, room + SampleStep)) room += SampleStep;
+            clearance.Add(room / texelsPerUnit);
         }
     }
 
     /// <summary>The body of the lolly the widget shows, or none while it shows no picture.</summary>
-    public static LollyBody? Read(PictureWidget lolly, float bodyStart, float toppingRadius)
+    public static LollyBody? Read(PictureWidget lolly, float bodyStart, float toppingSize)
     {
         var space = lolly.Transform.Parent;
         if (lolly.Texture == null || space == null || lolly.LocalRect.Width <= 0f) return null;
-        var body = new LollyBody(lolly, space, bodyStart, toppingRadius);
+        var body = new LollyBody(lolly, space, bodyStart, toppingSize);
         return body.spots.Count == 0 ? null : body;
     }
 
@@ -78,19 +92,24 @@ public sealed class LollyBody
     }
 
     /// <summary>
-    /// The place on the body farthest from every topping already on it; the first goes to the body's
-    /// middle, so a few toppings spread out from there.
+    /// A free place for one more topping: clear of the toppings already on the body by a whole topping
+    /// where the body has such room, and there as deep inside the body as can be, so it sits on the lolly
+    /// rather than hanging off it; where it has no such room, as far from the others as the body allows.
+    /// The first goes to the body's middle.
     /// </summary>
     public Vector2 FreeSpot(IReadOnlyCollection<Vector2> taken)
     {
         if (taken.Count == 0) return Nearest(Middle());
-        var best = Candidates[0];
-        var bestRoom = float.NegativeInfinity;
-        foreach (var spot in Candidates)
+        var candidates = Candidates;
+        var best = candidates[0];
+        var (bestRoom, bestDepth) = (float.NegativeInfinity, float.NegativeInfinity);
+        for (var i = 0; i < candidates.Count; i++)
         {
             var room = float.PositiveInfinity;
-            foreach (var t in taken) room = MathF.Min(room, Vector2.DistanceSquared(spot, t));
-            if (room > bestRoom) (best, bestRoom) = (spot, room);
+            foreach (var t in taken) room = MathF.Min(room, Vector2.Distance(candidates[i], t));
+            room = MathF.Min(room, toppingSize);
+            var depth = roomy.Count > 0 ? clearance[i] : 0f;
+            if (room > bestRoom || (room == bestRoom && depth > bestDepth)) (best, bestRoom, bestDepth) = (candidates[i], room, depth);
         }
         return best;
     }

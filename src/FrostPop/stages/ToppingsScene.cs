@@ -69,13 +69,10 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
             var game = Singleton<GameManager>.Instance;
             var start = game != null && game.shapeIndex >= 0 && game.shapeIndex < bodyStarts.Length ? bodyStarts[game.shapeIndex] : 0f;
             var size = itemTxt?.GetComponent<Widget>()?.Width ?? 0f;
-            body = LollyBody.Read(iceLollyTxt, start, size * RoomShare);
+            body = LollyBody.Read(iceLollyTxt, start, size);
             return body;
         }
     }
-
-    /// <summary>How much of a topping's half-width must lie on the body around its middle.</summary>
-    public const float RoomShare = 0.35f;
 
     public void ItemClicked(SceneObject item)
     {
