@@ -180,7 +180,7 @@ public static class SoundEffects
         return Finish(buffer);
     }
 
-    /// <summary>The answer to a tap on an empty place: one tiny, quiet twinkle, half the level of the other effects.</summary>
+    /// <summary>The answer to a tap on an empty place: one tiny twinkle, quieter than the other effects but still over the music.</summary>
     public static float[] SoftTap()
     {
         var buffer = new float[Synth.Samples(0.35, Rate)];
@@ -191,7 +191,7 @@ public static class SoundEffects
         return sound;
     }
 
-    public const float SoftShare = 0.45f;
+    public const float SoftShare = 0.7f;
 
     /// <summary>Frost creeping over the lolly: fine icy crackles that thicken and climb, over a second and a half.</summary>
     public static float[] FrostCreep()
