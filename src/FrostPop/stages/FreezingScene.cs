@@ -46,6 +46,7 @@ public class FreezingScene : BasePanel
     private float revealLeft;
     private float freezeLeft;
     private float openLeft;
+    private bool frozen;
     private Vector3 doorPlace;
 
     public bool IsRevealing => revealLeft > 0f;
@@ -91,8 +92,6 @@ public class FreezingScene : BasePanel
         }
         nextBtn?.SetActive(true);
     }
-
-    private bool frozen;
 
     protected override void OnUpdate()
     {

@@ -184,8 +184,9 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         var y = (int)(hit.TextureCoord.Y * paint.texHeight);
         // The bite's own stamp where there is one (the game's scalloped bite), the brush otherwise.
         var reach = Math.Max(Math.Max(paint.biteStamp?.Diameter ?? 0, paint.customBrushWidth) / 2 + 2, 1);
-        for (var dy = -reach; dy <= reach; dy += Math.Max(1, reach / 4))
-        for (var dx = -reach; dx <= reach; dx += Math.Max(1, reach / 4))
+        var step = Math.Max(1, reach / 8);
+        for (var dy = -reach; dy <= reach; dy += step)
+        for (var dx = -reach; dx <= reach; dx += step)
             if (dx * dx + dy * dy <= reach * reach && OpaqueAt(paint, x + dx, y + dy)) return true;
         return false;
     }
