@@ -179,6 +179,23 @@ public sealed class EmptyTapTests
     }
 
     [Fact]
+    public void While_game_time_stands_still_no_sparkle_is_left_hanging()
+    {
+        using var scene = new StageScene();
+        var answer = Answer(scene);
+        scene.Host.StepSeconds(1f);
+        var empty = EmptyPoint(scene);
+        var count = answer.Answers;
+        scene.World.Clock.TimeScale = 0f;
+        scene.Host.Tap(empty);
+        Assert.Equal(count, answer.Answers);
+        Assert.Equal(0, answer.sparkle!.ParticleCount);
+        scene.World.Clock.TimeScale = 1f;
+        scene.Host.Tap(empty);
+        Assert.Equal(count + 1, answer.Answers);
+    }
+
+    [Fact]
     public void The_taps_a_screen_change_uses_up_get_no_answer()
     {
         using var scene = new StageScene();

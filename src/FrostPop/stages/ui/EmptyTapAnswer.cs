@@ -9,7 +9,8 @@ namespace FrostPop.Stages.UI;
 /// <summary>
 /// Every touch gets an answer: a tap on an empty place of any screen (no widget there that answers a
 /// tap, no panel taking the press) makes a small sparkle at the finger and a soft sound, and nothing
-/// else. A press that wanders off into a drag, or that an ad or a settling screen used up, gets none.
+/// else. A press that wanders off into a drag, or that an ad or a settling screen used up, gets none, nor
+/// does any while game time stands still.
 /// </summary>
 public class EmptyTapAnswer : Component
 {
@@ -25,6 +26,12 @@ public class EmptyTapAnswer : Component
 
     protected override void OnUpdate()
     {
+        // While the game stands still (the consent question), a sparkle would hang frozen on the screen.
+        if (World.Clock.TimeScale == 0f)
+        {
+            pressWasEmpty = false;
+            return;
+        }
         var input = World.Input;
         if (input.PointerWentDown)
         {
