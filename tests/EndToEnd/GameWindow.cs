@@ -76,6 +76,20 @@ public sealed class GameWindow : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>A finger put down at a point and held there until <see cref="Release"/>.</summary>
+    public void Press(Vector2 virtualPoint)
+    {
+        MovePointer(virtualPoint);
+        X11Window.XdoTool("mousedown", "1");
+        Thread.Sleep(80);
+    }
+
+    public void Release()
+    {
+        X11Window.XdoTool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
     private void MovePointer(Vector2 virtualPoint)
     {
         var x = (int)MathF.Round(virtualPoint.X);

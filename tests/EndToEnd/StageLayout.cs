@@ -27,8 +27,6 @@ public sealed class StageLayout
     public const int LockedTopping = 5;
     /// <summary>The first topping after <see cref="LockedTopping"/>, still locked after the video.</summary>
     public const int StillLockedTopping = LockedTopping + 1;
-    /// <summary>A bite this far below the placed topping lands on the lolly's body.</summary>
-    public const float BiteBelowTopping = 90f;
     private const float FrameInset = 15f;
     private const int BiteSquare = 128;
     /// <summary>How far inside a pop-up's panel its plain spot is, clear of its rim and its buttons.</summary>
@@ -67,9 +65,10 @@ public sealed class StageLayout
     public Texture2D FlavourScreen { get; private init; } = null!;
     public Vector2 FlavourTile { get; private init; }
     public Vector2 MouldTile { get; private init; }
-    public Vector2 PourTap { get; private init; }
+    /// <summary>The machine: a finger held there pours, a tap pours a burst.</summary>
+    public Vector2 Machine { get; private init; }
     public Vector2 Mould { get; private init; }
-    /// <summary>The "Tap to pour!" hint, which the first tap on the stage takes away.</summary>
+    /// <summary>The "Hold to pour!" hint, which the first pour takes away.</summary>
     public RectInt PourHint { get; private init; }
     public Vector2 PouringNext { get; private init; }
     public Vector2 Freezer { get; private init; }
@@ -100,7 +99,8 @@ public sealed class StageLayout
     public Vector2 MakeAnother { get; private init; }
     /// <summary>The ending as the headless game draws it: the lolly gone, the clean stick, the big make-another button.</summary>
     public Texture2D EndingScreen { get; private init; } = null!;
-    public Vector2 BiteSpot => PlacedTopping - new Vector2(0f, BiteBelowTopping);
+    /// <summary>The spot of the lolly's body farthest from the placed topping: a bite there takes lolly only.</summary>
+    public Vector2 BiteSpot { get; private init; }
     /// <summary>A square round <see cref="BiteSpot"/> that a bite there fills nearly all of.</summary>
     public RectInt AroundBiteSpot => new((int)BiteSpot.X - BiteSquare / 2, (int)BiteSpot.Y - BiteSquare / 2, BiteSquare, BiteSquare);
     public Vector2 AdClose { get; private init; }
@@ -228,7 +228,7 @@ public sealed class StageLayout
         game.flavorIndex = FlavourIndex;
         game.shapeIndex = MouldIndex;
         var pouring = Stage<PouringScene>(GameNavigationController.GameState.Pouring);
-        var pourTap = Centre(pouring.background!);
+        var machine = Centre(Child(pouring, "Machine"));
         var mould = Centre(pouring.iceTxt!.SceneObject);
         var pouringNext = Centre(pouring.nextBtn!);
         var pourHint = Bounds(pouring.txt!);
@@ -258,6 +258,10 @@ public sealed class StageLayout
         host.StepFrames(2);
         var placed = toppings.itemClone ?? throw new InvalidOperationException("The free topping was not placed.");
         var placedCentre = Centre(placed);
+        var body = toppings.Body ?? throw new InvalidOperationException("The lolly has no body to bite.");
+        var away = body.FreeSpot([new Vector2(placed.Transform.LocalPosition.X, placed.Transform.LocalPosition.Y)]);
+        var awayOnScreen = host.World.FirstCamera!.WorldToScreenPoint(toppings.jelly!.Transform.TransformPoint(new Vector3(away, 0f)));
+        var biteSpot = new Vector2(MathF.Round(awayOnScreen.X), MathF.Round(awayOnScreen.Y));
         host.Tap(toppingsNext);
         host.StepFrames(10);
         var finaleHome = Centre(Child(toppings, "finalBtn/HomeButton"));
@@ -302,7 +306,7 @@ public sealed class StageLayout
             FlavourScreen = flavourScreen,
             FlavourTile = flavourTile,
             MouldTile = mouldTile,
-            PourTap = pourTap,
+            Machine = machine,
             Mould = mould,
             PourHint = pourHint,
             PouringNext = pouringNext,
@@ -315,6 +319,7 @@ public sealed class StageLayout
             StillLockedToppingLock = stillLockedLock,
             FreeToppingButton = freeButton,
             PlacedTopping = placedCentre,
+            BiteSpot = biteSpot,
             ToppingsNext = toppingsNext,
             Lolly = lolly,
             Shelf = shelf,

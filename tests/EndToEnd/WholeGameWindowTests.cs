@@ -306,7 +306,7 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         play.WaitForStage("main-menu", "menu");
         var (_, _, pouring) = PlayToPouring(play, burst ? 3 : 1);
         play.TapTheBanner(pouring);
-        play.Pour(pouring);
+        play.Pour(pouring, taps: burst);
         play.Freeze(play.ToFreezing());
         var toppings = play.ToToppings(burst ? 5 : 1);
         var page = toppings;

@@ -191,8 +191,8 @@ public sealed class WindowPlay : IDisposable
     }
 
     /// <summary>
-    /// Taps the ad network's banner, if one shows, where the pouring stage under it would start the pour on
-    /// any tap: the hint that the first tap takes away must stay.
+    /// Taps the ad network's banner, if one shows, over the pouring stage's kitchen: the hint that the first
+    /// pour takes away must stay.
     /// </summary>
     public void TapTheBanner(Texture2D pouring)
     {
@@ -205,12 +205,38 @@ public sealed class WindowPlay : IDisposable
         BannerTaps++;
     }
 
-    /// <summary>Pours until next shows; gives the full mould's screenshot.</summary>
-    public Texture2D Pour(Texture2D pouring)
+    /// <summary>
+    /// Pours until next shows, a finger held on the machine (a look at the mould half way) or, by
+    /// <paramref name="taps"/>, one quick tap on it after another; gives the full mould's screenshot.
+    /// </summary>
+    public Texture2D Pour(Texture2D pouring, bool taps = false)
     {
-        Window.Tap(Layout.PourTap);
-        return WaitFor("poured", s => MostlyUnlike(s, pouring, Face(Layout.PouringNext)), "next after pouring");
+        bool Poured(Texture2D s) => MostlyUnlike(s, pouring, Face(Layout.PouringNext));
+        if (taps)
+        {
+            var end = DateTime.UtcNow + StageTimeout;
+            while (true)
+            {
+                Window.Tap(Layout.Machine);
+                Thread.Sleep(PourTapMilliseconds);
+                var shot = Shot("pouring-tapped");
+                if (Poured(shot)) return WaitFor("poured", Poured, "next after pouring");
+                if (DateTime.UtcNow > end) throw new Xunit.Sdk.XunitException("Taps on the machine never filled the mould.");
+            }
+        }
+        Window.Press(Layout.Machine);
+        Thread.Sleep(HalfPourMilliseconds);
+        var half = Shot("pouring-held");
+        Assert.False(Poured(half), "half way through the hold the mould is already full");
+        var full = WaitFor("poured", Poured, "next after pouring");
+        Window.Release();
+        return full;
     }
+
+    /// <summary>A held pour fills the mould in about four seconds; this is about half way.</summary>
+    public const int HalfPourMilliseconds = 2000;
+    /// <summary>Between quick taps on the machine: each tap's burst has run out by the next.</summary>
+    public const int PourTapMilliseconds = 600;
 
     /// <summary>Next after pouring; a tap on the freezing stage's interstitial lands on the freezer and must not freeze.</summary>
     public Texture2D ToFreezing()
@@ -221,11 +247,18 @@ public sealed class WindowPlay : IDisposable
         return freezing;
     }
 
+    /// <summary>Taps the freezer, looks at the frost creeping up behind the shut door, and waits for next.</summary>
     public void Freeze(Texture2D freezing)
     {
         Window.Tap(Layout.Freezer);
+        Thread.Sleep(FrostMilliseconds);
+        var frosting = Shot("freezing-frost");
+        Assert.True(MostlyLike(frosting, Background("freezing"), Face(Layout.FreezingNext)), "next shows while the lolly is still freezing");
         WaitFor("frozen", s => MostlyUnlike(s, freezing, Face(Layout.FreezingNext)), "next after freezing");
     }
+
+    /// <summary>Some way into the freeze: the door shut, the frost part way up.</summary>
+    public const int FrostMilliseconds = 700;
 
     /// <summary>
     /// Taps next on the freezing stage <paramref name="taps"/> times back to back; the toppings come up and,

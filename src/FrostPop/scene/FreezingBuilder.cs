@@ -10,7 +10,8 @@ namespace FrostPop.Scene;
 
 /// <summary>
 /// The freezing stage: the filled mould stands in the freezer; tapping the freezer closes the frosted
-/// door over it, frosts it and sets the cabinet shivering.
+/// door over it and sets the cabinet shivering while the frost creeps up the lolly, then the door opens
+/// on the frozen lolly.
 /// </summary>
 public static class FreezingBuilder
 {
@@ -29,7 +30,13 @@ public static class FreezingBuilder
     public const float ShiverDegrees = 1.5f;
     public static readonly Vector2 CallPosition = new(-400f, 140f);
     public const float DoorSeconds = 0.5f;
+    /// <summary>Long enough to watch the frost climb, short enough for a child's patience.</summary>
+    public const float FreezeSeconds = 1.5f;
+    /// <summary>The shut door is frosted glass: the lolly and its frost show through.</summary>
+    public const float DoorAlpha = 0.55f;
+    public static readonly Color FrozenTint = new(0.94f, 0.97f, 1f, 1f);
     public const string DoorSoundPath = "sounds/freezer_door";
+    public const string FrostSoundPath = "sounds/frost_creep";
     /// <summary>The freezer is big, so a press squashes it only a little.</summary>
     public static readonly Vector3 FreezerSquash = new(0.96f, 0.96f, 1f);
 
@@ -40,6 +47,10 @@ public static class FreezingBuilder
         panel.state = GameNavigationController.GameState.FreezingScene;
         panel.revealSeconds = DoorSeconds;
         panel.doorSound = camera.World.Resources.LoadClip(DoorSoundPath);
+        panel.freezeSeconds = FreezeSeconds;
+        panel.frostSound = camera.World.Resources.LoadClip(FrostSoundPath);
+        panel.doorAlpha = DoorAlpha;
+        panel.frozenTint = FrozenTint;
         SceneKit.Background(panelObject, "freezing");
 
         // The freeze tap is the freezer itself: a big target a child cannot miss.

@@ -4,7 +4,9 @@ using AdSdks.VideoAds;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Particles;
 using FrostPop.Flow;
+using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
 
@@ -54,10 +56,43 @@ public static class GameScene
             ToppingsBuilder.Build(camera, navigation),
         };
         navigationObject.SetActive(true);
+        EmptyTaps(camera);
 
         HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, settle: navigation.screenSettle);
         MediationAgent.Instance.ClickGuardSeconds = AdClickGuardSeconds;
         VideoAdsService.Instance.ClickGuardSeconds = AdClickGuardSeconds;
+    }
+
+    public const string SoftTapSoundPath = "sounds/soft_tap";
+    /// <summary>In front of everything on the game's screens, the pointing hand too.</summary>
+    public const float SparkleDepth = 45f;
+
+    /// <summary>Every screen answers a tap on an empty place with a little sparkle and a soft twinkle.</summary>
+    private static void EmptyTaps(SceneObject camera)
+    {
+        var obj = new SceneObject(camera.World, "EmptyTapAnswer", camera.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, CameraDistance);
+        var sparkle = obj.AddComponent<ParticleEmitter>();
+        sparkle.SpriteName = "sparkle";
+        sparkle.Looping = false;
+        sparkle.PlayOnEnable = false;
+        sparkle.EmissionRate = 0f;
+        sparkle.LifetimeMin = 0.35f;
+        sparkle.LifetimeMax = 0.6f;
+        sparkle.SpeedMin = 90f;
+        sparkle.SpeedMax = 200f;
+        sparkle.Spread = 360f;
+        sparkle.SpinRange = 180f;
+        // Gold, so it shows on the snow and the pale kitchens alike.
+        sparkle.StartColor = new Color(1f, 0.78f, 0.2f, 1f);
+        sparkle.EndColor = new Color(1f, 0.55f, 0.75f, 0f);
+        sparkle.StartSize = 46f;
+        sparkle.EndSize = 12f;
+        sparkle.Seed = 97;
+        sparkle.Depth = SparkleDepth;
+        var answer = obj.AddComponent<EmptyTapAnswer>();
+        answer.sparkle = sparkle;
+        answer.sound = camera.World.Resources.LoadClip(SoftTapSoundPath);
     }
 
     private static void BuildSoundManager(World world)

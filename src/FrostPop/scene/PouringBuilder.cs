@@ -42,6 +42,8 @@ public static class PouringBuilder
     /// </summary>
     public static readonly int[] BodyBottomRows = { 122, 172, 166, 132, 126, 143 };
     public const int LollyPictureRows = 540;
+    /// <summary>About four seconds of holding fill the mould; a tap's burst pours a sixth of it.</summary>
+    public const float HeldFillStep = 0.0025f;
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
     {
@@ -51,6 +53,8 @@ public static class PouringBuilder
         panel.firstStepDelay = FirstStepDelay;
         panel.bodyStarts = BodyBottomRows.Select(r => (float)r / LollyPictureRows).ToArray();
         panel.stopStreamWhenFull = true;
+        panel.pourWhileHeld = true;
+        panel.fillStep = HeldFillStep;
 
         var background = SceneKit.Background(panelObject, "pouring");
         background.ReceivesTaps = true;
@@ -60,7 +64,7 @@ public static class PouringBuilder
         tap.TapBindings.Add(new OperationBinding(panel, nameof(PouringScene.BtnClicked)));
         panel.background = background.SceneObject;
 
-        SceneKit.Sprite(panelObject, "Machine", "machine", MachinePosition.X, MachinePosition.Y, MachineScale, depth: 1f);
+        var machine = SceneKit.Sprite(panelObject, "Machine", "machine", MachinePosition.X, MachinePosition.Y, MachineScale, depth: 1f);
         var handle = SceneKit.Sprite(panelObject, "Handle", "machine_handle",
             MachinePosition.X + 196f * MachineScale, MachinePosition.Y + 50f * MachineScale, MachineScale, depth: 2f);
         handle.Pivot = new Vector2(36f / 240f, 0.5f);
@@ -98,14 +102,18 @@ public static class PouringBuilder
         }
         panel.favors = jars;
         panel.particles = streams;
+        var holds = new List<SceneObject?> { machine.SceneObject, handle.SceneObject };
+        foreach (var jar in jars) holds.AddRange(new[] { jar, jar!.Transform.Find("jar")!.SceneObject });
+        foreach (var hold in holds) hold!.AddComponent<PourHold>().pouring = panel;
+        panel.pourTargets = holds.ToArray();
 
-        panel.txt = SceneKit.Label(panelObject, "txt", "Tap to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
+        panel.txt = SceneKit.Label(panelObject, "txt", "Hold to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
         var next = ButtonBarBuilder.NextButton(panel, nameof(PouringScene.NextBtnClicked));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);
-        // The mould is where the mixture goes; once it is full, next is what to tap.
-        SceneKit.PointingHand(panelObject, HandCue.Tap(next.SceneObject), HandCue.Tap(ice.SceneObject, panel.txt));
+        // The machine is what pours; once the mould is full, next is what to tap.
+        SceneKit.PointingHand(panelObject, HandCue.Tap(next.SceneObject), HandCue.Tap(machine.SceneObject));
         return panel;
     }
 

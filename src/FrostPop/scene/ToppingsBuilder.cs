@@ -39,6 +39,8 @@ public static class ToppingsBuilder
         var panelObject = SceneKit.PanelObject(camera, "ToppingsScene").SceneObject;
         var panel = panelObject.AddComponent<ToppingsScene>();
         panel.state = GameNavigationController.GameState.Toppings;
+        panel.spreadToppings = true;
+        panel.bodyStarts = PouringBuilder.BodyBottomRows.Select(r => (float)r / PouringBuilder.LollyPictureRows).ToArray();
         SceneKit.Background(panelObject, "toppings");
 
         var jelly = SceneKit.Empty(panelObject, ToppingsScene.JellyChildName, LollyBottom.X, LollyBottom.Y);
@@ -51,7 +53,10 @@ public static class ToppingsBuilder
         var itemTemplate = SceneKit.Texture(panelObject, "itemTxt", null, 0f, 0f, new Vector2(120f, 120f), depth: PlacedToppingDepth);
         itemTemplate.DrawWithoutPicture = false;
         itemTemplate.ReceivesTaps = true;
-        itemTemplate.SceneObject.AddComponent<ToppingDrag>().bottomMargin = BannerSafeArea.Bottom;
+        var drag = itemTemplate.SceneObject.AddComponent<ToppingDrag>();
+        drag.bottomMargin = BannerSafeArea.Bottom;
+        drag.slideOntoLolly = true;
+        drag.toppings = panel;
         itemTemplate.SceneObject.SetActive(false);
         panel.itemTxt = itemTemplate.SceneObject;
 
@@ -78,13 +83,16 @@ public static class ToppingsBuilder
 
     /// <summary>
     /// One row of topping buttons in a clipped viewport, paged three at a time by the arrows either side
-    /// (a drag scrolls it too); each button is the placed topping's picture on its tile.
+    /// or a sideways swipe; a drag on a tile takes its topping. Each button is the placed topping's
+    /// picture on its tile.
     /// </summary>
     private static (SceneObject, SceneObject?[]) ToppingScroll(SceneObject panelObject, ToppingsScene panel)
     {
         var tools = SceneKit.Empty(panelObject, "ToppingsTools", ScrollPosition.X, ScrollPosition.Y);
         var backing = SceneKit.Sprite(tools, "Backing", "banner_frame", 0f, 0f, 1f, depth: 1f);
         backing.Size = new Vector2(ScrollSize.X + 40f, ScrollSize.Y + 40f);
+        // The frame round the tiles is the shelf's empty part: a swipe there pages it.
+        backing.ReceivesTaps = true;
 
         var viewport = SceneKit.Empty(tools, "ToppingsScrollView");
         var view = viewport.AddComponent<Panel>();
@@ -99,12 +107,16 @@ public static class ToppingsBuilder
         grid.CellWidth = Cell;
         grid.CellHeight = Cell;
         grid.Arrangement = GridArrangement.Horizontal;
+        // Ahead of the scroll view, so a swipe pages the row instead of leaving it between tiles.
+        var swipe = viewport.AddComponent<ShelfSwipe>();
         var scroll = viewport.AddComponent<ScrollView>();
         scroll.Content = content;
         scroll.Movement = ScrollMovement.Horizontal;
         var pager = contentObject.AddComponent<MyScrollView>();
         pager.elementsPerPage = ToppingsPerPage;
         pager.movement = MyScrollView.Movement.Horizontal;
+        swipe.pager = pager;
+        backing.SceneObject.AddComponent<ShelfSwipe>().pager = pager;
 
         var arrowX = ScrollSize.X / 2f + 20f + 56f;
         var previous = SceneKit.Button(tools, "PreviousPage", "arrow_left", -arrowX, 0f, pager, nameof(MyScrollView.PreviousPage), scale: 0.875f, depth: 4f);
@@ -125,6 +137,7 @@ public static class ToppingsBuilder
             picture.ReceivesTaps = true;
             var button = picture.SceneObject.AddComponent<Button>();
             button.Bind(panel, nameof(ToppingsScene.ItemClicked), picture.SceneObject);
+            picture.SceneObject.AddComponent<ShelfToppingDrag>().toppings = panel;
             PickerBuilder.AddLock(picture.SceneObject, ToppingLockScale);
             SceneKit.AddPressFeedback(picture.SceneObject, slot.Transform);
             PickerBuilder.AddReaction(picture.SceneObject, slot.Transform);

@@ -7,6 +7,7 @@ namespace FrostPop.Stages;
 /// <summary>
 /// A placed topping follows the pointer when dragged, so a child can put it where they like; but all of
 /// it stays on the screen and above the banner band, where it can still be seen and picked up again.
+/// With <see cref="slideOntoLolly"/> one let go off the lolly's body slides back onto its nearest part.
 /// </summary>
 public class ToppingDrag : Component, IDragReceiver
 {
@@ -16,10 +17,23 @@ public class ToppingDrag : Component, IDragReceiver
 
     /// <summary>The lowest the topping's bottom edge may go, in screen pixels: the scene keeps the banners' band clear.</summary>
     public float bottomMargin;
+    /// <summary>Off (the default), a topping stays wherever it is let go; on (the game's scene), only on the lolly.</summary>
+    public bool slideOntoLolly;
+    /// <summary>The stage that knows the lolly's body.</summary>
+    public ToppingsScene? toppings;
+
+    /// <summary>How briskly a stray topping slides home.</summary>
+    public const float SlideStrength = 9f;
 
     public bool WantsDrag => true;
 
-    public void OnDragStart() => wanted = Transform.LocalPosition;
+    public void OnDragStart()
+    {
+        // Caught mid-slide, it stays in the finger.
+        var slide = GetComponent<SpringMover>();
+        if (slide != null) slide.Enabled = false;
+        wanted = Transform.LocalPosition;
+    }
 
     public void OnDrag(Vector2 delta)
     {
@@ -35,6 +49,10 @@ public class ToppingDrag : Component, IDragReceiver
     {
         var scale = ParentScale();
         if (scale.X != 0f && scale.Y != 0f) KeepInSight(scale);
+        if (!slideOntoLolly || toppings?.Body is not { } body) return;
+        var at = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        if (body.Contains(at)) return;
+        SpringMover.Begin(SceneObject, new Vector3(body.Nearest(at), 0f), SlideStrength);
     }
 
     private Vector3 ParentScale() => Transform.Parent?.LossyScale ?? Vector3.One;

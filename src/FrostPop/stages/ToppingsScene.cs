@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Physics;
 using Engine.UI;
 using FrostPop.Eating;
 using FrostPop.Flow;
@@ -13,8 +14,10 @@ namespace FrostPop.Stages;
 /// <summary>
 /// The toppings stage and the finale: taps place toppings on the lolly; next hides the tools, captures
 /// the screen and hands the picture to the eating canvas, then shows the finale buttons and the party.
+/// With <see cref="spreadToppings"/> a tapped topping lands on a free spot of the lolly's body instead of
+/// on the last one, and one dragged off a shelf tile goes where it is dropped (<see cref="TakeFromShelf"/>).
 /// </summary>
-public class ToppingsScene : ItemPickerPanel
+public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
 {
     public const string JellyChildName = "jelly";
     public const float EatingDelay = 0.1f;
@@ -23,6 +26,11 @@ public class ToppingsScene : ItemPickerPanel
     public static readonly Vector3 PlacedToppingPosition = new(0f, 350f, 0f);
     /// <summary>How far the hand shows a placed topping being pulled, in screen pixels.</summary>
     public static readonly Vector2 DragHint = new(90f, -110f);
+
+    /// <summary>Off (the default), every topping lands at <see cref="PlacedToppingPosition"/>; on (the game's scene), spread over the body.</summary>
+    public bool spreadToppings;
+    /// <summary>Per mould, where in the lolly picture the body begins (0..1 from the bottom); below is the stick.</summary>
+    public float[] bodyStarts = Array.Empty<float>();
 
     public SceneObject? itemClone;
     public Texture2D? tex;
@@ -47,18 +55,65 @@ public class ToppingsScene : ItemPickerPanel
         if (game != null) applyGameStateOnDecorationList(ref adons, game.adonsList);
     }
 
+    private LollyBody? body;
+    private bool bodyRead;
+
+    /// <summary>The lolly's body, read once its picture is on; none without <see cref="spreadToppings"/>.</summary>
+    public LollyBody? Body
+    {
+        get
+        {
+            if (!spreadToppings || iceLollyTxt?.Texture == null) return null;
+            if (bodyRead) return body;
+            bodyRead = true;
+            var game = Singleton<GameManager>.Instance;
+            var start = game != null && game.shapeIndex >= 0 && game.shapeIndex < bodyStarts.Length ? bodyStarts[game.shapeIndex] : 0f;
+            var size = itemTxt?.GetComponent<Widget>()?.Width ?? 0f;
+            body = LollyBody.Read(iceLollyTxt, start, size);
+            return body;
+        }
+    }
+
     public void ItemClicked(SceneObject item)
     {
         if (!TakeTap(item) || jelly == null) return;
-        itemClone = UiObjects.AddChild(jelly, itemTxt);
-        itemClone.Transform.LocalPosition = PlacedToppingPosition;
+        var spot = Body is { } lolly ? new Vector3(lolly.FreeSpot(PlacedPositions()), 0f) : PlacedToppingPosition;
+        Place(item, spot);
+        pointingHand?.PointAt(UI.HandCue.Drag(itemClone!, DragHint));
+    }
+
+    /// <summary>
+    /// A drag that began on a shelf tile: the topping comes off the shelf under the finger, at the screen
+    /// point, and is returned for the drag to carry. None for a locked topping (it asks for its video).
+    /// </summary>
+    public SceneObject? TakeFromShelf(SceneObject item, Vector2 screen)
+    {
+        if (!spreadToppings || !TakeTap(item) || jelly == null) return null;
+        var camera = World.FirstCamera;
+        var at = PlacedToppingPosition;
+        if (camera != null)
+        {
+            var depth = camera.WorldToScreenPoint(jelly.Transform.TransformPoint(Vector3.Zero)).Z;
+            var world = camera.ScreenToWorldPoint(new Vector3(screen, depth));
+            at = jelly.Transform.InverseTransformPoint(world) with { Z = 0f };
+        }
+        Place(item, at);
+        return itemClone;
+    }
+
+    private void Place(SceneObject item, Vector3 position)
+    {
+        itemClone = UiObjects.AddChild(jelly!, itemTxt);
+        itemClone.Transform.LocalPosition = position;
         var placed = itemClone.GetComponent<PictureWidget>();
         var shown = item.GetComponent<PictureWidget>();
         if (placed != null && shown != null) placed.Texture = shown.Texture;
         itemClone.SetActive(true);
-        pointingHand?.PointAt(UI.HandCue.Drag(itemClone, DragHint));
         ShowParticles();
     }
+
+    private List<Vector2> PlacedPositions() =>
+        PlacedToppings().Select(w => new Vector2(w.Transform.LocalPosition.X, w.Transform.LocalPosition.Y)).ToList();
 
     public void NextBtnClicked()
     {
@@ -112,6 +167,35 @@ public class ToppingsScene : ItemPickerPanel
         Transform.Find(JellyChildName)?.SceneObject.SetActive(false);
         KVUtilities.Instance?.ShowCrossPromo();
         ShowAd();
+    }
+
+    /// <summary>
+    /// At the finale the canvas takes every press that could bite: one within a bite's reach of anything
+    /// left of the lolly. Before it, the stage's widgets speak for themselves.
+    /// </summary>
+    public bool TakesPress(Vector2 screen)
+    {
+        if (mpaint is not { Enabled: true } paint || paint.GetComponent<MeshRenderer>() is not { Enabled: true }) return false;
+        var camera = paint.paintCamera ?? World.FirstCamera;
+        var collider = paint.GetComponent<MeshCollider>();
+        if (camera == null || collider == null || paint.texWidth <= 0 || paint.texHeight <= 0) return false;
+        if (!collider.Raycast(camera.ScreenPointToRay(screen), float.PositiveInfinity, out var hit)) return false;
+        var x = (int)(hit.TextureCoord.X * paint.texWidth);
+        var y = (int)(hit.TextureCoord.Y * paint.texHeight);
+        // The bite's own stamp where there is one (the game's scalloped bite), the brush otherwise.
+        var reach = Math.Max(Math.Max(paint.biteStamp?.Diameter ?? 0, paint.customBrushWidth) / 2 + 2, 1);
+        var step = Math.Max(1, reach / 8);
+        for (var dy = -reach; dy <= reach; dy += step)
+        for (var dx = -reach; dx <= reach; dx += step)
+            if (dx * dx + dy * dy <= reach * reach && OpaqueAt(paint, x + dx, y + dy)) return true;
+        return false;
+    }
+
+    private static bool OpaqueAt(EatingPaint paint, int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= paint.texWidth || y >= paint.texHeight) return false;
+        var i = (y * paint.texWidth + x) * 4 + 3;
+        return i < paint.pixels.Length && paint.pixels[i] > 0;
     }
 
     private IEnumerable<PictureWidget> PlacedToppings() =>

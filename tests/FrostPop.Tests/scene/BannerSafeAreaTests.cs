@@ -172,8 +172,9 @@ public sealed class BannerSafeAreaTests : IDisposable
             case "poured":
             {
                 var pouring = scene.Enter<PouringScene>(GameState.Pouring, flavour: 1, mould: 1);
-                pouring.BtnClicked();
+                pouring.PourHeld(true);
                 Assert.True(scene.Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20));
+                pouring.PourHeld(false);
                 return pouring;
             }
             case "freezing":

@@ -76,16 +76,66 @@ public sealed class GameFlowDriver : IDisposable
     /// <summary>On from the pouring stage: pour, freeze, and on to the toppings, by taps.</summary>
     public FrostPop.Stages.ToppingsScene PourAndFreeze(FrostPop.Stages.PouringScene pouring)
     {
-        Tap(pouring.background!);
-        Assert.True(Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20), "the pouring did not finish");
+        HoldToPour(pouring);
         Tap(pouring.nextBtn!);
         DismissInterstitial();
         var freezing = Live<FrostPop.Stages.FreezingScene>() ?? throw new InvalidOperationException("no freezing stage");
         Tap(freezing.freezer!);
+        Assert.True(Host.RunUntil(() => freezing.nextBtn!.ActiveSelf, 60 * 3), "the freezing did not finish");
         Tap(freezing.nextBtn!);
         var toppings = Live<FrostPop.Stages.ToppingsScene>() ?? throw new InvalidOperationException("no toppings stage");
         Host.StepFrames(10);
         return toppings;
+    }
+
+    /// <summary>The machine, where a finger holds to pour.</summary>
+    public SceneObject Machine(FrostPop.Stages.PouringScene pouring) => Child(pouring, "Machine");
+
+    /// <summary>A finger held on the machine until the mould is full, then lifted.</summary>
+    public void HoldToPour(FrostPop.Stages.PouringScene pouring)
+    {
+        Host.WaitOutSettle();
+        Host.Backend.PressPointer(CentreOf(Machine(pouring)));
+        var full = Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20);
+        Host.Backend.ReleasePointer();
+        Host.StepFrame();
+        Assert.True(full, "the pouring did not finish");
+    }
+
+    /// <summary>Quick taps on the machine, a child's look apart, until the mould is full; how many it took.</summary>
+    public int TapToPour(FrostPop.Stages.PouringScene pouring, float secondsApart = 0.3f)
+    {
+        var taps = 0;
+        while (!pouring.nextBtn!.ActiveSelf && taps < 200)
+        {
+            Host.Tap(CentreOf(Machine(pouring)));
+            taps++;
+            Host.StepSeconds(secondsApart);
+        }
+        Assert.True(Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 120), "the taps did not fill the mould");
+        return taps;
+    }
+
+    /// <summary>The first point, top row first, that no widget takes and no panel takes as a press.</summary>
+    public Vector2 EmptyPoint()
+    {
+        var dispatcher = TapDispatcher.Ensure(World);
+        var takers = World.FindAll<FrostPop.Stages.UI.IPressTaker>();
+        for (var y = 680f; y > 200f; y -= 20f)
+        for (var x = 40f; x < 1240f; x += 20f)
+        {
+            var p = new Vector2(x, y);
+            if (dispatcher.FindTopmost(p) == null && !takers.Any(t => t.TakesPress(p))) return p;
+        }
+        throw new InvalidOperationException("no empty place on the screen");
+    }
+
+    /// <summary>A burst of quick taps on an empty place, a frame apart, once the screen has settled.</summary>
+    public void TapEmptyPlace(int taps = 5)
+    {
+        Host.WaitOutSettle();
+        var at = EmptyPoint();
+        for (var i = 0; i < taps; i++) Host.Tap(at);
     }
 
     public bool AdShowing => AdOverlay.BlocksInput(World);

@@ -22,8 +22,12 @@ public sealed class RoundPlayer
 
     public GameFlowDriver Game { get; }
 
-    /// <summary>One lolly: flavour, mould and topping buttons by index, and where to bite (none for no bite).</summary>
-    public readonly record struct Round(int Flavour, int Mould, int Topping, bool Bite);
+    /// <summary>
+    /// One lolly: flavour, mould and topping buttons by index, and where to bite (none for no bite). By hand,
+    /// the pour is tapped in bursts, every screen gets a burst of taps on an empty place, and the toppings
+    /// are tapped, dragged off the shelf and dragged off the lolly.
+    /// </summary>
+    public readonly record struct Round(int Flavour, int Mould, int Topping, bool Bite, bool ByHand = false);
 
     /// <summary>
     /// What a round showed: the toppings stage with its topping placed, and the finale after the hand-over;
@@ -34,8 +38,9 @@ public sealed class RoundPlayer
     /// <summary>Plays a round from the main menu back to the main menu.</summary>
     public Screens Play(Round round)
     {
-        var toppings = ToToppings(round.Flavour, round.Mould);
-        PlaceTopping(toppings, round.Topping);
+        var toppings = round.ByHand ? ToToppingsByHand(round.Flavour, round.Mould) : ToToppings(round.Flavour, round.Mould);
+        if (round.ByHand) DecorateByHand(toppings, round.Topping);
+        else PlaceTopping(toppings, round.Topping);
         var camera = Game.World.FirstCamera!;
         var lolly = toppings.iceLollyTxt!.ScreenBounds(camera);
         var shelf = ShelfBounds(toppings);
@@ -44,11 +49,64 @@ public sealed class RoundPlayer
         Finish(toppings);
         var atFinale = Game.Host.CaptureScreen();
         if (round.Bite) Press(Centre(lolly));
+        if (round.ByHand) Game.TapEmptyPlace();
         GoHome(toppings);
         return new Screens(atToppings, atFinale, lolly, shelf, canvas);
     }
 
     public ToppingsScene ToToppings(int flavour, int mould) => Game.PourAndFreeze(Game.PlayToPouring(flavour, mould));
+
+    public ToppingsScene ToToppingsByHand(int flavour, int mould)
+    {
+        Game.TapEmptyPlace();
+        var pouring = Game.PlayToPouring(flavour, mould);
+        Game.TapEmptyPlace();
+        Game.TapToPour(pouring);
+        Game.Tap(pouring.nextBtn!);
+        Game.DismissInterstitial();
+        var freezing = Game.Live<FreezingScene>() ?? throw new InvalidOperationException("no freezing stage");
+        Game.TapEmptyPlace();
+        Game.Tap(freezing.freezer!);
+        Assert.True(Game.Host.RunUntil(() => freezing.nextBtn!.ActiveSelf, 60 * 3), "the freezing did not finish");
+        Game.Tap(freezing.nextBtn!);
+        var toppings = Game.Live<ToppingsScene>() ?? throw new InvalidOperationException("no toppings stage");
+        Game.Host.StepFrames(10);
+        Game.TapEmptyPlace();
+        return toppings;
+    }
+
+    /// <summary>Two taps of the topping, one more dragged off its tile onto the lolly, and the first pulled off onto the table.</summary>
+    public void DecorateByHand(ToppingsScene toppings, int topping)
+    {
+        PlaceTopping(toppings, topping);
+        var first = toppings.itemClone!;
+        PlaceTopping(toppings, topping);
+        var lolly = toppings.iceLollyTxt!.ScreenBounds(Game.World.FirstCamera!);
+        var tile = Game.CentreOf(toppings.adons[topping]!);
+        Drag(tile, tile + new Vector2(-80f, 0f), new Vector2(lolly.X + lolly.Width * 0.4f, lolly.Y + lolly.Height * 0.75f));
+        Drag(Game.CentreOf(first), new Vector2(640f, 450f));
+        Game.Host.StepSeconds(1.5f);
+    }
+
+    /// <summary>A finger pressed at a point and moved through the others, a few frames to each, then lifted.</summary>
+    public void Drag(Vector2 from, params Vector2[] points)
+    {
+        Game.Host.StepSeconds(LookSeconds);
+        var backend = Game.Host.Backend;
+        backend.PressPointer(from);
+        Game.Host.StepFrame();
+        foreach (var to in points)
+        {
+            for (var i = 1; i <= 6; i++)
+            {
+                backend.MovePointer(Vector2.Lerp(from, to, i / 6f));
+                Game.Host.StepFrame();
+            }
+            from = to;
+        }
+        backend.ReleasePointer();
+        Game.Host.StepFrame();
+    }
 
     public void PlaceTopping(ToppingsScene toppings, int topping)
     {

@@ -47,6 +47,34 @@ public sealed class RoundsTests
         }
     }
 
+    [Fact]
+    public void LaterRoundsPlayedByHandShowWhatAFirstRoundShows()
+    {
+        var rounds = new[] { new Round(1, 0, 1, Bite: true, ByHand: true), new Round(1, 0, 1, Bite: true, ByHand: true), new Round(0, 1, 2, Bite: false, ByHand: true) };
+        var run = new List<RoundPlayer.Screens>();
+        using (var data = new TempDataFolder())
+        using (var game = Start(data))
+        {
+            var player = new RoundPlayer(game);
+            foreach (var round in rounds) run.Add(player.Play(round));
+            Assert.True(game.World.FindFirst<FrostPop.Stages.UI.EmptyTapAnswer>()!.Answers >= rounds.Length * 5 * 5, "the empty places did not answer");
+        }
+
+        for (var i = 1; i < rounds.Length; i++)
+        {
+            using var data = new TempDataFolder();
+            using var fresh = Start(data);
+            var expected = new RoundPlayer(fresh).Play(rounds[i]);
+            var actual = run[i];
+            foreach (var (stage, want, got) in new[] { ("toppings", expected.Toppings, actual.Toppings), ("finale", expected.Finale, actual.Finale) })
+            foreach (var (part, area) in new[] { ("lolly", expected.Lolly), ("shelf", expected.Shelf) })
+            {
+                var differs = RoundPlayer.FirstDifference(want, got, area, fresh.World.ScreenWidth, fresh.World.ScreenHeight);
+                Assert.True(differs == null, $"round {i + 1} by hand, {stage}: the {part} differs from a first round at {differs}");
+            }
+        }
+    }
+
     private static Round AsRound(int[] choices, bool bite) => new(choices[0], choices[1], choices[2], bite);
 
     private static GameFlowDriver Start(TempDataFolder data)

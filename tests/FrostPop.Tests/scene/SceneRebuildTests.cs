@@ -4,6 +4,7 @@ using FrostPop.Catalogue;
 using FrostPop.Tests.Catalogue;
 using FrostPop.Flow;
 using FrostPop.Scene;
+using FrostPop.Tests.Flow;
 using FrostPop.Stages;
 using Korvel;
 using State = FrostPop.Flow.GameNavigationController.GameState;
@@ -26,13 +27,16 @@ public sealed class SceneRebuildTests
         var sound = Singleton<SoundManager>.Instance!;
         var state = Singleton<GameManager>.Instance!;
         var pouring = game.PlayToPouring(flavour: 1, mould: 1);
-        game.Tap(pouring.background!);
+        game.Host.WaitOutSettle();
+        game.Host.Backend.PressPointer(game.CentreOf(game.Machine(pouring)));
         game.Host.StepFrames(30);
         Assert.True(sound.inGameLoopAudioSource!.IsPlaying, "the machine should be running before the rebuild");
         var oldCamera = game.World.FindWithTag(GameNavigationController.CameraTag)!;
         var registrations = CreatingMenuLines(game).Length;
 
         game.BuildSceneAgain();
+        game.Host.Backend.ReleasePointer();
+        game.Host.StepFrame();
 
         Assert.True(oldCamera.IsDestroyed);
         Assert.True(pouring.SceneObject.IsDestroyed);

@@ -45,14 +45,16 @@ public sealed class TapBurstTests
         Assert.Equal((1, 1), (Singleton<GameManager>.Instance!.flavorIndex, Singleton<GameManager>.Instance!.shapeIndex));
 
         var pouring = game.Live<PouringScene>()!;
-        Burst(game, pouring.background!);
-        Assert.True(game.Host.RunUntil(() => pouring.nextBtn!.ActiveSelf, 60 * 20), "the pouring did not finish");
+        Burst(game, game.Machine(pouring));
+        Assert.True(pouring.iceTxt!.FillAmount > 0f || pouring.IsPouring, "the burst poured nothing");
+        game.TapToPour(pouring);
         Burst(game, pouring.nextBtn!);
         game.Host.StepSeconds(1f);
         Assert.Equal(GameState.FreezingScene, Current);
 
         var freezing = game.Live<FreezingScene>()!;
         game.Tap(freezing.freezer!);
+        Assert.True(game.Host.RunUntil(() => freezing.nextBtn!.ActiveSelf, 60 * 3), "the freezing did not finish");
         // The freezing next sits where the toppings' next does: the burst must not reach the finale.
         Burst(game, freezing.nextBtn!);
         game.Host.StepSeconds(1f);

@@ -37,12 +37,11 @@ public sealed class WholeGameTests
         var pouring = game.Live<PouringScene>();
         Assert.NotNull(pouring);
         Assert.False(pouring!.nextBtn!.ActiveSelf);
-        game.Tap(pouring.background!);
         var pourStart = game.World.Clock.GameTime;
-        Assert.True(game.Host.RunUntil(() => pouring.nextBtn.ActiveSelf, 60 * 20));
+        game.HoldToPour(pouring);
         var pourSeconds = game.World.Clock.GameTime - pourStart;
-        // About ten seconds of steps after the first lands.
-        Assert.InRange(pourSeconds, PouringBuilder.FirstStepDelay + 9.0, PouringBuilder.FirstStepDelay + 11.5);
+        // About four seconds of holding after the first drops land.
+        Assert.InRange(pourSeconds, PouringBuilder.FirstStepDelay + 3.5, PouringBuilder.FirstStepDelay + 5.0);
         Assert.True(pouring.iceTxt!.FillAmount >= 1f);
         game.Tap(pouring.nextBtn);
         game.DismissInterstitial();
@@ -50,7 +49,8 @@ public sealed class WholeGameTests
         var freezing = game.Live<FreezingScene>();
         Assert.NotNull(freezing);
         game.Tap(freezing!.freezer!);
-        Assert.True(freezing.nextBtn!.ActiveSelf);
+        Assert.False(freezing.nextBtn!.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => freezing.nextBtn.ActiveSelf, 60 * 2));
         game.Tap(freezing.nextBtn);
 
         var toppings = game.Live<ToppingsScene>();
@@ -73,6 +73,9 @@ public sealed class WholeGameTests
         var topping = toppings.itemClone!;
         Assert.Same(toppings.jelly, topping.Transform.Parent!.SceneObject);
         var toppingCentre = game.CentreOf(topping);
+        // The spot of the body farthest from the topping, to bite away from it.
+        var away = toppings.Body!.FreeSpot(new[] { new System.Numerics.Vector2(topping.Transform.LocalPosition.X, topping.Transform.LocalPosition.Y) });
+        var awayScreen = game.World.FirstCamera!.WorldToScreenPoint(toppings.jelly!.Transform.TransformPoint(new System.Numerics.Vector3(away, 0f)));
         var nextCentre = game.CentreOf(game.Child(toppings, "NextButton"));
         var before = game.Host.CaptureScreen();
 
@@ -95,7 +98,7 @@ public sealed class WholeGameTests
         Assert.Equal(captured.GetRawData(), candy.GetRawData());
 
         // A bite on the lolly body, away from the topping.
-        var lollyPoint = new System.Numerics.Vector2(toppingCentre.X, toppingCentre.Y - 90f);
+        var lollyPoint = new System.Numerics.Vector2(awayScreen.X, awayScreen.Y);
         Assert.Equal(255, CanvasAlpha(paint, lollyPoint));
         game.Host.Tap(lollyPoint);
         game.Host.StepFrames(2);

@@ -39,7 +39,7 @@ public sealed class PointingHandTests
                     pouring.iceTxt!.FillAmount = 1f;
                     pouring.ShowMixture();
                 }
-                (panel, target) = (pouring, moment == "pour" ? pouring.iceTxt!.SceneObject : pouring.nextBtn!);
+                (panel, target) = (pouring, moment == "pour" ? pouring.Transform.Find("Machine")!.SceneObject : pouring.nextBtn!);
                 break;
             case "freeze" or "frozen":
                 var freezing = scene.Enter<FreezingScene>(GameState.FreezingScene);
@@ -121,7 +121,6 @@ public sealed class PointingHandTests
         scene.Host.StepFrame();
         scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds - 0.5f);
         Assert.False(hand.IsShowing);
-        if (moment == "pour") return;    // That press poured: nothing to show until the mould is full.
         scene.Host.StepSeconds(1f);
         Assert.True(hand.IsShowing, $"{moment}: the hand did not come back");
     }
@@ -143,13 +142,20 @@ public sealed class PointingHandTests
     }
 
     [Fact]
-    public void A_stage_with_nothing_to_show_keeps_the_hand_away()
+    public void A_finger_held_pouring_keeps_the_hand_away_and_a_pause_brings_it_back_to_the_machine()
     {
         using var scene = new StageScene();
-        var (hand, _) = Reach(scene, "pour");
-        scene.Tap(scene.Live<PouringScene>()!.background!);
-        scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 2f);
+        var (hand, machine) = Reach(scene, "pour");
+        var pouring = scene.Live<PouringScene>()!;
+        scene.Press(machine);
+        scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 1f);
+        Assert.True(pouring.IsPouring);
         Assert.False(hand.IsShowing);
+        scene.Release();
+        scene.Host.StepSeconds(PointingHand.DefaultIdleSeconds + 1f);
+        Assert.False(pouring.nextBtn!.ActiveSelf);
+        Assert.True(hand.IsShowing);
+        Assert.Same(machine, hand.ShowingTarget);
     }
 
     [Fact]

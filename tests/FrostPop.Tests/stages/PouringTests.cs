@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
 using FrostPop.Flow;
@@ -8,10 +9,98 @@ namespace FrostPop.Tests.Stages;
 
 public sealed class PouringTests
 {
+    /// <summary>The stage as first made: one tap on the kitchen pours the whole mould.</summary>
     private static (StageScene, PouringScene) Pouring(int flavour = 1, int mould = 2)
     {
         var scene = new StageScene();
+        PourOnOneTap(scene);
         return (scene, scene.Enter<PouringScene>(GameState.Pouring, flavour, mould));
+    }
+
+    private static void PourOnOneTap(StageScene scene)
+    {
+        var template = scene.Navigation.panels.OfType<PouringScene>().Single();
+        template.pourWhileHeld = false;
+        template.fillStep = PouringScene.FillStep;
+    }
+
+    /// <summary>The game's own stage: the finger does the pouring.</summary>
+    private static (StageScene, PouringScene) HeldPouring()
+    {
+        var scene = new StageScene();
+        return (scene, scene.Enter<PouringScene>(GameState.Pouring, flavour: 1, mould: 2));
+    }
+
+    private static SceneObject Part(PouringScene pouring, string path) => pouring.Transform.Find(path)!.SceneObject;
+
+    [Theory]
+    [InlineData("Machine")]
+    [InlineData("Handle")]
+    [InlineData("favor_1")]
+    [InlineData("favor_1/jar")]
+    public void A_held_pour_fills_the_mould_and_a_release_pauses_it(string held)
+    {
+        var (scene, pouring) = HeldPouring();
+        using var _ = scene;
+        var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;
+        var stream = pouring.particles[1]!.GetComponent<Engine.Particles.ParticleEmitter>()!;
+        var jar = pouring.favors[1]!.GetComponent<PictureWidget>()!;
+
+        scene.Press(Part(pouring, held));
+        scene.Host.StepSeconds(1.5f);
+        var poured = pouring.iceTxt!.FillAmount;
+        Assert.True(poured > 0.2f, $"held for 1.5 s it poured only {poured}");
+        Assert.True(pouring.IsPouring && loop.IsPlaying && stream.IsEmitting);
+        Assert.True(jar.FillAmount < 1f);
+
+        scene.Release();
+        scene.Host.StepSeconds(0.1f);
+        var paused = pouring.iceTxt.FillAmount;
+        scene.Host.StepSeconds(2f);
+        Assert.Equal(paused, pouring.iceTxt.FillAmount);
+        Assert.False(pouring.IsPouring || loop.IsPlaying || stream.IsEmitting);
+        Assert.False(pouring.nextBtn!.ActiveSelf);
+
+        // Held again, it goes on from there to the brim, and stops on its own.
+        scene.Press(Part(pouring, held));
+        Assert.True(scene.Host.RunUntil(() => pouring.nextBtn.ActiveSelf, 60 * 6), "the held pour did not fill the mould");
+        Assert.Equal(1f, pouring.iceTxt.FillAmount);
+        Assert.InRange(jar.FillAmount, 0.49f, 0.51f);
+        Assert.False(pouring.IsPouring || loop.IsPlaying);
+        scene.Host.StepSeconds(1f);
+        scene.Release();
+        Assert.False(stream.IsEmitting);
+        Assert.Equal(1f, pouring.iceTxt.FillAmount);
+    }
+
+    [Fact]
+    public void A_single_tap_on_the_machine_pours_a_short_burst_and_taps_alone_fill_the_mould()
+    {
+        var (scene, pouring) = HeldPouring();
+        using var _ = scene;
+        var machine = Part(pouring, "Machine");
+        scene.Tap(machine);
+        Assert.True(pouring.IsPouring);
+        scene.Host.StepSeconds(2f);
+        var burst = pouring.iceTxt!.FillAmount;
+        // The burst runs its time from the press; the steps begin as the first drops land.
+        var expected = (pouring.burstSeconds - pouring.firstStepDelay) / PouringScene.StepInterval * pouring.fillStep;
+        Assert.InRange(burst, expected * 0.7f, expected * 1.3f);
+        Assert.False(pouring.IsPouring);
+
+        var taps = 1;
+        while (!pouring.nextBtn!.ActiveSelf && taps < 60)
+        {
+            scene.Host.StepSeconds(0.4f);
+            scene.Host.Tap(scene.Centre(machine));
+            taps++;
+            scene.Host.StepSeconds(0.8f);
+        }
+        Assert.True(pouring.nextBtn.ActiveSelf, "taps alone never filled the mould");
+        Assert.InRange(taps, 4, 20);
+        scene.Tap(pouring.nextBtn);
+        scene.Host.StepFrames(2);
+        Assert.NotNull(scene.Live<FreezingScene>());
     }
 
     [Fact]
@@ -111,6 +200,7 @@ public sealed class PouringTests
     public void Leaving_mid_pour_by_any_way_stops_the_machine(string way, GameState lands)
     {
         using var scene = new StageScene();
+        PourOnOneTap(scene);
         scene.Enter<SelectionScreenPanel>(GameState.SelectionScene);
         var pouring = scene.Enter<PouringScene>(GameState.Pouring, 1, 2);
         var loop = Singleton<SoundManager>.Instance!.inGameLoopAudioSource!;

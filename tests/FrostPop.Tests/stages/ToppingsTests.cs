@@ -36,8 +36,9 @@ public sealed class ToppingsTests
     [Fact]
     public void The_same_topping_twice_makes_two_copies_in_the_same_place_on_the_lolly()
     {
-        var (scene, toppings) = Toppings();
-        using var _ = scene;
+        using var scene = new StageScene();
+        scene.Navigation.panels.OfType<ToppingsScene>().Single().spreadToppings = false;
+        var toppings = scene.Enter<ToppingsScene>(GameState.Toppings, 0, 1);
         var button = toppings.adons[1]!;
         scene.Tap(button);
         var first = toppings.itemClone!;
@@ -72,6 +73,7 @@ public sealed class ToppingsTests
         using var _ = scene;
         scene.Tap(toppings.adons[0]!);
         var topping = toppings.itemClone!;
+        var placedAt = topping.Transform.LocalPosition;
         var r = topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!);
         var start = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         scene.Host.Backend.PressPointer(start);
@@ -83,7 +85,7 @@ public sealed class ToppingsTests
         }
         scene.Host.Backend.ReleasePointer();
         scene.Host.StepFrame();
-        var moved = topping.Transform.LocalPosition - ToppingsScene.PlacedToppingPosition;
+        var moved = topping.Transform.LocalPosition - placedAt;
         // The lolly is drawn at 0.9 of its picture's size, so 40 screen pixels are a little more of its own.
         Assert.True(moved.X > 30f && moved.Y < -45f, $"moved by {moved}");
     }
@@ -260,8 +262,9 @@ public sealed class ToppingsTests
     private static void Drag(StageScene scene, SceneObject topping, params Vector2[] points)
     {
         var backend = scene.Host.Backend;
-        var from = Centre(topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!));
         Look(scene);
+        // Where it is now: one that was let go off the lolly has slid back during the look.
+        var from = Centre(topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!));
         backend.PressPointer(from);
         scene.Host.StepFrame();
         foreach (var to in points)
@@ -305,7 +308,8 @@ public sealed class ToppingsTests
         var lolly = Centre(toppings.iceLollyTxt!.ScreenBounds(camera));
         Drag(scene, topping, lolly);
         var back = Centre(widget.ScreenBounds(camera));
-        Assert.True(Vector2.Distance(lolly, back) <= 1f, $"picked up again it went to {back}, not {lolly}");
+        // Bounds are whole pixels, and a topping that slid home sits on a fractional spot.
+        Assert.True(Vector2.Distance(lolly, back) <= 1.5f, $"picked up again it went to {back}, not {lolly}");
     }
 
     [Fact]

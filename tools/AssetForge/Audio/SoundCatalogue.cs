@@ -13,6 +13,8 @@ public static class SoundCatalogue
         yield return new SoundAsset("sounds/pop", Synth.EffectRate, SoundKind.Effect, SoundEffects.Pop);
         yield return new SoundAsset("sounds/not_now", Synth.EffectRate, SoundKind.Effect, SoundEffects.NotNow);
         yield return new SoundAsset("sounds/freezer_door", Synth.EffectRate, SoundKind.Effect, SoundEffects.FreezerDoor);
+        yield return new SoundAsset("sounds/frost_creep", Synth.EffectRate, SoundKind.Effect, SoundEffects.FrostCreep);
+        yield return new SoundAsset("sounds/soft_tap", Synth.EffectRate, SoundKind.Effect, SoundEffects.SoftTap);
         yield return new SoundAsset("sounds/all_gone", Synth.EffectRate, SoundKind.Effect, SoundEffects.AllGone);
         for (var v = 0; v < SoundEffects.EatVariants; v++)
         {

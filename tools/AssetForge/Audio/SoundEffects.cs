@@ -2,7 +2,8 @@ namespace AssetForge.Audio;
 
 /// <summary>
 /// The one-shot effects at 44100 Hz: click, pouring, water, sparkle, daily bonus, four crunches, and the
-/// touch answers: the press pop, the "not now" boop and the freezer door.
+/// touch answers: the press pop, the "not now" boop, the freezer door with its frost, and the soft twinkle
+/// of a tap on an empty place.
 /// </summary>
 public static class SoundEffects
 {
@@ -174,6 +175,50 @@ public static class SoundEffects
         for (var k = 0; k < notes.Length; k++)
         {
             AddBell(buffer, Synth.Samples(0.12 + k * 0.07, Rate), Synth.MidiToHertz(notes[k]), 0.4, 0.12, 0.18f);
+        }
+
+        return Finish(buffer);
+    }
+
+    /// <summary>The answer to a tap on an empty place: one tiny twinkle, quieter than the other effects but still over the music.</summary>
+    public static float[] SoftTap()
+    {
+        var buffer = new float[Synth.Samples(0.35, Rate)];
+        AddBell(buffer, 0, Synth.MidiToHertz(96), 0.3, 0.09, 0.6f);
+        AddBell(buffer, Synth.Samples(0.05, Rate), Synth.MidiToHertz(103), 0.28, 0.08, 0.35f);
+        var sound = Finish(buffer);
+        for (var i = 0; i < sound.Length; i++) sound[i] *= SoftShare;
+        return sound;
+    }
+
+    public const float SoftShare = 0.7f;
+
+    /// <summary>Frost creeping over the lolly: fine icy crackles that thicken and climb, over a second and a half.</summary>
+    public static float[] FrostCreep()
+    {
+        var random = new SeededRandom(53);
+        const double seconds = 1.5;
+        var buffer = new float[Synth.Samples(seconds, Rate)];
+        var high = Biquad.BandPass(5200, Rate, 2.5);
+        const int crackles = 70;
+        for (var k = 0; k < crackles; k++)
+        {
+            // More and brighter crackles towards the end, as the frost closes over the top.
+            var at = Math.Sqrt(random.NextDouble()) * (seconds - 0.05);
+            var start = Synth.Samples(at, Rate);
+            var length = Synth.Samples(0.004 + 0.01 * random.NextDouble(), Rate);
+            var level = 0.3 + 0.7 * at / seconds;
+            for (var i = 0; i < length && start + i < buffer.Length; i++)
+            {
+                buffer[start + i] += (float)(random.NextSigned() * level * Math.Exp(-(double)i / (length * 0.35)));
+            }
+        }
+
+        for (var i = 0; i < buffer.Length; i++) buffer[i] = (float)high.Process(buffer[i]);
+        var notes = new[] { 91, 96, 100, 103, 108 };
+        for (var k = 0; k < notes.Length; k++)
+        {
+            AddBell(buffer, Synth.Samples(0.2 + k * 0.25, Rate), Synth.MidiToHertz(notes[k]), 0.5, 0.15, 0.12f);
         }
 
         return Finish(buffer);
