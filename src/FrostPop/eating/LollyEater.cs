@@ -88,6 +88,9 @@ public sealed class LollyEater : Component
         }
     }
 
+    /// <summary>The walk that finds what a bite cut off the stick; none until a hand-over that drops pieces or leaves strays.</summary>
+    public StickHold? Hold => hold;
+
     /// <summary>Pieces dropped off the stick so far.</summary>
     public int Drops { get; private set; }
     public int LollyPixelCount => lollyPixels.Length;
@@ -129,7 +132,7 @@ public sealed class LollyEater : Component
         onStick = new bool[w * h];
         Mark(camera, lolly, lolly.Texture, cleanStick?.Texture, w, h, onStick);
         foreach (var topping in toppings) Mark(camera, topping, topping.Texture, null, w, h, null);
-        hold = dropCutPieces || leaveStrayToppings ? Hold(capture, onStick) : null;
+        hold = dropCutPieces || leaveStrayToppings ? HoldOf(capture, onStick) : null;
         var mask = new Texture2D(w, h, "LollyStickMask");
         var m = mask.Pixels;
         for (var i = 0; i < kinds.Length; i++)
@@ -155,7 +158,7 @@ public sealed class LollyEater : Component
     /// With <see cref="leaveStrayToppings"/>, what the stick does not hold at the start (a topping put on the
     /// table) is no part of the lolly from now on.
     /// </summary>
-    private StickHold? Hold(Texture2D capture, bool[] onStick)
+    private StickHold? HoldOf(Texture2D capture, bool[] onStick)
     {
         int w = capture.Width, h = capture.Height;
         if (Bounds(Enumerable.Range(0, kinds.Length).Where(i => kinds[i] != Backdrop), w) is not { } box) return null;
