@@ -158,11 +158,13 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         }
         Thread.Sleep((int)(HeadlessFinale.SettleSeconds * 1000f));
         var bitten = play.Shot("quick-bites");
+        // Confetti falls over the lolly: what one look misses under a piece, another a moment later sees.
+        var looks = new[] { bitten }.Concat(play.Looks("quick-bites-again", 2)).ToArray();
 
         foreach (var bite in bites)
-            Assert.True(MostlyLike(bitten, play.Background("toppings"), Cross(bite, 6f)), $"no see-through bite at {bite}: " + Describe(bitten, play.Background("toppings"), Cross(bite, 6f)));
+            Assert.True(looks.Any(l => MostlyLike(l, play.Background("toppings"), Cross(bite, 6f))), $"no see-through bite at {bite}: " + Describe(bitten, play.Background("toppings"), Cross(bite, 6f)));
         // The headless game's one-frame taps take exactly the bites: a band from one bite to the next shows here.
-        Assert.True(LooksSame(bitten, expected.Screen, expected.Lolly),
+        Assert.True(looks.Any(l => LooksSame(l, expected.Screen, expected.Lolly)),
             "the lolly lost more (or less) than its bites: " + DescribeClump(bitten, expected.Screen, expected.Lolly));
         Assert.True(MostlyUnlike(bitten, finale, Cross(bites[0], 6f)), "the first bite took nothing");
 
@@ -186,6 +188,8 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         // The ending's burst of confetti falls away too, if the star went with its arms.
         Thread.Sleep((int)(HeadlessFinale.SettleSeconds * 1000f) + (expected.AllGone ? 2500 : 0));
         var bitten = play.Shot("star-bitten");
+        // Confetti falls over the lolly: what one look misses under a piece, another a moment later sees.
+        var looks = new[] { bitten }.Concat(play.Looks("star-bitten-again", 2)).ToArray();
 
         // Every spot of the star that is gone in the headless game (bitten or dropped) shows the table's backdrop in the window.
         var gone = new List<Vector2>();
@@ -197,9 +201,9 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
             if (MostlyUnlike(finale, toppingsBackground, Cross(spot)) && MostlyLike(expected.Screen, toppingsBackground, Cross(spot))) gone.Add(spot);
         }
         Assert.True(gone.Count > 10, $"only {gone.Count} spots of the star went");
-        var floating = gone.Where(spot => !MostlyLike(bitten, toppingsBackground, Cross(spot))).ToArray();
+        var floating = gone.Where(spot => !looks.Any(l => MostlyLike(l, toppingsBackground, Cross(spot)))).ToArray();
         Assert.True(floating.Length == 0, "lolly still hangs in the air at " + string.Join(", ", floating));
-        Assert.True(LooksSame(bitten, expected.Screen, lolly), "the star differs from the headless one's: " + DescribeClump(bitten, expected.Screen, lolly));
+        Assert.True(looks.Any(l => LooksSame(l, expected.Screen, lolly)), "the star differs from the headless one's: " + DescribeClump(bitten, expected.Screen, lolly));
 
         play.Window.RequestClose();
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
