@@ -88,7 +88,7 @@ public sealed class LollyEater : Component
         }
     }
 
-    /// <summary>The walk that finds what a bite cut off the stick; none until a hand-over that drops pieces or leaves strays.</summary>
+    /// <summary>The walk that finds what a bite cut off the stick; none until a hand-over that drops pieces.</summary>
     public StickHold? Hold => hold;
 
     /// <summary>Pieces dropped off the stick so far.</summary>
@@ -131,8 +131,16 @@ public sealed class LollyEater : Component
         kinds = new byte[w * h];
         onStick = new bool[w * h];
         Mark(camera, lolly, lolly.Texture, cleanStick?.Texture, w, h, onStick);
-        foreach (var topping in toppings) Mark(camera, topping, topping.Texture, null, w, h, null);
-        hold = dropCutPieces || leaveStrayToppings ? HoldOf(capture, onStick) : null;
+        var lollyKinds = leaveStrayToppings ? (byte[])kinds.Clone() : null;
+        var covers = new List<(List<int> Solid, List<int> Soft)>();
+        foreach (var topping in toppings)
+        {
+            var cover = (new List<int>(), new List<int>());
+            Mark(camera, topping, topping.Texture, null, w, h, null, cover);
+            covers.Add(cover);
+        }
+        if (lollyKinds != null) LeaveStrays(lollyKinds, covers);
+        hold = dropCutPieces ? HoldOf(capture, onStick) : null;
         var mask = new Texture2D(w, h, "LollyStickMask");
         var m = mask.Pixels;
         for (var i = 0; i < kinds.Length; i++)
@@ -154,13 +162,37 @@ public sealed class LollyEater : Component
     protected override void OnDestroy() => stickMask?.Destroy();
 
     /// <summary>
-    /// The walk from the stick over the captured lolly: the bare stick and the stick inside the body hold.
-    /// With <see cref="leaveStrayToppings"/>, what the stick does not hold at the start (a topping put on the
-    /// table) is no part of the lolly from now on.
+    /// A topping is on the lolly when its solid texels lie on the lolly's, or on a topping that is on it;
+    /// the others were put on the table and stay there, no part of what must be eaten.
     /// </summary>
+    private void LeaveStrays(byte[] lollyKinds, List<(List<int> Solid, List<int> Soft)> covers)
+    {
+        var on = new bool[covers.Count];
+        var onPixels = new HashSet<int>();
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            for (var t = 0; t < covers.Count; t++)
+            {
+                if (on[t] || !covers[t].Solid.Exists(i => lollyKinds[i] is Lolly or Stick || onPixels.Contains(i))) continue;
+                on[t] = true;
+                onPixels.UnionWith(covers[t].Solid);
+                changed = true;
+            }
+        }
+        for (var t = 0; t < covers.Count; t++)
+        {
+            if (on[t]) continue;
+            foreach (var i in covers[t].Solid) kinds[i] = Stray;
+            foreach (var i in covers[t].Soft)
+                if (lollyKinds[i] == Backdrop && !onPixels.Contains(i) && kinds[i] == Edge) kinds[i] = Stray;
+        }
+    }
+
+    /// <summary>The walk from the stick over the captured lolly: the bare stick and the stick inside the body hold.</summary>
     private StickHold? HoldOf(Texture2D capture, bool[] onStick)
     {
-        int w = capture.Width, h = capture.Height;
+        int w = capture.Width;
         if (Bounds(Enumerable.Range(0, kinds.Length).Where(i => kinds[i] != Backdrop), w) is not { } box) return null;
         var roles = new byte[box.Width * box.Height];
         for (var y = 0; y < box.Height; y++)
@@ -174,21 +206,14 @@ public sealed class LollyEater : Component
                 _ => StickHold.Outside,
             };
         }
-        var walk = new StickHold(w, box, roles);
-        if (!leaveStrayToppings || walk.Walk(capture.Pixels) == 0) return walk;
-        for (var y = 0; y < box.Height; y++)
-        for (var x = 0; x < box.Width; x++)
-        {
-            if (!walk.OfLolly(x, y) || walk.Held(x, y)) continue;
-            kinds[(box.Y + y) * w + box.X + x] = Stray;
-            walk.Exclude(x, y);
-        }
-        return walk;
+        return new StickHold(w, box, roles);
     }
 
     // Marks the pixels under one widget's picture; a later (higher) picture's opaque texels win over the stick.
     // With onStick, also where the stick's own picture is solid: bare, or hidden in the body.
-    private void Mark(Camera camera, PictureWidget widget, Texture2D? picture, Texture2D? stick, int w, int h, bool[]? onStick)
+    // With cover, also which pixels it covers, solidly and softly.
+    private void Mark(Camera camera, PictureWidget widget, Texture2D? picture, Texture2D? stick, int w, int h, bool[]? onStick,
+        (List<int> Solid, List<int> Soft)? cover = null)
     {
         if (picture == null) return;
         var r = widget.LocalRect;
@@ -216,9 +241,11 @@ public sealed class LollyEater : Component
             if (alpha < OpaqueAlpha)
             {
                 if (kinds[i] == Backdrop) kinds[i] = Edge;
+                cover?.Soft.Add(i);
                 continue;
             }
             kinds[i] = !stickTexels.IsEmpty && BareStick(texels, stickTexels, (int)(u * pw), (int)(v * ph), pw, ph) ? Stick : Lolly;
+            cover?.Solid.Add(i);
         }
     }
 

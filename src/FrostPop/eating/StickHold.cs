@@ -45,15 +45,6 @@ public sealed class StickHold
     /// <summary>The box round the loose pixels the last walk found; empty when none.</summary>
     public RectInt LooseBox { get; private set; }
 
-    /// <summary>True when the box's pixel (x, y) was joined to the stick at the last walk.</summary>
-    public bool Held(int x, int y) => seen[y * Box.Width + x] != 0;
-
-    /// <summary>True when the box's pixel (x, y) is of the lolly, held or not.</summary>
-    public bool OfLolly(int x, int y) => roles[y * Box.Width + x] != Outside;
-
-    /// <summary>Takes a pixel out of the walks for good (a topping lying off the lolly).</summary>
-    public void Exclude(int x, int y) => roles[y * Box.Width + x] = Outside;
-
     /// <summary>Walks from the stick over <paramref name="pixels"/> (RGBA, the canvas's layout); gives how many solid lolly pixels are loose.</summary>
     public int Walk(ReadOnlySpan<byte> pixels)
     {
