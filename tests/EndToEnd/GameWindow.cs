@@ -90,6 +90,18 @@ public sealed class GameWindow : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>
+    /// The quickest click there is: the move, the press and the release in one go, so the game may well see
+    /// all three inside one frame.
+    /// </summary>
+    public void QuickClick(Vector2 virtualPoint)
+    {
+        var x = (int)MathF.Round(virtualPoint.X);
+        var y = (int)MathF.Round(Height - virtualPoint.Y);
+        X11Window.XdoTool("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "mouseup", "1");
+    }
+
     private void MovePointer(Vector2 virtualPoint)
     {
         var x = (int)MathF.Round(virtualPoint.X);

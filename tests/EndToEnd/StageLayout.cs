@@ -67,6 +67,9 @@ public sealed class StageLayout
     public Vector2 MouldTile { get; private init; }
     /// <summary>The machine: a finger held there pours, a tap pours a burst.</summary>
     public Vector2 Machine { get; private init; }
+    /// <summary>Every flavour's and every mould's tile, by index.</summary>
+    public Vector2[] FlavourTiles { get; private init; } = [];
+    public Vector2[] MouldTiles { get; private init; } = [];
     public Vector2 Mould { get; private init; }
     /// <summary>The "Hold to pour!" hint, which the first pour takes away.</summary>
     public RectInt PourHint { get; private init; }
@@ -220,9 +223,11 @@ public sealed class StageLayout
             throw new InvalidOperationException("The corner did not close as it was found.");
         var flavours = Stage<SelectionScreenPanel>(GameNavigationController.GameState.SelectionScene);
         var flavourTile = Centre(Child(flavours, PickerBuilder.Index(FlavourIndex)));
+        var flavourTiles = flavours.flavors.Select(t => Centre(t!)).ToArray();
         var flavourScreen = Capture("flavours");
         var moulds = Stage<MouldScene>(GameNavigationController.GameState.ShapeSelection);
         var mouldTile = Centre(Child(moulds, PickerBuilder.Index(MouldIndex)));
+        var mouldTiles = moulds.shapes.Select(t => Centre(t!)).ToArray();
         // The lolly the window makes: the tiles the window taps.
         var game = Singleton<GameManager>.Instance ?? throw new InvalidOperationException("No game manager.");
         game.flavorIndex = FlavourIndex;
@@ -307,6 +312,8 @@ public sealed class StageLayout
             FlavourTile = flavourTile,
             MouldTile = mouldTile,
             Machine = machine,
+            FlavourTiles = flavourTiles,
+            MouldTiles = mouldTiles,
             Mould = mould,
             PourHint = pourHint,
             PouringNext = pouringNext,

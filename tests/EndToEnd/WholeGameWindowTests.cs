@@ -1,3 +1,5 @@
+using System.Drawing;
+using System.Numerics;
 using Engine.Graphics;
 using Engine.Storage;
 using static EndToEnd.ScreenCheck;
@@ -143,6 +145,75 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
     }
 
     [Fact]
+    public void Quick_clicks_on_the_lolly_take_their_bites_and_nothing_between_them()
+    {
+        using var play = Start("quick-bites");
+        play.AnswerConsent();
+        play.WaitForStage("main-menu", "menu");
+        // The strawberry ice-pop, bitten with the move, press and release all at once, a second apart.
+        var finale = FinaleOf(play, flavour: 0, mould: 0);
+        Point[] window = [new(440, 330), new(300, 330), new(420, 200), new(300, 120)];
+        var bites = window.Select(p => HeadlessFinale.FromWindow(p.X, p.Y)).ToArray();
+        var expected = HeadlessFinale.After(0, 0, bites);
+        foreach (var bite in bites)
+        {
+            play.Window.QuickClick(bite);
+            Thread.Sleep(1000);
+        }
+        Thread.Sleep((int)(HeadlessFinale.SettleSeconds * 1000f));
+        var bitten = play.Shot("quick-bites");
+        // Confetti falls over the lolly: what one look misses under a piece, another a moment later sees.
+        var looks = new[] { bitten }.Concat(play.Looks("quick-bites-again", 2)).ToArray();
+
+        foreach (var bite in bites)
+            Assert.True(looks.Any(l => MostlyLike(l, play.Background("toppings"), Cross(bite, 6f))), $"no see-through bite at {bite}: " + Describe(bitten, play.Background("toppings"), Cross(bite, 6f)));
+        // The headless game's one-frame taps take exactly the bites: a band from one bite to the next shows here.
+        Assert.True(looks.Any(l => LooksSame(l, expected.Screen, expected.Lolly)),
+            "the lolly lost more (or less) than its bites: " + DescribeClump(bitten, expected.Screen, expected.Lolly));
+        Assert.True(MostlyUnlike(bitten, finale, Cross(bites[0], 6f)), "the first bite took nothing");
+
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+    }
+
+    [Fact]
+    public void Bites_that_cut_the_stars_top_off_its_stick_leave_nothing_floating()
+    {
+        using var play = Start("star-drops");
+        var toppingsBackground = play.Background("toppings");
+        play.AnswerConsent();
+        play.WaitForStage("main-menu", "menu");
+        var finale = FinaleOf(play, StageLayout.FlavourIndex, StageLayout.MouldIndex);
+        Point[] window = [new(380, 230), new(320, 330), new(440, 330)];
+        var bites = window.Select(p => HeadlessFinale.FromWindow(p.X, p.Y)).ToArray();
+        var expected = HeadlessFinale.After(StageLayout.FlavourIndex, StageLayout.MouldIndex, bites);
+        Assert.True(expected.Drops > 0, "the three bites cut nothing off the star's stick");
+        foreach (var bite in bites) play.Window.Tap(bite);
+        // The ending's burst of confetti falls away too, if the star went with its arms.
+        Thread.Sleep((int)(HeadlessFinale.SettleSeconds * 1000f) + (expected.AllGone ? 2500 : 0));
+        var bitten = play.Shot("star-bitten");
+        // Confetti falls over the lolly: what one look misses under a piece, another a moment later sees.
+        var looks = new[] { bitten }.Concat(play.Looks("star-bitten-again", 2)).ToArray();
+
+        // Every spot of the star that is gone in the headless game (bitten or dropped) shows the table's backdrop in the window.
+        var gone = new List<Vector2>();
+        var lolly = expected.Lolly;
+        for (var y = lolly.Y + 12; y < lolly.YMax - 12; y += 24)
+        for (var x = lolly.X + 12; x < lolly.XMax - 12; x += 24)
+        {
+            var spot = new Vector2(x, y);
+            if (MostlyUnlike(finale, toppingsBackground, Cross(spot)) && MostlyLike(expected.Screen, toppingsBackground, Cross(spot))) gone.Add(spot);
+        }
+        Assert.True(gone.Count > 10, $"only {gone.Count} spots of the star went");
+        var floating = gone.Where(spot => !looks.Any(l => MostlyLike(l, toppingsBackground, Cross(spot)))).ToArray();
+        Assert.True(floating.Length == 0, "lolly still hangs in the air at " + string.Join(", ", floating));
+        Assert.True(looks.Any(l => LooksSame(l, expected.Screen, lolly)), "the star differs from the headless one's: " + DescribeClump(bitten, expected.Screen, lolly));
+
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+    }
+
+    [Fact]
     public void A_grown_up_answers_the_gate_into_the_corner_and_three_wrong_answers_open_no_store_page()
     {
         using var play = Start("grown-ups");
@@ -278,6 +349,19 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         var flavours = play.OpenFlavours();
         var moulds = play.PickFlavour(flavours, flavourTaps);
         return (flavours, moulds, play.PickMould());
+    }
+
+    /// <summary>From the main menu to the finale of the lolly of the given tiles, with no topping on it; gives the finale before any bite.</summary>
+    private static Texture2D FinaleOf(WindowPlay play, int flavour, int mould)
+    {
+        var flavours = play.OpenFlavours();
+        play.Window.Tap(Layout.FlavourTiles[flavour]);
+        play.WaitFor("moulds", s => play.OnStage(s, "picker") && MostlyUnlike(s, flavours, Face(Layout.MouldTile)), "the mould tiles");
+        play.Window.Tap(Layout.MouldTiles[mould]);
+        var pouring = play.WaitForStage("pouring", "pouring");
+        play.Pour(pouring);
+        play.Freeze(play.ToFreezing());
+        return play.ToFinale(play.ToToppings());
     }
 
     /// <summary>Pours until next shows, freezes, and arrives at the toppings; gives the full mould's screenshot.</summary>

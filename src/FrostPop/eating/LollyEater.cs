@@ -45,6 +45,17 @@ public sealed class LollyEater : Component
     public float bitesPerLolly = 24.5f;
     /// <summary>How much bigger the last bites (from two thirds eaten) are than the first: small nibbles while there is plenty of lolly.</summary>
     public float biteGrowth = 0.3f;
+    /// <summary>A part a bite cuts off the stick drops away (and counts as eaten); off, it stays where it was.</summary>
+    public bool dropCutPieces;
+    /// <summary>Where dropped pieces fall: the panel's space, one unit a canvas pixel, its middle the canvas's.</summary>
+    public Transform? pieces;
+    public float pieceDepth = 9f;
+    /// <summary>The crunch of a piece dropping off.</summary>
+    public AudioClip? dropSound;
+    /// <summary>A topping lying off the lolly at the hand-over stays on the table, uneaten and out of the count; off, it is eaten with the lolly.</summary>
+    public bool leaveStrayToppings;
+    /// <summary>Kept on the lolly that is left, in the same space as <see cref="pieces"/>: what the pointing hand points at.</summary>
+    public Transform? biteHere;
 
     private BiteStamp bite = new();
     private byte[] kinds = Array.Empty<byte>();
@@ -52,20 +63,49 @@ public sealed class LollyEater : Component
     private Vector3 restScale = Vector3.One;
     private float squashLeft;
 
-    private const byte Backdrop = 0, Edge = 1, Lolly = 2, Stick = 3;
+    private const byte Backdrop = 0, Edge = 1, Lolly = 2, Stick = 3, Stray = 4;
     private const float BoxWeight = 2f / 3f;
     private float firstDiameter;
     private Texture2D? stickMask;
+    private StickHold? hold;
+    private bool[] onStick = Array.Empty<bool>();
+    // Fixed, so a round plays the same every time.
+    private readonly Random tumble = new(61);
 
     public bool AllGone { get; private set; }
     public int Bites { get; private set; }
     public BiteStamp Bite => bite;
     /// <summary>The lolly's opaque pixels still there.</summary>
-    public int PixelsLeft => lollyPixels.Count(p => canvas!.pixels[p * 4 + 3] >= OpaqueAlpha);
+    public int PixelsLeft
+    {
+        get
+        {
+            var pixels = canvas!.pixels;
+            var left = 0;
+            foreach (var p in lollyPixels)
+                if (pixels[p * 4 + 3] >= OpaqueAlpha) left++;
+            return left;
+        }
+    }
+
+    /// <summary>The walk that finds what a bite cut off the stick; none until a hand-over that drops pieces.</summary>
+    public StickHold? Hold => hold;
+
+    /// <summary>Pieces dropped off the stick so far.</summary>
+    public int Drops { get; private set; }
     public int LollyPixelCount => lollyPixels.Length;
 
     /// <summary>True for a canvas pixel of the stick.</summary>
     public bool IsStick(int x, int y) => kinds.Length > 0 && kinds[y * canvas!.texWidth + x] == Stick;
+
+    /// <summary>True for a canvas pixel where the stick is, bare or frozen inside the lolly: what holds the lolly up.</summary>
+    public bool IsOnStick(int x, int y) => onStick.Length > 0 && (onStick[y * canvas!.texWidth + x] || IsStick(x, y));
+
+    /// <summary>True for a canvas pixel of a topping left off the lolly (with <see cref="leaveStrayToppings"/>).</summary>
+    public bool IsStray(int x, int y) => kinds.Length > 0 && kinds[y * canvas!.texWidth + x] == Stray;
+
+    /// <summary>True for a canvas pixel of the lolly or a topping on it, whether or not it is eaten.</summary>
+    public bool IsLolly(int x, int y) => kinds.Length > 0 && kinds[y * canvas!.texWidth + x] is Lolly or Edge;
 
     // Listening only while enabled keeps a sleeping template from listening; a copy of the canvas still
     // carries the listeners it was copied with, so a bite of another canvas is ignored.
@@ -89,14 +129,24 @@ public sealed class LollyEater : Component
     {
         int w = capture.Width, h = capture.Height;
         kinds = new byte[w * h];
-        Mark(camera, lolly, lolly.Texture, cleanStick?.Texture, w, h);
-        foreach (var topping in toppings) Mark(camera, topping, topping.Texture, null, w, h);
+        onStick = new bool[w * h];
+        Mark(camera, lolly, lolly.Texture, cleanStick?.Texture, w, h, onStick);
+        var lollyKinds = leaveStrayToppings ? (byte[])kinds.Clone() : null;
+        var covers = new List<(List<int> Solid, List<int> Soft)>();
+        foreach (var topping in toppings)
+        {
+            var cover = (new List<int>(), new List<int>());
+            Mark(camera, topping, topping.Texture, null, w, h, null, cover);
+            covers.Add(cover);
+        }
+        if (lollyKinds != null) LeaveStrays(lollyKinds, covers);
+        hold = dropCutPieces ? HoldOf(capture, onStick) : null;
         var mask = new Texture2D(w, h, "LollyStickMask");
         var m = mask.Pixels;
         for (var i = 0; i < kinds.Length; i++)
         {
-            // The lock walk starts on white and never crosses black: the stick.
-            var v = kinds[i] == Stick ? (byte)0 : (byte)255;
+            // The lock walk starts on white and never crosses black: the stick, and a topping on the table.
+            var v = kinds[i] is Stick or Stray ? (byte)0 : (byte)255;
             m[i * 4] = m[i * 4 + 1] = m[i * 4 + 2] = v;
             m[i * 4 + 3] = 255;
         }
@@ -111,8 +161,59 @@ public sealed class LollyEater : Component
     // The mask is made per hand-over and goes with this visit of the finale.
     protected override void OnDestroy() => stickMask?.Destroy();
 
+    /// <summary>
+    /// A topping is on the lolly when its solid texels lie on the lolly's, or on a topping that is on it;
+    /// the others were put on the table and stay there, no part of what must be eaten.
+    /// </summary>
+    private void LeaveStrays(byte[] lollyKinds, List<(List<int> Solid, List<int> Soft)> covers)
+    {
+        var on = new bool[covers.Count];
+        var onPixels = new HashSet<int>();
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            for (var t = 0; t < covers.Count; t++)
+            {
+                if (on[t] || !covers[t].Solid.Exists(i => lollyKinds[i] is Lolly or Stick || onPixels.Contains(i))) continue;
+                on[t] = true;
+                onPixels.UnionWith(covers[t].Solid);
+                changed = true;
+            }
+        }
+        for (var t = 0; t < covers.Count; t++)
+        {
+            if (on[t]) continue;
+            foreach (var i in covers[t].Solid) kinds[i] = Stray;
+            foreach (var i in covers[t].Soft)
+                if (lollyKinds[i] == Backdrop && !onPixels.Contains(i) && kinds[i] == Edge) kinds[i] = Stray;
+        }
+    }
+
+    /// <summary>The walk from the stick over the captured lolly: the bare stick and the stick inside the body hold.</summary>
+    private StickHold? HoldOf(Texture2D capture, bool[] onStick)
+    {
+        int w = capture.Width;
+        if (Bounds(Enumerable.Range(0, kinds.Length).Where(i => kinds[i] != Backdrop), w) is not { } box) return null;
+        var roles = new byte[box.Width * box.Height];
+        for (var y = 0; y < box.Height; y++)
+        for (var x = 0; x < box.Width; x++)
+        {
+            var i = (box.Y + y) * w + box.X + x;
+            roles[y * box.Width + x] = kinds[i] switch
+            {
+                Stick => StickHold.OnStick,
+                Lolly or Edge => onStick[i] ? StickHold.OnStick : StickHold.Lolly,
+                _ => StickHold.Outside,
+            };
+        }
+        return new StickHold(w, box, roles);
+    }
+
     // Marks the pixels under one widget's picture; a later (higher) picture's opaque texels win over the stick.
-    private void Mark(Camera camera, PictureWidget widget, Texture2D? picture, Texture2D? stick, int w, int h)
+    // With onStick, also where the stick's own picture is solid: bare, or hidden in the body.
+    // With cover, also which pixels it covers, solidly and softly.
+    private void Mark(Camera camera, PictureWidget widget, Texture2D? picture, Texture2D? stick, int w, int h, bool[]? onStick,
+        (List<int> Solid, List<int> Soft)? cover = null)
     {
         if (picture == null) return;
         var r = widget.LocalRect;
@@ -133,15 +234,18 @@ public sealed class LollyEater : Component
             var v = (across.X * p.Y - across.Y * p.X) / det;
             if (u < 0f || u >= 1f || v < 0f || v >= 1f) continue;
             var t = ((int)(v * ph) * pw + (int)(u * pw)) * 4;
+            if (onStick != null && !stickTexels.IsEmpty && stickTexels[t + 3] >= OpaqueAlpha) onStick[y * w + x] = true;
             var alpha = texels[t + 3];
             if (alpha == 0) continue;
             var i = y * w + x;
             if (alpha < OpaqueAlpha)
             {
                 if (kinds[i] == Backdrop) kinds[i] = Edge;
+                cover?.Soft.Add(i);
                 continue;
             }
             kinds[i] = !stickTexels.IsEmpty && BareStick(texels, stickTexels, (int)(u * pw), (int)(v * ph), pw, ph) ? Stick : Lolly;
+            cover?.Solid.Add(i);
         }
     }
 
@@ -166,6 +270,7 @@ public sealed class LollyEater : Component
     {
         AllGone = false;
         Bites = 0;
+        Drops = 0;
         makeAnother?.SetActive(false);
         cleanStick?.SceneObject.SetActive(true);
         if (canvas == null || kinds.Length != canvas.texWidth * canvas.texHeight) return;
@@ -175,6 +280,7 @@ public sealed class LollyEater : Component
             if (kinds[i] == Backdrop) Clear(i);
             else if (kinds[i] == Lolly) list.Add(i);
         }
+        if (hold != null && (hold.Box.XMax > canvas.texWidth || hold.Box.YMax > canvas.texHeight)) hold = null;
         lollyPixels = list.ToArray();
         canvas.textureNeedsUpdate = true;
         if (ShownBounds() is { } shown) canvas.DrawOnly(shown);
@@ -190,6 +296,7 @@ public sealed class LollyEater : Component
         firstDiameter = canvas.customBrushWidth * MathF.Sqrt(size / bitesPerLolly) / hole;
         bite.Resize(canvas, Math.Max(8, (int)firstDiameter));
         if (squashed != null) restScale = squashed.LocalScale;
+        PointAtWhatIsLeft();
     }
 
     private long BoxArea() => Bounds(lollyPixels) is { } box ? (long)box.Width * box.Height : 0;
@@ -198,9 +305,10 @@ public sealed class LollyEater : Component
     private RectInt? ShownBounds() => Bounds(Enumerable.Range(0, kinds.Length).Where(i => kinds[i] != Backdrop));
 
     /// <summary>The box round canvas pixels given by index; none for no pixels.</summary>
-    private RectInt? Bounds(IEnumerable<int> pixels)
+    private RectInt? Bounds(IEnumerable<int> pixels) => Bounds(pixels, canvas!.texWidth);
+
+    private static RectInt? Bounds(IEnumerable<int> pixels, int w)
     {
-        var w = canvas!.texWidth;
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         foreach (var i in pixels)
         {
@@ -231,6 +339,7 @@ public sealed class LollyEater : Component
             if (squashLeft <= 0f) restScale = squashed.LocalScale;
             squashLeft = squashSeconds;
         }
+        if (dropCutPieces) DropLoosePieces(at);
         if (lollyPixels.Length == 0) return;
         var left = PixelsLeft;
         if (left <= lollyPixels.Length * (1f - allGoneShare))
@@ -242,6 +351,64 @@ public sealed class LollyEater : Component
         // the lolly is gone finds nothing to take.
         var steps = MathF.Floor((1f - (float)left / lollyPixels.Length) * 3f) / 2f;
         bite.Resize(canvas!, Math.Max(8, (int)(firstDiameter * (1f + biteGrowth * steps))));
+        PointAtWhatIsLeft();
+    }
+
+    /// <summary>What the bite cut off the stick leaves the canvas and falls away as a picture of itself, with a crunch.</summary>
+    private void DropLoosePieces(Vector2 at)
+    {
+        if (hold == null || canvas == null || hold.Walk(canvas.pixels) == 0) return;
+        var box = hold.LooseBox;
+        var piece = new byte[box.Width * box.Height * 4];
+        hold.TakeLoose(canvas.pixels, piece);
+        canvas.textureNeedsUpdate = true;
+        Drops++;
+        var picture = new Texture2D(box.Width, box.Height, piece, "FallingPiece");
+        picture.Apply();
+        var middle = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+        // Away from the bite, a little hop, and a tumble the same way.
+        float side = MathF.Sign(middle.X - at.X);
+        if (side == 0f) side = tumble.Next(2) == 0 ? -1f : 1f;
+        var velocity = new Vector2(side * (80f + 60f * (float)tumble.NextDouble()), 220f + 80f * (float)tumble.NextDouble());
+        var spin = -side * (120f + 120f * (float)tumble.NextDouble());
+        if (pieces != null)
+            FallingPiece.Drop(pieces, picture, middle - new Vector2(canvas.texWidth / 2f, canvas.texHeight / 2f), pieceDepth, velocity, spin);
+        else picture.Destroy();
+        var sound = Singleton<SoundManager>.Instance;
+        if (dropSound != null && GetComponent<AudioSource>() is { } source && (sound == null || sound.isSound)) source.PlayOneShot(dropSound);
+    }
+
+    /// <summary>
+    /// Moves <see cref="biteHere"/> onto the lolly that is left, so the hand never shows a bare stick or
+    /// the air: the left pixel nearest to the middle of what is left.
+    /// </summary>
+    private void PointAtWhatIsLeft()
+    {
+        if (biteHere == null || canvas == null || lollyPixels.Length == 0) return;
+        var pixels = canvas.pixels;
+        var w = canvas.texWidth;
+        long sumX = 0, sumY = 0, count = 0;
+        foreach (var p in lollyPixels)
+        {
+            if (pixels[p * 4 + 3] < OpaqueAlpha) continue;
+            sumX += p % w;
+            sumY += p / w;
+            count++;
+        }
+        if (count == 0) return;
+        float mx = (float)sumX / count, my = (float)sumY / count;
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        foreach (var p in lollyPixels)
+        {
+            if (pixels[p * 4 + 3] < OpaqueAlpha) continue;
+            float dx = p % w - mx, dy = p / w - my;
+            var d = dx * dx + dy * dy;
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = p;
+        }
+        biteHere.LocalPosition = new Vector3(best % w + 0.5f - w / 2f, best / w + 0.5f - canvas.texHeight / 2f, 0f);
     }
 
     private void Crumbs(Vector2 at)
@@ -282,7 +449,7 @@ public sealed class LollyEater : Component
     {
         AllGone = true;
         for (var i = 0; i < kinds.Length; i++)
-            if (kinds[i] != Stick) Clear(i);
+            if (kinds[i] is not (Stick or Stray)) Clear(i);
         canvas!.textureNeedsUpdate = true;
         var sound = Singleton<SoundManager>.Instance;
         var source = GetComponent<AudioSource>();

@@ -33,6 +33,8 @@ public static class ToppingsBuilder
     public const float PlacedToppingDepth = 5f;
     /// <summary>The canvas is 1024 units high after the hand-over; this brings it to the screen's 720.</summary>
     public const float CanvasHolderScale = GameScene.ScreenHeight / EatingPaint.BASE_HEIGHT;
+    /// <summary>The crunch of a piece of lolly dropping off its stick.</summary>
+    public const string DropSoundPath = "sounds/eat_2";
 
     public static ToppingsScene Build(SceneObject camera, GameNavigationController navigation)
     {
@@ -72,10 +74,10 @@ public static class ToppingsBuilder
         panel.celebrationParticles = Confetti(panelObject);
         PickerBuilder.AnswerLockedTaps(panel);
         panel.eater = Eater(panelObject, panel);
-        // Eat the lolly at the finale while there is lolly left, then make another; before the finale, tap a
+        // Eat what is left of the lolly at the finale, then make another; before the finale, tap a
         // free topping in view (a placed one is then shown dragged).
         panel.pointingHand = SceneKit.PointingHand(panelObject,
-            HandCue.Tap(lolly.SceneObject, panel.eater.hideWhenGone), HandCue.Tap(panel.eater.makeAnother!), HandCue.TapAny(adons));
+            HandCue.Tap(panel.eater.biteHere!.SceneObject, panel.eater.hideWhenGone), HandCue.Tap(panel.eater.makeAnother!), HandCue.TapAny(adons));
         // Everything but the lolly leaves the picture the canvas is made from.
         panel.itemToTurnoff = new SceneObject?[] { scroll, hint.SceneObject, next.SceneObject, bar.SceneObject };
         return panel;
@@ -237,6 +239,10 @@ public static class ToppingsBuilder
         stick.Pivot = new Vector2(0.5f, 0f);
         stick.SceneObject.SetActive(false);
 
+        // Invisible: only where the pointing hand shows the next bite.
+        var biteHere = SceneKit.Texture(panelObject, "BiteHere", null, LollyMiddle.X, LollyMiddle.Y, new Vector2(64f, 64f));
+        biteHere.DrawWithoutPicture = false;
+
         var eater = new LollyEater
         {
             canvas = canvas,
@@ -247,6 +253,11 @@ public static class ToppingsBuilder
             allGoneSound = panelObject.World.Resources.LoadClip("sounds/all_gone"),
             makeAnother = again.SceneObject,
             hideWhenGone = panel.finalBtn!.Transform.Find("Eat")?.SceneObject,
+            dropCutPieces = true,
+            pieces = panelObject.Transform,
+            dropSound = panelObject.World.Resources.LoadClip(DropSoundPath),
+            leaveStrayToppings = true,
+            biteHere = biteHere.Transform,
         };
         canvas.SceneObject.AddComponent<AudioSource>();
         canvas.SceneObject.AddComponent(eater);

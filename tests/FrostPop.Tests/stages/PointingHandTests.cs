@@ -58,7 +58,8 @@ public sealed class PointingHandTests
                 {
                     toppings.NextBtnClicked();
                     scene.Host.StepSeconds(0.5f);
-                    target = toppings.iceLollyTxt!.SceneObject;
+                    // What is left of the lolly (NothingFloatsTests follows it bite by bite).
+                    target = toppings.eater!.biteHere!.SceneObject;
                     // All gone: the hand leaves the stick and shows the way to the next lolly.
                     if (moment == "eaten")
                     {
