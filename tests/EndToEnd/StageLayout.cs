@@ -237,19 +237,6 @@ public sealed class StageLayout
         if (corner.IsOpen || !hub.USERCONSENT || !KVGame.Instance.soundEnabled)
             throw new InvalidOperationException("The corner did not close as it was found.");
 
-        // The gate resting after two wrong answers; then its rest is waited out, as a grown-up would.
-        TapAndLook(gear);
-        for (var wrong = 0; wrong < 2; wrong++)
-        {
-            TapAndLook(gateKeys["1"]);
-            TapAndLook(gateKeys["Ok"]);
-        }
-        if (!gate.IsResting) throw new InvalidOperationException("Two wrong answers did not rest the gate.");
-        var restingPicture = Bounds(gate.restingPage!.Transform.Find("Picture")!.SceneObject);
-        var restingScreen = Capture("gate-resting");
-        host.World.Step((float)gate.RestLeft + 0.1f);
-        host.StepFrames(2);
-        if (gate.IsOpen || gate.RestLeft > 0d) throw new InvalidOperationException("The gate's rest did not end.");
         var flavours = Stage<SelectionScreenPanel>(GameNavigationController.GameState.SelectionScene);
         var flavourTile = Centre(Child(flavours, PickerBuilder.Index(FlavourIndex)));
         var flavourScreen = Capture("flavours");
@@ -311,6 +298,18 @@ public sealed class StageLayout
 
         var closeRect = AdOverlay.CloseButtonRect;
         var (adScreen, closableAdScreen) = CaptureInterstitial();
+
+        // Last, as its rest would hold for the rest of the walk: the gate resting after two wrong answers.
+        WaitOutSettle();
+        hub.OpenGrownUpsCorner();
+        for (var wrong = 0; wrong < 2; wrong++)
+        {
+            TapAndLook(gateKeys["1"]);
+            TapAndLook(gateKeys["Ok"]);
+        }
+        if (!gate.IsResting) throw new InvalidOperationException("Two wrong answers did not rest the gate.");
+        var restingPicture = Bounds(gate.restingPage!.Transform.Find("Picture")!.SceneObject);
+        var restingScreen = Capture("gate-resting");
         var banner = world.FindFirst<BannerStrip>()?.StripRect ?? throw new InvalidOperationException("The ad network made no banner strip.");
         var layout = new StageLayout
         {

@@ -22,11 +22,11 @@ public static class GrownUpGateBuilder
     public const float NumberY = -110f;
     public const float KeySpacing = 118f;
     public const float KeyScale = 0.6f;
-    public const float TopKeyRowY = -62f;
-    public const float BottomKeyRowY = -182f;
-    public const float QuestionY = 112f;
-    public const float TypedY = 34f;
-    public static readonly Vector2 TypedSize = new(300f, 72f);
+    public const float TopKeyRowY = -68f;
+    public const float BottomKeyRowY = -186f;
+    public const float QuestionY = 98f;
+    public const float TypedY = 24f;
+    public static readonly Vector2 TypedSize = new(300f, 64f);
     /// <summary>Two tries, then a minute's rest: a grown-up passes in one go, a child bashing the keys waits.</summary>
     public const int PadTries = 2;
     public const float PadLockOutSeconds = 60f;
@@ -50,10 +50,10 @@ public static class GrownUpGateBuilder
         {
             gate.tries = PadTries;
             gate.lockOutSeconds = PadLockOutSeconds;
-            gate.text_question = Question(box, QuestionY, 90f);
+            gate.text_question = Question(box, QuestionY, 84f, 34f);
             var field = SceneKit.Texture(box, "TypedField", null, 0f, TypedY, TypedSize, GateDepth + 2f);
-            field.Color = new Color(1f, 1f, 1f, 0.9f);
-            gate.text_typed = SceneKit.Label(box, "Text_Typed", "", 0f, TypedY + 4f, 58f, Ink, TypedSize.X, GateDepth + 3f);
+            field.Color = new Color(0.86f, 0.95f, 1f, 1f);
+            gate.text_typed = SceneKit.Label(box, "Text_Typed", "", 0f, TypedY + 3f, 54f, Ink, TypedSize.X, GateDepth + 3f);
             for (var row = 0; row < KeyRows.Length; row++)
                 for (var column = 0; column < KeyRows[row].Length; column++)
                 {
@@ -72,7 +72,7 @@ public static class GrownUpGateBuilder
         }
         else
         {
-            gate.text_question = Question(box, 70f, 130f);
+            gate.text_question = Question(box, 70f, 130f, 38f);
             for (var i = 0; i < 4; i++)
             {
                 var button = SceneKit.Button(box, "Answer" + i, "button_number", (i - 1.5f) * NumberSpacing, NumberY, gate,
@@ -90,9 +90,9 @@ public static class GrownUpGateBuilder
         return gate;
     }
 
-    private static Label Question(SceneObject box, float y, float height)
+    private static Label Question(SceneObject box, float y, float height, float size)
     {
-        var question = SceneKit.Label(box, "Text_Question", "", 0f, y, 38f, Ink, 760f, GateDepth + 2f);
+        var question = SceneKit.Label(box, "Text_Question", "", 0f, y, size, Ink, 760f, GateDepth + 2f);
         question.Wrap = true;
         question.Height = height;
         return question;

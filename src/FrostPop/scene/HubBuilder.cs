@@ -172,7 +172,7 @@ public static class HubBuilder
         var main = SceneKit.Empty(popUp, "MainPage");
         corner.mainPage = main;
         var consentX = -1.5f * ColumnStep;
-        ColumnTitle(main, "Ads picked for you", consentX);
+        ColumnTitle(main, "Ads for you", consentX);
         corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", consentX - 62f, RowButtonY, corner,
             nameof(KVGrownUpsCorner.Button_ConsentClicked), true, scale: 0.72f, depth: CornerDepth + 3f);
         corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", consentX + 62f, RowButtonY, corner,
@@ -191,9 +191,9 @@ public static class HubBuilder
         corner.confirmPage = confirm;
         var warning = SceneKit.Label(confirm, "Text_Warning",
             "Start over? Every flavour, mould and topping unlocked so far will be locked again, and the answer about ads will be forgotten.",
-            0f, 30f, 32f, Ink, 760f, CornerDepth + 2f);
+            0f, 5f, 31f, Ink, 760f, CornerDepth + 2f);
         warning.Wrap = true;
-        warning.Height = 130f;
+        warning.Height = 170f;
         var yes = SceneKit.Button(confirm, "StartOverYes", "button_yes", -150f, -160f, null, null, depth: CornerDepth + 3f);
         yes.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverYesClicked));
         var no = SceneKit.Button(confirm, "StartOverNo", "button_no", 150f, -160f, null, null, depth: CornerDepth + 3f);

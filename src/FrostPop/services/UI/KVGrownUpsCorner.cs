@@ -6,8 +6,9 @@ namespace Korvel.UI;
 
 /// <summary>
 /// The grown-ups' corner, behind the gate: the ad consent answer (changed at once), sound on or off
-/// (kept in the framework's sound setting), and "start over" after a second, are-you-sure step. The big
-/// close button and the back key close it; the back key on the are-you-sure step only steps back.
+/// (kept in the framework's sound setting), the privacy page (a link out, so it asks the gate again:
+/// a corner left open is no way out for a child), and "start over" after a second, are-you-sure step.
+/// The big close button and the back key close it; the back key on the are-you-sure step only steps back.
 /// </summary>
 public sealed class KVGrownUpsCorner : Component, IInputInterceptor
 {
