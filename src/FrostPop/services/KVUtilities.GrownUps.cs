@@ -67,6 +67,8 @@ public sealed partial class KVUtilities
     {
         var popUp = ConsentPopUp;
         if (popUp == null) return;
+        // The answer is forgotten: until a grown-up gives it again the networks hear no.
+        if (ADNETWORKSTARTED) PassConsentToNetworks();
         consentAskedAgain = true;
         popUp.SetActive(true);
         Time.TimeScale = 0f;

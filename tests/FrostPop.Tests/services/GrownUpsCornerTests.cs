@@ -112,6 +112,7 @@ public sealed class GrownUpsCornerTests
         using var data = new TempDataFolder();
         using var game = new GameFlowDriver(data.Path);
         game.AcceptConsent();
+        Assert.True(game.Host.RunUntil(() => KVUtilities.Instance!.ADNETWORKSTARTED, 60 * 10), "the ad networks never started");
         var grownUps = new GrownUps(game.Host);
         var state = Singleton<GameManager>.Instance!;
         var unlockKey = BaseItem.UnlockKey(state.flavorsList[LockedFlavour].id, state.flavorsList[LockedFlavour].name);
@@ -149,6 +150,9 @@ public sealed class GrownUpsCornerTests
             Assert.NotNull(game.Live<MainMenuPanel>());
             Assert.True(game.World.FindByName(HubBuilder.YesButtonName)!.ActiveInHierarchy, "the consent question did not come back");
             Assert.Equal(0f, Time.TimeScale);
+            // Forgotten means no, at once, until a grown-up says yes again.
+            Assert.Equal(false, MediationAgent.Instance.Consent);
+            Assert.Equal("false", VideoAdsService.Instance.Consent);
             Assert.Single(game.World.FindAll<KVUtilities>());
 
             game.AcceptConsent();
