@@ -229,7 +229,10 @@ public sealed class StageLayout
         var cornerScreen = Capture("corner");
         TapAndLook(Middle(cornerNo));
         var consentNoScreen = Capture("corner-consent-no");
+        // Yes asks the gate again.
         TapAndLook(Middle(cornerYes));
+        TypeRightAnswer();
+        host.StepSeconds(1f);
         TapAndLook(Middle(cornerSound));
         var soundOffScreen = Capture("corner-sound-off");
         TapAndLook(Middle(cornerSound));

@@ -158,7 +158,10 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
             "the corner does not show the consent given: " + DescribeLeaning(corner, layout.CornerScreen, layout.CornerConsentNoScreen, layout.CornerConsentYes));
 
         var consentNo = play.TapInCorner(layout.CornerConsentNo, layout.CornerConsentNoScreen, corner, "corner-consent-no", "consent switched to no");
-        play.TapInCorner(layout.CornerConsentYes, layout.CornerScreen, consentNo, "corner-consent-yes", "consent switched back to yes");
+        // Yes asks the gate again, over the corner; answered, the corner shows it.
+        var yesAgain = play.OpenGate(StageLayout.Middle(layout.CornerConsentYes), "corner-consent-yes-gate");
+        play.TypeAnswer(yesAgain.Digits, "corner-consent-yes-typed");
+        play.WaitFor("corner-consent-yes", s => play.CornerUp(s) && CloserTo(s, layout.CornerScreen, consentNo, layout.CornerConsentYes), "consent switched back to yes");
         var soundOff = play.TapInCorner(layout.CornerSound, layout.CornerSoundOffScreen, corner, "corner-sound-off", "the sound switched off");
         play.TapInCorner(layout.CornerSound, layout.CornerScreen, soundOff, "corner-sound-on", "the sound switched on again");
         play.Window.Tap(layout.CornerClose);
@@ -175,7 +178,8 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         play.Window.Tap(layout.Rate);
         play.WaitFor("rate-gate-still-resting", play.GateResting, "the resting picture again");
         Assert.Equal(0, play.Window.LogCount(OpeningUrl));
-        Assert.Equal(3, play.Window.LogCount(GateQuestion.LogStart));
+        // Consent yes, the gear, the corner's yes and the rate star asked; the star again only showed the picture.
+        Assert.Equal(4, play.Window.LogCount(GateQuestion.LogStart));
 
         play.Window.RequestClose();
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);

@@ -88,7 +88,6 @@ public static class HubBuilder
         // Yes, personalised ads, only from a grown-up; no needs nobody.
         consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.Button_ConsentYesClicked));
         consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
-        corner.SceneObject.Transform.Find("MainPage/PrivacyButton")!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.Button_PrivacyPolicyLinkClicked));
         hubObject.AddComponent<KVBannerMinder>();
         // A pop-up that answers a press changes the screen as a new panel does: the rest of a double tap
         // must not land on what lies beneath it. The gate settles its own (its typing keys must not).
@@ -181,8 +180,8 @@ public static class HubBuilder
         corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, -0.5f * ColumnStep, RowButtonY, corner,
             nameof(KVGrownUpsCorner.Button_SoundClicked), depth: CornerDepth + 3f);
         ColumnTitle(main, "Privacy", 0.5f * ColumnStep);
-        // Bound to the hub's privacy link once the hub exists, in Build; the link asks the gate again.
-        SceneKit.Button(main, "PrivacyButton", "button_privacy", 0.5f * ColumnStep, RowButtonY, null, null, scale: 1.15f, depth: CornerDepth + 3f);
+        SceneKit.Button(main, "PrivacyButton", "button_privacy", 0.5f * ColumnStep, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_PrivacyClicked), scale: 1.15f, depth: CornerDepth + 3f);
         ColumnTitle(main, "Start over", 1.5f * ColumnStep);
         var startOver = SceneKit.Button(main, "StartOver", "button_replay", 1.5f * ColumnStep, RowButtonY, null, null, depth: CornerDepth + 3f);
         startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked));

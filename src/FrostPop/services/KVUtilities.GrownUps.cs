@@ -40,7 +40,8 @@ public sealed partial class KVUtilities
         if (corner != null) AskGrownUp(corner.Open);
     }
 
-    private void AskGrownUp(Action then)
+    /// <summary>Runs <paramref name="then"/> now, or once a grown-up has answered the gate.</summary>
+    public void AskGrownUp(Action then)
     {
         if (askGrownUpFirst && grownUpGate != null) grownUpGate.Ask(then);
         else then();

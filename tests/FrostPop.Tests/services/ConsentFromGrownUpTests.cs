@@ -77,12 +77,15 @@ public sealed class ConsentFromGrownUpTests
         Assert.Equal(true, MediationAgent.Instance.Consent);
         Assert.Equal("true", VideoAdsService.Instance.Consent);
 
-        // The corner changes it the same way, and back.
+        // The corner changes it the same way: no at once, yes through the gate.
         grownUps.OpenCorner();
         grownUps.Tap(grownUps.CornerButton("MainPage/ConsentNo"));
         Assert.Equal(false, MediationAgent.Instance.Consent);
         Assert.Equal("false", VideoAdsService.Instance.Consent);
         grownUps.Tap(grownUps.CornerButton("MainPage/ConsentYes"));
+        Assert.True(grownUps.Gate.IsOpen, "the corner's yes did not ask a grown-up");
+        Assert.Equal(false, MediationAgent.Instance.Consent);
+        grownUps.AnswerRight();
         Assert.Equal(true, MediationAgent.Instance.Consent);
         Assert.Equal("true", VideoAdsService.Instance.Consent);
         Assert.Equal(1, game.World.Prefs.GetInt("USERCONSENT"));

@@ -39,6 +39,14 @@ public sealed class GrownUpsCornerTests
             foreach (var consent in new[] { false, true, false })
             {
                 grownUps.Tap(grownUps.CornerButton(consent ? "MainPage/ConsentYes" : "MainPage/ConsentNo"));
+                if (consent)
+                {
+                    // Yes asks the gate again: nothing changes until it is answered.
+                    Assert.True(grownUps.Gate.IsOpen);
+                    Assert.Equal(false, MediationAgent.Instance.Consent);
+                    grownUps.AnswerRight();
+                    Assert.True(grownUps.Corner.IsOpen);
+                }
                 Assert.Equal(consent, MediationAgent.Instance.Consent);
                 Assert.Equal(consent ? "true" : "false", VideoAdsService.Instance.Consent);
                 Assert.Equal(consent ? 1 : 0, StoredInt(data.Path, "USERCONSENT"));
@@ -172,6 +180,28 @@ public sealed class GrownUpsCornerTests
     }
 
     [Fact]
+    public void The_privacy_page_asks_the_gate_again_and_opens_once_for_the_right_answer()
+    {
+        using var game = new GameFlowDriver();
+        game.AcceptConsent();
+        var grownUps = new GrownUps(game.Host);
+        grownUps.OpenCorner();
+        var privacy = grownUps.CornerButton("MainPage/PrivacyButton");
+
+        grownUps.Tap(privacy);
+        Assert.True(grownUps.Gate.IsOpen, "the privacy page did not ask a grown-up");
+        grownUps.Tap(grownUps.Gate.box!.Find("CloseButton")!.SceneObject);
+        Assert.True(grownUps.Corner.IsOpen);
+        Assert.Empty(game.World.Platform.OpenedUrls);
+
+        grownUps.Tap(privacy);
+        grownUps.AnswerRight();
+        game.Host.StepFrames(3);
+        Assert.Equal(["https://frostpop.example/privacy"], game.World.Platform.OpenedUrls);
+        Assert.True(grownUps.Corner.IsOpen);
+    }
+
+    [Fact]
     public void The_back_key_steps_back_from_are_you_sure_then_closes_the_corner_and_never_quits()
     {
         using var game = new GameFlowDriver();
@@ -197,6 +227,7 @@ public sealed class GrownUpsCornerTests
     [InlineData("MainPage/ConsentYes", true)]
     [InlineData("MainPage/ConsentNo", true)]
     [InlineData("MainPage/SoundToggle", true)]
+    [InlineData("MainPage/PrivacyButton", true)]
     [InlineData("MainPage/StartOver", false)]
     [InlineData("CloseButton", false)]
     public void Every_corner_button_clicks_and_moves_when_pressed_and_comes_back_to_rest(string path, bool staysInView)
