@@ -63,7 +63,17 @@ public sealed class HubDemoSceneTests : IDisposable
         Assert.Equal(0f, host.World.Clock.TimeScale);
         Shot("1-consent");
 
+        // Yes asks a grown-up first: the gate's question, typed on its pad once its taps have settled.
         host.Tap(yes);
+        var gate = KVUtilities.Instance!.grownUpGate!;
+        Assert.True(gate.IsOpen);
+        Assert.Equal(0f, host.World.Clock.TimeScale);
+        foreach (var key in gate.RightAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => "Key" + d).Append("KeyOk"))
+        {
+            host.StepSeconds(FrostPop.Flow.ScreenSettle.QuietSeconds + 0.05f);
+            host.Tap(ScreenOf(GrownUpGateBuilder.GateName + "/Box/" + key));
+        }
+        Assert.False(gate.IsOpen);
         Assert.Equal(1f, host.World.Clock.TimeScale);
         Assert.True(KVUtilities.Instance!.USERCONSENT);
         Assert.NotEqual(asking, PixelAt(yes));

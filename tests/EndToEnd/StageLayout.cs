@@ -45,12 +45,15 @@ public sealed class StageLayout
     public Vector2 Gear { get; private init; }
     /// <summary>The main menu with nothing over it, as the headless game draws it.</summary>
     public Texture2D MenuScreen { get; private init; } = null!;
-    /// <summary>The gate's four number buttons, left to right.</summary>
-    public Vector2[] GateAnswers { get; private init; } = [];
-    /// <summary>A plain spot of the gate's panel, beside the question, where the shaking box still covers it.</summary>
+    /// <summary>The number pad's keys by name: "0" to "9", "Delete" and "Ok".</summary>
+    public IReadOnlyDictionary<string, Vector2> GateKeys { get; private init; } = new Dictionary<string, Vector2>();
+    /// <summary>A plain spot of the gate's panel, left of the keys, where the shaking box still covers it.</summary>
     public Vector2 GatePanelSpot { get; private init; }
-    /// <summary>The gate up over the menu (its numbers are random; the panel is not).</summary>
+    /// <summary>The gate up over the menu (its question is random; the panel and the pad are not).</summary>
     public Texture2D GateScreen { get; private init; } = null!;
+    /// <summary>A spot of the resting picture's night sky, and the gate resting over the menu.</summary>
+    public Vector2 GateRestingSpot { get; private init; }
+    public Texture2D GateRestingScreen { get; private init; } = null!;
     public RectInt CornerConsentYes { get; private init; }
     public RectInt CornerConsentNo { get; private init; }
     public RectInt CornerSound { get; private init; }
@@ -173,12 +176,29 @@ public sealed class StageLayout
         {
             if (!host.RunUntil(() => world.FindAll<ScreenSettle>().All(s => !s.IsSettling), 240)) throw new InvalidOperationException("The screen never settled.");
         }
+        var hub = KVUtilities.Instance ?? throw new InvalidOperationException("No hub.");
+        var gate = hub.grownUpGate ?? throw new InvalidOperationException("No grown-ups' gate.");
+        var corner = hub.grownUpsCorner ?? throw new InvalidOperationException("No grown-ups' corner.");
+        SceneObject Key(string name) => gate.box!.Find("Key" + name)?.SceneObject ?? throw new InvalidOperationException($"No key {name} on the gate.");
+        void TypeRightAnswer()
+        {
+            foreach (var digit in gate.RightAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                WaitOutSettle();
+                host.Tap(Centre(Key(digit.ToString())));
+            }
+            WaitOutSettle();
+            host.Tap(Centre(Key("Ok")));
+            host.StepFrames(2);
+        }
         var yes = world.FindByName(HubBuilder.YesButtonName) ?? throw new InvalidOperationException("No consent question.");
         var consentYes = Centre(yes);
         var consentScreen = Capture("consent");
         WaitOutSettle();
         host.Tap(consentYes);
         host.StepFrames(2);
+        if (!gate.IsOpen) throw new InvalidOperationException("The consent question's yes did not ask a grown-up.");
+        TypeRightAnswer();
         if (yes.ActiveInHierarchy) throw new InvalidOperationException("The consent question did not take the yes.");
 
         var menu = world.FindFirst<MainMenuPanel>()!;
@@ -190,9 +210,6 @@ public sealed class StageLayout
         var menuScreen = Capture("menu");
 
         // The gear, the gate, the right answer and the corner, the way a grown-up goes; left as it was found.
-        var hub = KVUtilities.Instance ?? throw new InvalidOperationException("No hub.");
-        var gate = hub.grownUpGate ?? throw new InvalidOperationException("No grown-ups' gate.");
-        var corner = hub.grownUpsCorner ?? throw new InvalidOperationException("No grown-ups' corner.");
         void TapAndLook(Vector2 point)
         {
             WaitOutSettle();
@@ -201,10 +218,11 @@ public sealed class StageLayout
         }
         TapAndLook(gear);
         if (!gate.IsOpen) throw new InvalidOperationException("The gear did not ask a grown-up.");
-        var gateAnswers = gate.answerButtons.Select(b => Centre(b.SceneObject)).ToArray();
+        var gateKeys = "0123456789".Select(d => d.ToString()).Append("Delete").Append("Ok").ToDictionary(k => k, k => Centre(Key(k)));
         var gatePanel = Bounds(gate.box!.Find("Panel")!.SceneObject);
         var gateScreen = Capture("gate");
-        TapAndLook(gateAnswers[gate.Answers.ToList().IndexOf(gate.RightAnswer)]);
+        TypeRightAnswer();
+        host.StepSeconds(1f);
         if (!corner.IsOpen) throw new InvalidOperationException("The right answer did not open the corner.");
         var cornerYes = Bounds(corner.consentYesButton!.SceneObject);
         var cornerNo = Bounds(corner.consentNoButton!.SceneObject);
@@ -214,13 +232,17 @@ public sealed class StageLayout
         var cornerScreen = Capture("corner");
         TapAndLook(Middle(cornerNo));
         var consentNoScreen = Capture("corner-consent-no");
+        // Yes asks the gate again.
         TapAndLook(Middle(cornerYes));
+        TypeRightAnswer();
+        host.StepSeconds(1f);
         TapAndLook(Middle(cornerSound));
         var soundOffScreen = Capture("corner-sound-off");
         TapAndLook(Middle(cornerSound));
         TapAndLook(cornerClose);
         if (corner.IsOpen || !hub.USERCONSENT || !KVGame.Instance.soundEnabled)
             throw new InvalidOperationException("The corner did not close as it was found.");
+
         var flavours = Stage<SelectionScreenPanel>(GameNavigationController.GameState.SelectionScene);
         var flavourTile = Centre(Child(flavours, PickerBuilder.Index(FlavourIndex)));
         var flavourTiles = flavours.flavors.Select(t => Centre(t!)).ToArray();
@@ -288,6 +310,18 @@ public sealed class StageLayout
 
         var closeRect = AdOverlay.CloseButtonRect;
         var (adScreen, closableAdScreen) = CaptureInterstitial();
+
+        // Last, as its rest would hold for the rest of the walk: the gate resting after two wrong answers.
+        WaitOutSettle();
+        hub.OpenGrownUpsCorner();
+        for (var wrong = 0; wrong < 2; wrong++)
+        {
+            TapAndLook(gateKeys["1"]);
+            TapAndLook(gateKeys["Ok"]);
+        }
+        if (!gate.IsResting) throw new InvalidOperationException("Two wrong answers did not rest the gate.");
+        var restingPicture = Bounds(gate.restingPage!.Transform.Find("Picture")!.SceneObject);
+        var restingScreen = Capture("gate-resting");
         var banner = world.FindFirst<BannerStrip>()?.StripRect ?? throw new InvalidOperationException("The ad network made no banner strip.");
         var layout = new StageLayout
         {
@@ -297,9 +331,12 @@ public sealed class StageLayout
             Rate = rate,
             Gear = gear,
             MenuScreen = menuScreen,
-            GateAnswers = gateAnswers,
+            GateKeys = gateKeys,
             GatePanelSpot = new Vector2(gatePanel.X + PanelInset, gatePanel.Y + gatePanel.Height / 2f),
             GateScreen = gateScreen,
+            // Low on the left of the sky, clear of its stars, the moon and the sleeping lolly.
+            GateRestingSpot = new Vector2(restingPicture.X + 2f * PanelInset, restingPicture.Y + 3f * PanelInset),
+            GateRestingScreen = restingScreen,
             CornerConsentYes = cornerYes,
             CornerConsentNo = cornerNo,
             CornerSound = cornerSound,

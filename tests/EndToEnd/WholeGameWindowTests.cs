@@ -214,7 +214,7 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
     }
 
     [Fact]
-    public void A_grown_up_answers_the_gate_into_the_corner_and_three_wrong_answers_open_no_store_page()
+    public void A_grown_up_answers_the_gate_into_the_corner_and_two_wrong_answers_rest_it_opening_no_store_page()
     {
         using var play = Start("grown-ups");
         var layout = play.Layout;
@@ -223,33 +223,38 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         Assert.True(play.MenuBare(menu), "something is over the menu");
 
         var question = play.OpenGate(layout.Gear, "gate");
-        Assert.Equal(layout.GateAnswers.Length, question.Answers.Length);
-        var wrong = play.AnswerGate(question.Wrong[0], "gate-wrong-answer");
+        var wrong = play.TypeAnswer(question.Wrong, "gate-wrong-answer");
         Assert.True(play.GateUp(wrong), "a wrong answer closed the gate");
         Assert.False(play.CornerUp(wrong), "a wrong answer opened the corner");
-        play.Window.Tap(layout.GateAnswers[question.Right]);
+        play.TypeAnswer(question.Digits, "gate-right-answer");
         var corner = play.WaitFor("corner", play.CornerUp, "the grown-ups' corner");
         Assert.True(MostlyUnlike(corner, menu, Cross(layout.CornerPanelSpot)), "the corner looks like the menu");
         Assert.True(CloserTo(corner, layout.CornerScreen, layout.CornerConsentNoScreen, layout.CornerConsentYes),
             "the corner does not show the consent given: " + DescribeLeaning(corner, layout.CornerScreen, layout.CornerConsentNoScreen, layout.CornerConsentYes));
 
         var consentNo = play.TapInCorner(layout.CornerConsentNo, layout.CornerConsentNoScreen, corner, "corner-consent-no", "consent switched to no");
-        play.TapInCorner(layout.CornerConsentYes, layout.CornerScreen, consentNo, "corner-consent-yes", "consent switched back to yes");
+        // Yes asks the gate again, over the corner; answered, the corner shows it.
+        var yesAgain = play.OpenGate(StageLayout.Middle(layout.CornerConsentYes), "corner-consent-yes-gate");
+        play.TypeAnswer(yesAgain.Digits, "corner-consent-yes-typed");
+        play.WaitFor("corner-consent-yes", s => play.CornerUp(s) && CloserTo(s, layout.CornerScreen, consentNo, layout.CornerConsentYes), "consent switched back to yes");
         var soundOff = play.TapInCorner(layout.CornerSound, layout.CornerSoundOffScreen, corner, "corner-sound-off", "the sound switched off");
         play.TapInCorner(layout.CornerSound, layout.CornerScreen, soundOff, "corner-sound-on", "the sound switched on again");
         play.Window.Tap(layout.CornerClose);
         play.WaitFor("corner-closed", play.MenuBare, "the menu with the corner gone");
 
-        // A link out: the rate star asks first, and three wrong answers send the child back with nothing opened.
+        // A link out: the rate star asks first, and two wrong answers rest the gate with nothing opened.
         var rate = play.OpenGate(layout.Rate, "rate-gate");
-        for (var i = 0; i < rate.Wrong.Length; i++)
-        {
-            var after = play.AnswerGate(rate.Wrong[i], $"rate-gate-wrong{i + 1}");
-            if (i < rate.Wrong.Length - 1) Assert.True(play.GateUp(after), $"the gate closed after {i + 1} wrong answers");
-        }
-        play.WaitFor("rate-gate-closed", play.MenuBare, "the menu with the gate gone");
+        var afterOne = play.TypeAnswer(rate.Wrong, "rate-gate-wrong1");
+        Assert.True(play.GateUp(afterOne), "the gate closed after one wrong answer");
+        play.TypeAnswer("1", "rate-gate-wrong2");
+        play.WaitFor("gate-resting", play.GateResting, "the gate's resting picture");
+        play.WaitFor("rate-gate-closed", play.MenuBare, "the menu with the resting picture gone by itself");
+        // The star again while it rests: the picture again, no question.
+        play.Window.Tap(layout.Rate);
+        play.WaitFor("rate-gate-still-resting", play.GateResting, "the resting picture again");
         Assert.Equal(0, play.Window.LogCount(OpeningUrl));
-        Assert.Equal(2, play.Window.LogCount(GateQuestion.LogStart));
+        // Consent yes, the gear, the corner's yes and the rate star asked; the star again only showed the picture.
+        Assert.Equal(4, play.Window.LogCount(GateQuestion.LogStart));
 
         play.Window.RequestClose();
         Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);

@@ -146,12 +146,14 @@ public sealed class WindowPlay : IDisposable
         return video;
     }
 
+    /// <summary>Yes to personalised ads, as a grown-up: the tick, then the gate's question typed on its pad.</summary>
     public void AnswerConsent()
     {
         // The yes button where the game draws it, over a menu that is shaded (not a blank window).
         WaitFor("consent", s => MostlyLike(s, Layout.ConsentScreen, Face(Layout.ConsentYes))
             && MostlyUnlike(s, Background("menu"), Cross(Layout.BareSpot)), "the consent question over a shaded menu");
-        Window.Tap(Layout.ConsentYes);
+        var question = OpenGate(Layout.ConsentYes, "consent-gate");
+        TypeAnswer(question.Digits, "consent-gate-typed");
     }
 
     /// <summary>
@@ -372,10 +374,19 @@ public sealed class WindowPlay : IDisposable
         return GateQuestion.Parse(Window.LastLogLine(GateQuestion.LogStart)!);
     }
 
-    /// <summary>Taps a number on the gate; gives the screen once the box has stopped shaking.</summary>
-    public Texture2D AnswerGate(int button, string name)
+    /// <summary>True when the gate rests: its sleepy picture instead of a question.</summary>
+    public bool GateResting(Texture2D s) =>
+        MostlyLike(s, Layout.GateRestingScreen, Cross(Layout.GateRestingSpot)) && MostlyUnlike(s, Layout.MenuScreen, Cross(Layout.GateRestingSpot));
+
+    /// <summary>
+    /// Types <paramref name="digits"/> on the gate's pad, one plain click a key as a grown-up types, then
+    /// OK; gives the screen once the box has stopped shaking.
+    /// </summary>
+    public Texture2D TypeAnswer(string digits, string name)
     {
-        Window.Tap(Layout.GateAnswers[button]);
+        LookAtIt();
+        foreach (var digit in digits) Window.Tap(Layout.GateKeys[digit.ToString()]);
+        Window.Tap(Layout.GateKeys["Ok"]);
         Thread.Sleep(ShakeMilliseconds);
         return Shot(name);
     }

@@ -82,6 +82,11 @@ public sealed class World : IDisposable
     /// <summary>The one-per-world things, by type; emptied when the world is disposed.</summary>
     public ServiceRegistry Services { get; }
     public DrawList LastDrawList => drawList;
+    /// <summary>
+    /// On by default. Off, a frame draws nothing (the last picture stays): for long headless runs that
+    /// only tap and never look, where drawing is most of a frame's work.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
     public int ScreenWidth => Backend.ScreenWidth;
     public int ScreenHeight => Backend.ScreenHeight;
     /// <summary>The folder for the game's own files beside the preferences store (the video cache lives here).</summary>
@@ -400,7 +405,9 @@ public sealed class World : IDisposable
             case FramePhase.Animate: RunCallbacks(animators, phase); break;
             case FramePhase.Destroy or FramePhase.EndOfFrameDestroy: ApplyDestruction(); break;
             case FramePhase.Audio: Audio.Update(); break;
-            case FramePhase.Render: Render(); break;
+            case FramePhase.Render:
+                if (DrawsFrames) Render();
+                break;
             case FramePhase.EndOfFrame: Routines.Resume(endOfFrame: true); break;
             case FramePhase.Present:
                 Backend.Present();

@@ -18,7 +18,8 @@ namespace FrostPop.Scene;
 public static class HubBuilder
 {
     public const string GameBundle = "com.gleamora.frostpop";
-    public const string Domain = "frostpop.gleamora.example";
+    /// <summary>The publisher key: it also picks the privacy page the corner's link opens.</summary>
+    public const string Domain = "frostpop";
     public const float OverlayDepth = 100f;
     public const string YesButtonName = "YesButton";
     public const string NoButtonName = "NoButton";
@@ -33,22 +34,20 @@ public static class HubBuilder
     public static readonly Vector2 VideoScreenSize = new(296f, 166f);
     public const string AdRelayAppKey = "frostpop-android";
     public const string ClipcastGameId = "frostpop-android";
-    /// <summary>The grown-ups' corner sits over the game; the gate over everything, the corner too.</summary>
+    /// <summary>The grown-ups' corner sits over the game; the gate (<see cref="GrownUpGateBuilder"/>) over everything, the corner too.</summary>
     public const float CornerDepth = OverlayDepth + 10f;
-    public const float GateDepth = OverlayDepth + 20f;
-    public const string GateName = "KVGrownUpGate";
     public const string CornerName = "KVGrownUpsCorner";
-    public const float NumberSpacing = 200f;
-    public const float NumberY = -110f;
     public const float RowButtonY = -95f;
+    public const float ColumnStep = 230f;
 
     /// <summary>
     /// The hub the game ships. The developer scenes build this same hub; they only ask another
-    /// <paramref name="store"/> or put the ad networks in test mode.
+    /// <paramref name="store"/> or put the ad networks in test mode. Without <paramref name="numberPadGate"/>
+    /// the gate is the plain one with four answers.
     /// </summary>
     public static KVUtilities Build(World world, string? baseUrl,
         KVUtilities.AndroidTarget store = KVUtilities.AndroidTarget.GooglePlay, bool adsTestMode = false,
-        ScreenSettle? settle = null)
+        ScreenSettle? settle = null, bool numberPadGate = true)
     {
         var hubObject = new SceneObject(world, "KVUtilities");
         // Children first: the hub looks them up by name when it is created.
@@ -61,7 +60,7 @@ public static class HubBuilder
         var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
         preLoader.SceneObject.SetActive(false);
         var feedback = PopUpFeedback(hubObject);
-        var gate = GrownUpGate(hubObject, feedback);
+        var gate = GrownUpGateBuilder.Build(hubObject, feedback, settle, numberPadGate);
         var corner = GrownUpsCorner(hubObject, feedback);
 
         hubObject.AddComponent(new KVAdRelayImplementation { appKeyAndroid = AdRelayAppKey });
@@ -86,18 +85,20 @@ public static class HubBuilder
         hubObject.AddComponent(hub);
         // The promotion video takes a tap too, like the banners: it goes to the promoted game.
         hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, nameof(KVUtilities.ItemClicked));
-        consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), true);
+        // Yes, personalised ads, only from a grown-up; no needs nobody.
+        consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.Button_ConsentYesClicked));
         consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
+        hubObject.AddComponent<KVBannerMinder>();
         // A pop-up that answers a press changes the screen as a new panel does: the rest of a double tap
-        // must not land on what lies beneath it.
+        // must not land on what lies beneath it. The gate settles its own (its typing keys must not).
         if (settle != null)
-            foreach (var popUp in new[] { consent, message, gate.SceneObject, corner.SceneObject })
+            foreach (var popUp in new[] { consent, message, corner.SceneObject })
             foreach (var button in popUp.GetComponentsInChildren<Button>(includeInactive: true))
                 button.Bind(settle, nameof(ScreenSettle.Begin));
         return hub;
     }
 
-    private static SceneObject Modal(SceneObject hub, string name, float depth = OverlayDepth)
+    public static SceneObject Modal(SceneObject hub, string name, float depth = OverlayDepth)
     {
         var obj = SceneKit.Empty(hub, name);
         var cover = obj.AddComponent<Panel>();
@@ -156,34 +157,8 @@ public static class HubBuilder
     }
 
     /// <summary>
-    /// The gate: the question under the header, four big number buttons in a row, a close button in the
-    /// corner. The taps of the burst that brought it up are used up, so a hammering child answers nothing.
-    /// </summary>
-    private static KVGrownUpGate GrownUpGate(SceneObject hub, KVPopUpFeedback feedback)
-    {
-        var popUp = Modal(hub, GateName, GateDepth);
-        var box = SceneKit.Empty(popUp, "Box");
-        SceneKit.Sprite(box, "Panel", "grownup_gate", 0f, 0f, 1f, GateDepth + 1f);
-        var question = SceneKit.Label(box, "Text_Question", "", 0f, 70f, 38f, Ink, 760f, GateDepth + 2f);
-        question.Wrap = true;
-        question.Height = 130f;
-        var gate = new KVGrownUpGate { text_question = question, box = box.Transform, feedback = feedback };
-        popUp.AddComponent(gate);
-        for (var i = 0; i < 4; i++)
-        {
-            var button = SceneKit.Button(box, "Answer" + i, "button_number", (i - 1.5f) * NumberSpacing, NumberY, gate,
-                nameof(KVGrownUpGate.Button_AnswerClicked), i, depth: GateDepth + 3f);
-            gate.answerButtons.Add(button);
-            gate.answerLabels.Add(SceneKit.Label(button.SceneObject, "Number", "", 0f, 6f, 72f, Color.White, 170f, GateDepth + 4f));
-        }
-        CloseButton(box, gate, nameof(KVGrownUpGate.Button_CloseClicked), 380f, 200f, GateDepth + 3f);
-        gate.Shown += popUp.AddComponent<ScreenSettle>().Begin;
-        return gate;
-    }
-
-    /// <summary>
-    /// The corner: three columns (ad consent, sound, start over) under the header, a close button in the
-    /// corner, and the are-you-sure page whose yes and no sit away from the button that brought it.
+    /// The corner: four columns (ad consent, sound, the privacy page, start over) under the header, a close
+    /// button in the corner, and the are-you-sure page whose yes and no sit away from the button that brought it.
     /// </summary>
     private static KVGrownUpsCorner GrownUpsCorner(SceneObject hub, KVPopUpFeedback feedback)
     {
@@ -195,25 +170,29 @@ public static class HubBuilder
 
         var main = SceneKit.Empty(popUp, "MainPage");
         corner.mainPage = main;
-        ColumnTitle(main, "Ads picked for you", -300f);
-        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", -375f, RowButtonY, corner,
-            nameof(KVGrownUpsCorner.Button_ConsentClicked), true, scale: 0.8f, depth: CornerDepth + 3f);
-        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", -225f, RowButtonY, corner,
-            nameof(KVGrownUpsCorner.Button_ConsentClicked), false, scale: 0.8f, depth: CornerDepth + 3f);
-        ColumnTitle(main, "Sound", 0f);
-        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, 0f, RowButtonY, corner,
+        var consentX = -1.5f * ColumnStep;
+        ColumnTitle(main, "Ads for you", consentX);
+        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", consentX - 62f, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_ConsentClicked), true, scale: 0.72f, depth: CornerDepth + 3f);
+        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", consentX + 62f, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_ConsentClicked), false, scale: 0.72f, depth: CornerDepth + 3f);
+        ColumnTitle(main, "Sound", -0.5f * ColumnStep);
+        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, -0.5f * ColumnStep, RowButtonY, corner,
             nameof(KVGrownUpsCorner.Button_SoundClicked), depth: CornerDepth + 3f);
-        ColumnTitle(main, "Start over", 300f);
-        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 300f, RowButtonY, null, null, depth: CornerDepth + 3f);
+        ColumnTitle(main, "Privacy", 0.5f * ColumnStep);
+        SceneKit.Button(main, "PrivacyButton", "button_privacy", 0.5f * ColumnStep, RowButtonY, corner,
+            nameof(KVGrownUpsCorner.Button_PrivacyClicked), scale: 1.15f, depth: CornerDepth + 3f);
+        ColumnTitle(main, "Start over", 1.5f * ColumnStep);
+        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 1.5f * ColumnStep, RowButtonY, null, null, depth: CornerDepth + 3f);
         startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked));
 
         var confirm = SceneKit.Empty(popUp, "ConfirmPage");
         corner.confirmPage = confirm;
         var warning = SceneKit.Label(confirm, "Text_Warning",
-            "Start over? Every unlocked flavour, mould and topping, the coins and the ad answer will be forgotten.",
-            0f, 30f, 32f, Ink, 760f, CornerDepth + 2f);
+            "Start over? Every flavour, mould and topping unlocked so far will be locked again, and the answer about ads will be forgotten.",
+            0f, 5f, 31f, Ink, 760f, CornerDepth + 2f);
         warning.Wrap = true;
-        warning.Height = 130f;
+        warning.Height = 170f;
         var yes = SceneKit.Button(confirm, "StartOverYes", "button_yes", -150f, -160f, null, null, depth: CornerDepth + 3f);
         yes.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverYesClicked));
         var no = SceneKit.Button(confirm, "StartOverNo", "button_no", 150f, -160f, null, null, depth: CornerDepth + 3f);
@@ -229,13 +208,14 @@ public static class HubBuilder
     private static readonly Color Ink = new(0.25f, 0.2f, 0.35f, 1f);
 
     private static void ColumnTitle(SceneObject page, string text, float x) =>
-        SceneKit.Label(page, "Title_" + text, text, x, RowButtonY + 110f, 30f, Ink, 280f, CornerDepth + 2f);
+        SceneKit.Label(page, "Title_" + text, text, x, RowButtonY + 110f, 30f, Ink, ColumnStep - 20f, CornerDepth + 2f);
 
     /// <summary>A close button that hands itself to the handler, for the press animation.</summary>
-    private static void CloseButton(SceneObject parent, Component target, string operation, float x, float y, float depth)
+    public static Button CloseButton(SceneObject parent, Component target, string operation, float x, float y, float depth)
     {
         var close = SceneKit.Button(parent, "CloseButton", "button_close", x, y, null, null, scale: 1.15f, depth: depth);
         close.Bind(target, operation);
+        return close;
     }
 
     /// <summary>

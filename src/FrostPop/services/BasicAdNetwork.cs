@@ -11,6 +11,8 @@ public class BasicAdNetwork : Component
     public virtual void InitializeAdNetwork() { }
     public virtual void RequestBanner() { }
     public virtual void DestroyBanner() { }
+    /// <summary>True while this network's banner is on screen.</summary>
+    public virtual bool IsBannerShowing() => false;
     public virtual void RequestInterstitial() { }
     public virtual void RequestVideoAd() { }
     public virtual void ShowInterstitialAd() { }

@@ -90,6 +90,8 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
 
     public override void DestroyBanner() => Agent.DestroyBanner();
 
+    public override bool IsBannerShowing() => Agent.Banner.IsShowing;
+
     public override void RequestInterstitial()
     {
         if (interstitialRequested) return;

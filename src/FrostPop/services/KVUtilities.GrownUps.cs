@@ -7,7 +7,7 @@ namespace Korvel;
 // the settings it changes while the game runs.
 public sealed partial class KVUtilities
 {
-    /// <summary>Off by default: links open at once. On: the gate asks a grown-up first, and the corner is behind it.</summary>
+    /// <summary>Off by default: links and the consent question's yes act at once. On: the gate asks a grown-up first, and the corner is behind it.</summary>
     public bool askGrownUpFirst;
     /// <summary>Off by default: the sound setting is only stored. On: a sound switched off silences the game, and stays off through ads.</summary>
     public bool soundFollowsSetting;
@@ -27,13 +27,21 @@ public sealed partial class KVUtilities
     /// <summary>Opens <paramref name="url"/> now, or once a grown-up has answered the gate.</summary>
     public void OpenLink(string url) => AskGrownUp(() => App.OpenUrl(url));
 
+    /// <summary>The consent question's yes: personalised ads only once a grown-up has answered the gate.</summary>
+    public void Button_ConsentYesClicked() => AskGrownUp(() => ConsentReceived(true));
+
+    /// <summary>True while a grown-ups' pop-up or the consent question is up: the banner keeps off them.</summary>
+    public bool GrownUpsPopUpShowing =>
+        grownUpGate is { IsOpen: true } || grownUpsCorner is { IsOpen: true } || ConsentPopUp is { ActiveSelf: true };
+
     public void OpenGrownUpsCorner()
     {
         var corner = grownUpsCorner;
         if (corner != null) AskGrownUp(corner.Open);
     }
 
-    private void AskGrownUp(Action then)
+    /// <summary>Runs <paramref name="then"/> now, or once a grown-up has answered the gate.</summary>
+    public void AskGrownUp(Action then)
     {
         if (askGrownUpFirst && grownUpGate != null) grownUpGate.Ask(then);
         else then();
@@ -60,6 +68,8 @@ public sealed partial class KVUtilities
     {
         var popUp = ConsentPopUp;
         if (popUp == null) return;
+        // The answer is forgotten: until a grown-up gives it again the networks hear no.
+        if (ADNETWORKSTARTED) PassConsentToNetworks();
         consentAskedAgain = true;
         popUp.SetActive(true);
         Time.TimeScale = 0f;

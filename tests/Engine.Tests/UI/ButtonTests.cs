@@ -40,6 +40,25 @@ public class ButtonTests
     }
 
     [Fact]
+    public void WithDrawingOffTapsStillReachButtonsAndNothingIsDrawnUntilItIsBackOn()
+    {
+        using var scene = new UiScene();
+        var (_, counter) = MakeButton(scene, "play", 0, 0);
+        scene.Host.StepFrame();
+        var drawn = scene.Host.Backend.RenderCount;
+
+        scene.Host.World.DrawsFrames = false;
+        scene.Host.Tap(UiScene.Screen(10, 10));
+        scene.Host.StepFrames(5);
+        Assert.Equal(1, counter.Calls);
+        Assert.Equal(drawn, scene.Host.Backend.RenderCount);
+
+        scene.Host.World.DrawsFrames = true;
+        scene.Host.StepFrame();
+        Assert.Equal(drawn + 1, scene.Host.Backend.RenderCount);
+    }
+
+    [Fact]
     public void ANonInteractableButtonIgnoresTapsAndShowsItsDisabledSprite()
     {
         using var scene = new UiScene();

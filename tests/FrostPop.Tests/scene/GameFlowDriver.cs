@@ -164,13 +164,17 @@ public sealed class GameFlowDriver : IDisposable
         Host.StepFrames(2);
     }
 
-    /// <summary>Answers the consent question with yes when it is up.</summary>
+    /// <summary>Answers the consent question with yes when it is up, as a grown-up: yes, then the gate.</summary>
     public void AcceptConsent()
     {
         var yes = World.FindByName(HubBuilder.YesButtonName);
         Assert.NotNull(yes);
         Assert.True(yes!.ActiveInHierarchy, "the consent question is not on screen");
         Tap(yes);
+        Host.StepFrames(2);
+        var grownUps = new FrostPop.Tests.Services.GrownUps(Host);
+        Assert.True(grownUps.Gate.IsOpen, "yes did not ask a grown-up");
+        grownUps.AnswerRight();
         Host.StepFrames(2);
     }
 

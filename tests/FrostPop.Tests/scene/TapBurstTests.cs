@@ -85,10 +85,21 @@ public sealed class TapBurstTests
 
         Burst(game, answer);
 
+        var gate = KVUtilities.Instance!.grownUpGate!;
+        if (yes)
+        {
+            // Yes asks a grown-up: the gate comes up over the question and the rest of the burst types nothing.
+            Assert.True(gate.IsOpen, "yes did not ask a grown-up");
+            Assert.True(answer.ActiveInHierarchy, "the question went before a grown-up answered");
+            Assert.Equal("", gate.Typed);
+            Assert.Equal(gate.tries, gate.TriesLeft);
+            Assert.False(game.World.Prefs.HasKey("USERCONSENT"));
+            return;
+        }
         Assert.False(answer.ActiveInHierarchy, "the consent question is still up");
         Assert.True(settle.IsSettling, "the taps after the answer are not used up");
         game.Host.StepSeconds(1f);
-        Assert.False(KVUtilities.Instance!.grownUpGate!.IsOpen);
+        Assert.False(gate.IsOpen);
         Assert.Equal(GameState.MainMenu, Current);
     }
 

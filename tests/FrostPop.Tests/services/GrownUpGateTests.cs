@@ -74,34 +74,39 @@ public sealed class GrownUpGateTests
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Wrong_answers_never_open_the_link_and_the_right_one_opens_it_once(string link, string address)
+    public void Two_wrong_answers_rest_the_gate_opening_nothing_and_a_grown_up_opens_the_link_once(string link, string address)
     {
         using var scene = new StageScene();
         var grownUps = new GrownUps(scene.Host);
         var follow = Prepare(scene, grownUps, link);
         var opened = scene.World.Platform.OpenedUrls;
 
-        // A child: three wrong taps, and the gate is gone with nothing opened.
+        // A child: two wrong answers, and the gate rests with nothing opened.
         follow();
         Assert.True(grownUps.Gate.IsOpen, "the link did not ask a grown-up");
-        for (var miss = 0; miss < 3; miss++)
-        {
-            Assert.True(grownUps.Gate.IsOpen);
-            grownUps.AnswerWrong(miss);
-            Assert.Empty(opened);
-        }
-        Assert.False(grownUps.Gate.IsOpen, "three wrong answers should close the gate");
-        scene.Host.StepSeconds(1f);
+        Assert.Equal(2, grownUps.Gate.TriesLeft);
+        grownUps.AnswerWrong();
+        Assert.True(grownUps.Gate.IsOpen);
+        Assert.False(grownUps.Gate.IsResting);
+        grownUps.AnswerWrong(1);
+        Assert.True(grownUps.Gate.IsResting, "two wrong answers should rest the gate");
         Assert.Empty(opened);
 
-        // Then a grown-up, twice: each right answer opens the link exactly once.
+        // Followed again while it rests: the resting picture, never a question.
+        scene.Host.StepSeconds(5f);
+        Assert.False(grownUps.Gate.IsOpen, "the resting picture should go by itself");
+        follow();
+        Assert.True(grownUps.Gate.IsResting);
+        Assert.Empty(opened);
+
+        // A minute later, a grown-up, twice: each right answer opens the link exactly once.
+        grownUps.WaitOutRest();
         for (var round = 1; round <= 2; round++)
         {
             follow();
             Assert.True(grownUps.Gate.IsOpen);
-            Assert.Equal(3, grownUps.Gate.TriesLeft);
-            grownUps.AnswerWrong();
-            Assert.Equal(round - 1, opened.Count);
+            Assert.False(grownUps.Gate.IsResting);
+            Assert.Equal(2, grownUps.Gate.TriesLeft);
             grownUps.AnswerRight();
             Assert.False(grownUps.Gate.IsOpen);
             scene.Host.StepSeconds(0.5f);
@@ -118,21 +123,29 @@ public sealed class GrownUpGateTests
         var rate = scene.Live<MainMenuPanel>()!.Transform.Find("RateButton")!.SceneObject;
         var opened = scene.World.Platform.OpenedUrls;
         grownUps.Tap(rate);
-        var right = grownUps.Centre(grownUps.AnswerButton(grownUps.RightIndex));
+        var first = grownUps.Centre(grownUps.PadKey(grownUps.RightDigits[..1]));
 
-        // The burst that brought the gate up goes on, over the right answer: none of it counts.
+        // The burst that brought the gate up goes on, over a key: none of it counts.
         for (var i = 0; i < 8; i++)
         {
-            scene.Host.Tap(right);
+            scene.Host.Tap(first);
             scene.Host.StepFrames(3);
         }
         Assert.True(grownUps.Gate.IsOpen);
-        Assert.Empty(opened);
+        Assert.Equal("", grownUps.Gate.Typed);
 
+        // A grown-up types fast, a tap a frame apart, and OK counts once however often it is hammered.
         grownUps.WaitOutSettles();
+        foreach (var digit in grownUps.RightDigits)
+        {
+            scene.Host.Tap(grownUps.Centre(grownUps.PadKey(digit.ToString())));
+            scene.Host.StepFrames(1);
+        }
+        Assert.Equal(grownUps.RightDigits, grownUps.Gate.Typed);
+        var ok = grownUps.Centre(grownUps.PadKey("Ok"));
         for (var i = 0; i < 6; i++)
         {
-            scene.Host.Tap(right);
+            scene.Host.Tap(ok);
             scene.Host.StepFrames(1);
         }
         scene.Host.StepFrames(10);
@@ -158,7 +171,8 @@ public sealed class GrownUpGateTests
         scene.Host.StepFrames(2);
         Assert.Equal(1, scene.Navigation.NavigationStackCount);
         Assert.True(grownUps.Gate.IsOpen);
-        Assert.Equal(3, grownUps.Gate.TriesLeft);
+        Assert.Equal(2, grownUps.Gate.TriesLeft);
+        Assert.Equal("", grownUps.Gate.Typed);
         Assert.Equal(question, grownUps.Gate.text_question.Text);
         Assert.False(grownUps.Corner.IsOpen);
 
@@ -174,33 +188,63 @@ public sealed class GrownUpGateTests
     }
 
     [Fact]
-    public void Every_question_is_a_times_table_with_one_right_answer_among_four_different_ones()
+    public void Every_question_is_a_times_table_in_words_with_a_four_digit_answer_in_hundreds()
     {
         using var scene = new StageScene();
         var gate = KVUtilities.Instance!.grownUpGate!;
         gate.random = new Random(7);
+        string[] words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
         var factorsSeen = new HashSet<int>();
-        var placesOfRight = new HashSet<int>();
         for (var ask = 0; ask < 300; ask++)
         {
             gate.Ask(() => { });
             var text = gate.text_question!.Text;
-            Assert.StartsWith(KVGrownUpGate.QuestionStart, text, StringComparison.Ordinal);
-            var factors = text[KVGrownUpGate.QuestionStart.Length..].Split(" x ").Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray();
-            Assert.Equal(2, factors.Length);
-            Assert.All(factors, f => Assert.InRange(f, 2, 9));
-            factorsSeen.UnionWith(factors);
-            Assert.Equal(factors[0] * factors[1], gate.RightAnswer);
-
-            Assert.Equal(4, gate.Answers.Count);
-            Assert.Equal(4, gate.Answers.Distinct().Count());
-            Assert.Single(gate.Answers, a => a == gate.RightAnswer);
-            Assert.All(gate.Answers, a => Assert.True(a > 0));
-            Assert.Equal(gate.Answers.Select(a => a.ToString(CultureInfo.InvariantCulture)), gate.answerLabels.Select(l => l.Text));
-            placesOfRight.Add(gate.Answers.ToList().IndexOf(gate.RightAnswer));
+            Assert.StartsWith(KVGrownUpGate.TypedQuestionStart, text, StringComparison.Ordinal);
+            Assert.DoesNotContain(text, char.IsDigit);
+            var parts = text[KVGrownUpGate.TypedQuestionStart.Length..].Split(' ');
+            Assert.Equal(4, parts.Length);
+            Assert.Equal("times", parts[1]);
+            Assert.Equal("hundred", parts[3]);
+            var a = Array.IndexOf(words, parts[0]);
+            var b = Array.IndexOf(words, parts[2]);
+            Assert.All(new[] { a, b }, f => Assert.InRange(f, 2, 9));
+            factorsSeen.UnionWith([a, b]);
+            Assert.Equal(a * b * 100, gate.RightAnswer);
+            Assert.Equal(4, gate.RightAnswer.ToString(CultureInfo.InvariantCulture).Length);
+            Assert.Equal("", gate.Typed);
+            Assert.Contains(scene.Host.LogSink.Entries, e => e.Text == $"Grown-up gate: {a} x {b * 100} = {gate.RightAnswer}");
         }
         Assert.Equal(Enumerable.Range(2, 8), factorsSeen.Order());
-        Assert.Equal([0, 1, 2, 3], placesOfRight.Order());
+    }
+
+    [Fact]
+    public void The_pad_shows_what_is_typed_delete_takes_the_last_digit_back_and_ok_on_nothing_costs_no_try()
+    {
+        using var scene = new StageScene();
+        var grownUps = new GrownUps(scene.Host);
+        grownUps.Tap(scene.Live<MainMenuPanel>()!.Transform.Find("RateButton")!.SceneObject);
+        var shown = grownUps.Gate.text_typed!;
+
+        grownUps.Tap(grownUps.PadKey("Ok"));
+        Assert.Equal(2, grownUps.Gate.TriesLeft);
+        grownUps.Tap(grownUps.PadKey("Delete"));
+        Assert.Equal("", shown.Text);
+        grownUps.Type("1234567890", ok: false);
+        Assert.Equal("123456", grownUps.Gate.Typed);
+        Assert.Equal("123456", shown.Text);
+        grownUps.Tap(grownUps.PadKey("Delete"));
+        grownUps.Tap(grownUps.PadKey("Delete"));
+        Assert.Equal("1234", shown.Text);
+        for (var i = 0; i < 6; i++) grownUps.Tap(grownUps.PadKey("Delete"));
+        Assert.Equal("", shown.Text);
+
+        // A slip mended with delete still passes in one go.
+        grownUps.Type(grownUps.RightDigits + "7", ok: false);
+        grownUps.Tap(grownUps.PadKey("Delete"));
+        grownUps.Tap(grownUps.PadKey("Ok"));
+        Assert.False(grownUps.Gate.IsOpen);
+        scene.Host.StepFrames(3);
+        Assert.Equal([MainMenuPanel.StorePage], scene.World.Platform.OpenedUrls);
     }
 
     [Fact]
@@ -215,8 +259,9 @@ public sealed class GrownUpGateTests
         var recorder = scene.Host.Backend.Recorder;
         var wrongSounds = recorder.History.Count(v => v.Clip == feedback.wrongSound);
 
+        grownUps.Type("1", ok: false);
         grownUps.WaitOutSettles();
-        scene.Host.Tap(grownUps.Centre(grownUps.AnswerButton(grownUps.WrongIndex(0))));
+        scene.Host.Tap(grownUps.Centre(grownUps.PadKey("Ok")));
         var offsets = new List<float>();
         for (var f = 0; f < 30; f++)
         {
@@ -233,12 +278,12 @@ public sealed class GrownUpGateTests
     }
 
     [Fact]
-    public void A_wrong_answer_button_clicks_and_squeezes_then_comes_back_to_rest()
+    public void A_pad_key_clicks_and_squeezes_then_comes_back_to_rest()
     {
         using var scene = new StageScene();
         var grownUps = new GrownUps(scene.Host);
         grownUps.Tap(scene.Live<MainMenuPanel>()!.Transform.Find("RateButton")!.SceneObject);
-        var button = grownUps.AnswerButton(grownUps.WrongIndex(0));
+        var button = grownUps.PadKey("7");
         var clicks = ClickCount(scene);
 
         grownUps.WaitOutSettles();
@@ -260,10 +305,17 @@ public sealed class GrownUpGateTests
         var grownUps = new GrownUps(scene.Host);
         var rate = scene.Live<MainMenuPanel>()!.Transform.Find("RateButton")!.SceneObject;
         grownUps.Tap(rate);
-        var button = which == "close" ? grownUps.Gate.box!.Find("CloseButton")!.SceneObject : grownUps.AnswerButton(grownUps.RightIndex);
         var clicks = ClickCount(scene);
-
-        grownUps.Tap(button);
+        if (which == "close")
+        {
+            grownUps.Tap(grownUps.Gate.box!.Find("CloseButton")!.SceneObject);
+        }
+        else
+        {
+            grownUps.Type(grownUps.RightDigits, ok: false);
+            clicks = ClickCount(scene);
+            grownUps.Tap(grownUps.PadKey("Ok"));
+        }
         Assert.False(grownUps.Gate.IsOpen);
         Assert.Equal(clicks + 1, ClickCount(scene));
         Assert.Equal(which == "close" ? 0 : 1, scene.World.Platform.OpenedUrls.Count);

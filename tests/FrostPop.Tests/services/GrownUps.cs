@@ -43,9 +43,38 @@ public sealed class GrownUps
     public int WrongIndex(int nth) =>
         Enumerable.Range(0, Gate.Answers.Count).Where(i => Gate.Answers[i] != Gate.RightAnswer).ElementAt(nth % 3);
 
-    public void AnswerRight() => Tap(AnswerButton(RightIndex));
+    /// <summary>A key of the number pad: "0" to "9", "Delete" or "Ok".</summary>
+    public SceneObject PadKey(string key) => Gate.box!.Find("Key" + key)!.SceneObject;
 
-    public void AnswerWrong(int nth = 0) => Tap(AnswerButton(WrongIndex(nth)));
+    /// <summary>Types <paramref name="digits"/> on the pad, then OK.</summary>
+    public void Type(string digits, bool ok = true)
+    {
+        foreach (var digit in digits) Tap(PadKey(digit.ToString()));
+        if (ok) Tap(PadKey("Ok"));
+    }
+
+    public string RightDigits => Gate.RightAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void AnswerRight()
+    {
+        if (Gate.numberPad) Type(RightDigits);
+        else Tap(AnswerButton(RightIndex));
+    }
+
+    /// <summary>A near miss: the right answer one off, or a wrong button.</summary>
+    public void AnswerWrong(int nth = 0)
+    {
+        if (Gate.numberPad) Type((Gate.RightAnswer + 1 + nth).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else Tap(AnswerButton(WrongIndex(nth)));
+    }
+
+    /// <summary>Jumps the clock past the gate's rest in one frame, as a grown-up comes back a minute later.</summary>
+    public void WaitOutRest()
+    {
+        host.World.Step((float)Gate.RestLeft + 0.1f);
+        host.StepFrames(2);
+        Assert.Equal(0d, Gate.RestLeft);
+    }
 
     public SceneObject CornerButton(string path) => Corner.Transform.Find(path)!.SceneObject;
 

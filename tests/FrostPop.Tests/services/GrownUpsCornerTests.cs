@@ -39,6 +39,14 @@ public sealed class GrownUpsCornerTests
             foreach (var consent in new[] { false, true, false })
             {
                 grownUps.Tap(grownUps.CornerButton(consent ? "MainPage/ConsentYes" : "MainPage/ConsentNo"));
+                if (consent)
+                {
+                    // Yes asks the gate again: nothing changes until it is answered.
+                    Assert.True(grownUps.Gate.IsOpen);
+                    Assert.Equal(false, MediationAgent.Instance.Consent);
+                    grownUps.AnswerRight();
+                    Assert.True(grownUps.Corner.IsOpen);
+                }
                 Assert.Equal(consent, MediationAgent.Instance.Consent);
                 Assert.Equal(consent ? "true" : "false", VideoAdsService.Instance.Consent);
                 Assert.Equal(consent ? 1 : 0, StoredInt(data.Path, "USERCONSENT"));
@@ -112,6 +120,7 @@ public sealed class GrownUpsCornerTests
         using var data = new TempDataFolder();
         using var game = new GameFlowDriver(data.Path);
         game.AcceptConsent();
+        Assert.True(game.Host.RunUntil(() => KVUtilities.Instance!.ADNETWORKSTARTED, 60 * 10), "the ad networks never started");
         var grownUps = new GrownUps(game.Host);
         var state = Singleton<GameManager>.Instance!;
         var unlockKey = BaseItem.UnlockKey(state.flavorsList[LockedFlavour].id, state.flavorsList[LockedFlavour].name);
@@ -149,6 +158,9 @@ public sealed class GrownUpsCornerTests
             Assert.NotNull(game.Live<MainMenuPanel>());
             Assert.True(game.World.FindByName(HubBuilder.YesButtonName)!.ActiveInHierarchy, "the consent question did not come back");
             Assert.Equal(0f, Time.TimeScale);
+            // Forgotten means no, at once, until a grown-up says yes again.
+            Assert.Equal(false, MediationAgent.Instance.Consent);
+            Assert.Equal("false", VideoAdsService.Instance.Consent);
             Assert.Single(game.World.FindAll<KVUtilities>());
 
             game.AcceptConsent();
@@ -165,6 +177,28 @@ public sealed class GrownUpsCornerTests
             game.Host.StepFrames(3);
         }
         Assert.DoesNotContain(game.Host.LogSink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_privacy_page_asks_the_gate_again_and_opens_once_for_the_right_answer()
+    {
+        using var game = new GameFlowDriver();
+        game.AcceptConsent();
+        var grownUps = new GrownUps(game.Host);
+        grownUps.OpenCorner();
+        var privacy = grownUps.CornerButton("MainPage/PrivacyButton");
+
+        grownUps.Tap(privacy);
+        Assert.True(grownUps.Gate.IsOpen, "the privacy page did not ask a grown-up");
+        grownUps.Tap(grownUps.Gate.box!.Find("CloseButton")!.SceneObject);
+        Assert.True(grownUps.Corner.IsOpen);
+        Assert.Empty(game.World.Platform.OpenedUrls);
+
+        grownUps.Tap(privacy);
+        grownUps.AnswerRight();
+        game.Host.StepFrames(3);
+        Assert.Equal(["https://frostpop.example/privacy"], game.World.Platform.OpenedUrls);
+        Assert.True(grownUps.Corner.IsOpen);
     }
 
     [Fact]
@@ -193,6 +227,7 @@ public sealed class GrownUpsCornerTests
     [InlineData("MainPage/ConsentYes", true)]
     [InlineData("MainPage/ConsentNo", true)]
     [InlineData("MainPage/SoundToggle", true)]
+    [InlineData("MainPage/PrivacyButton", true)]
     [InlineData("MainPage/StartOver", false)]
     [InlineData("CloseButton", false)]
     public void Every_corner_button_clicks_and_moves_when_pressed_and_comes_back_to_rest(string path, bool staysInView)

@@ -106,6 +106,16 @@ public static class Glyphs
         return Shapes.Subtract(path, Shapes.Thick(Shapes.Line(new(34, 50), new(46, 62), new(68, 38)), 10));
     }
 
+    /// <summary>A key that points left with a cross in it: take the last number back.</summary>
+    public static SKPath Backspace()
+    {
+        var key = Shapes.Soften(Shapes.Polygon(new(8, 50), new(34, 20), new(90, 20), new(90, 80), new(34, 80)), 8);
+        var cross = Shapes.Union(
+            Shapes.Thick(Shapes.Line(new(48, 36), new(74, 64)), 11),
+            Shapes.Thick(Shapes.Line(new(74, 36), new(48, 64)), 11));
+        return Shapes.Subtract(key, cross);
+    }
+
     /// <summary>A cog with a hole: the grown-ups' settings, a sign children learn to leave alone.</summary>
     public static SKPath Gear()
     {

@@ -33,6 +33,8 @@ public static class ButtonPictures
         new("button_gear", Palette.Purple, Glyphs.Gear, 112),
         // Plain, for a number written on top by the game.
         new("button_number", Palette.Aqua, null, 176),
+        // The number pad's delete key, as big as its digits.
+        new("button_delete", Palette.Pink, Glyphs.Backspace, 176),
     ];
 
     public static IEnumerable<PictureAsset> All()

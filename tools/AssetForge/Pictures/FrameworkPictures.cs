@@ -16,6 +16,7 @@ public static class FrameworkPictures
         yield return new PictureAsset("ui/framework/consent_portrait", 480, 760, c => Panel(c, new SKRect(0, 0, 480, 760), Palette.Aqua, Glyphs.Shield));
         yield return new PictureAsset("ui/framework/message_popup", 640, 400, c => Panel(c, new SKRect(0, 0, 640, 400), Palette.Pink, null));
         yield return new PictureAsset("ui/framework/grownup_gate", 900, 560, c => Panel(c, new SKRect(0, 0, 900, 560), Palette.Orange, Glyphs.Shield));
+        yield return new PictureAsset("ui/framework/gate_resting", 600, 420, DrawGateResting);
         yield return new PictureAsset("ui/framework/grownups_corner", 1000, 620, c => Panel(c, new SKRect(0, 0, 1000, 620), Palette.Purple, Glyphs.Gear));
         yield return new PictureAsset("ui/framework/share_panel", 640, 460, DrawSharePanel);
         yield return new PictureAsset("ui/framework/spinner", 128, 128, DrawSpinner);
@@ -58,6 +59,51 @@ public static class FrameworkPictures
             Candy.Paint(canvas, disc, Palette.Yellow, 6, 5);
             using var glyph = Glyphs.Fit(badge(), new SKRect(size.Width / 2 - 32, 28, size.Width / 2 + 32, 92));
             Candy.PaintGlyph(canvas, glyph, drop: 3);
+        }
+    }
+
+    /// <summary>
+    /// What a child sees while the grown-ups' gate rests: a night sky card with a moon and stars, a lolly
+    /// asleep on its side and a trail of "z"s. Friendly, and plainly "not now"; the bottom strip is left
+    /// plain for the bar that empties.
+    /// </summary>
+    private static void DrawGateResting(SKCanvas canvas)
+    {
+        var card = new SKRect(14, 12, 586, 400);
+        using var body = Shapes.RoundRect(card, 44);
+        using var sky = SKShader.CreateLinearGradient(new SKPoint(0, card.Top), new SKPoint(0, card.Bottom),
+            [new SKColor(0x3B, 0x3A, 0x8C), new SKColor(0x7C, 0x6B, 0xD6)], SKShaderTileMode.Clamp);
+        Candy.PaintShadow(canvas, body, 7, 10);
+        canvas.DrawPath(body, new SKPaint { IsAntialias = true, Shader = sky });
+        canvas.DrawPath(body, Candy.Stroke(Palette.Berry, 7));
+        foreach (var (x, y, r) in new[] { (70f, 70f, 12f), (150f, 130f, 8f), (250f, 60f, 10f), (540f, 200f, 9f), (90f, 250f, 8f), (340f, 110f, 7f) })
+        {
+            using var star = Shapes.Star(x, y, r, r * 0.45f, 5, 2);
+            canvas.DrawPath(star, Candy.Fill(Palette.Lemon));
+        }
+        using var moon = Shapes.Subtract(Shapes.Circle(505, 92, 56), Shapes.Circle(532, 74, 48));
+        Candy.Paint(canvas, moon, Palette.Yellow, 5, 4);
+
+        // The lolly lies down to sleep, eyes shut, on a little cloud.
+        using var cloud = Shapes.Union(Shapes.Circle(230, 300, 46), Shapes.Circle(300, 280, 58), Shapes.Circle(370, 302, 44), Shapes.RoundRect(new SKRect(190, 290, 410, 342), 26));
+        Candy.Paint(canvas, cloud, Palette.White, 5, 4, false);
+        canvas.Save();
+        canvas.Translate(300, 252);
+        canvas.RotateDegrees(-78);
+        canvas.Scale(0.42f);
+        canvas.Translate(-180, -270);
+        LollyPictures.DrawLolly(canvas, 0, 0);
+        canvas.Restore();
+        foreach (var (x, y) in new[] { (262f, 228f), (298f, 232f) })
+        {
+            using var eye = Shapes.Thick(Shapes.Line(new(x - 11, y), new(x, y + 8), new(x + 11, y)), 5);
+            canvas.DrawPath(eye, Candy.Fill(Palette.Berry));
+        }
+        foreach (var (x, y, h) in new[] { (345f, 196f, 26f), (382f, 158f, 34f), (424f, 110f, 44f) })
+        {
+            var w = h * 0.8f;
+            using var z = Shapes.Thick(Shapes.Line(new(x - w / 2, y - h / 2), new(x + w / 2, y - h / 2), new(x - w / 2, y + h / 2), new(x + w / 2, y + h / 2)), 6f + h * 0.12f, SKStrokeCap.Round);
+            Candy.Paint(canvas, z, Palette.White, 3, 2, false);
         }
     }
 

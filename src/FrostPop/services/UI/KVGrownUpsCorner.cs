@@ -5,9 +5,10 @@ using Engine.UI;
 namespace Korvel.UI;
 
 /// <summary>
-/// The grown-ups' corner, behind the gate: the ad consent answer (changed at once), sound on or off
-/// (kept in the framework's sound setting), and "start over" after a second, are-you-sure step. The big
-/// close button and the back key close it; the back key on the are-you-sure step only steps back.
+/// The grown-ups' corner, behind the gate: the ad consent answer (no at once, yes through the gate again), sound on or off
+/// (kept in the framework's sound setting), the privacy page (a link out, so it asks the gate again:
+/// a corner left open is no way out for a child), and "start over" after a second, are-you-sure step.
+/// The big close button and the back key close it; the back key on the are-you-sure step only steps back.
 /// </summary>
 public sealed class KVGrownUpsCorner : Component, IInputInterceptor
 {
@@ -44,11 +45,23 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
         SceneObject.SetActive(false);
     }
 
+    /// <summary>No at once; yes, as at the first start, only once a grown-up has answered the gate (a corner left open is no way round it).</summary>
     public void Button_ConsentClicked(bool p_consent)
     {
         feedback?.Click();
-        KVUtilities.Instance?.ChangeConsent(p_consent);
-        Refresh();
+        var hub = KVUtilities.Instance;
+        if (hub == null) return;
+        if (!p_consent)
+        {
+            hub.ChangeConsent(false);
+            Refresh();
+            return;
+        }
+        hub.AskGrownUp(() =>
+        {
+            hub.ChangeConsent(true);
+            Refresh();
+        });
     }
 
     public void Button_SoundClicked()
@@ -58,6 +71,13 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
         KVUtilities.Instance?.ApplySoundSetting();
         feedback?.Click();
         Refresh();
+    }
+
+    /// <summary>The privacy page: a link out, through the gate again.</summary>
+    public void Button_PrivacyClicked()
+    {
+        feedback?.Click();
+        KVUtilities.Instance?.Button_PrivacyPolicyLinkClicked();
     }
 
     public void Button_StartOverClicked()
