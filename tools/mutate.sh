@@ -72,6 +72,6 @@ cd "$project_dir"
 dotnet tool run dotnet-stryker -- \
     --project "$(basename "$target")" "${tests[@]}" "${mutate[@]}" \
     --concurrency "${MUTATE_CONCURRENCY:-2}" \
-    --reporter Progress --reporter ClearText --reporter Html --reporter Json \
+    --reporter Progress --reporter Html --reporter Json \
     --output "$output" --skip-version-check
 echo "Report: $output/reports/mutation-report.html"
