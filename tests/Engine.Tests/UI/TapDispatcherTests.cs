@@ -279,4 +279,32 @@ public class TapDispatcherTests
         scene.Host.Tap(UiScene.Screen(0, 0));
         Assert.Equal(["high press", "high unpress", "high click"], high.Log);
     }
+
+    [Fact]
+    public void ADisabledReceiverOnTheWidgetHearsNothingWhileTheOthersDo()
+    {
+        using var scene = new UiScene();
+        var on = Target(scene, "on");
+        var off = on.SceneObject.AddComponent<Recorder>();
+        off.Log = on.Log;
+        off.Enabled = false;
+        scene.Host.StepFrame();
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        Assert.Equal(["on press", "on unpress", "on click"], on.Log);
+    }
+
+    [Fact]
+    public void APressOnNothingIsNoFaultAndTheNextTapOnAWidgetClicks()
+    {
+        using var scene = new UiScene();
+        var target = Target(scene, "button");
+        scene.Host.StepFrame();
+        scene.Host.Tap(UiScene.Screen(300, 200));
+        Press(scene, 300, 200);
+        MoveTo(scene, 340, 200);
+        Release(scene);
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        Assert.Equal(["button press", "button unpress", "button click"], target.Log);
+        Assert.False(scene.Host.LogSink.Contains("Exception"));
+    }
 }
