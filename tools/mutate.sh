@@ -8,6 +8,8 @@
 #
 # The HTML report (and a JSON one) lands in mutation-reports/<project>-<time>/reports/.
 # MUTATE_CONCURRENCY sets how many test runs go side by side (2 by default: the machine may be shared).
+# MUTATE_TESTS="Engine.Tests" runs the mutants against only the named test projects, for a quicker look:
+# every suite together takes far longer, since the game's suite exercises most of the engine.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -47,6 +49,7 @@ tests=()
 for project in tests/*/*.csproj; do
     grep -q '<IsTestProject>true</IsTestProject>' "$project" || continue
     [[ "$DISPLAY_PROJECTS" == *" $(basename "$project" .csproj) "* ]] && continue
+    [[ -n "${MUTATE_TESTS:-}" && " $MUTATE_TESTS " != *" $(basename "$project" .csproj) "* ]] && continue
     grep -qxF "$target" <<<"$(references "$project")" && tests+=(--test-project "$root/$project")
 done
 if ((${#tests[@]} == 0)); then

@@ -273,4 +273,27 @@ public class WorldTests
     {
         public void Explode() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void AFailureInsideAnOperationCalledThroughABindingIsReportedAsItsOwnNotAsTheCallsWrapper()
+    {
+        using var host = new HeadlessHost();
+        var thrower = new SceneObject(host.World, "t").AddComponent<Thrower>();
+        new Engine.UI.OperationBinding(thrower, nameof(Thrower.Explode)).Invoke();
+        Assert.True(host.LogSink.Contains("Exception in Thrower.Explode on 't': InvalidOperationException: boom"));
+        Assert.False(host.LogSink.Contains("TargetInvocationException"));
+    }
+
+    [Fact]
+    public void DisposingAWorldLetsGoOfItOnlyWhereItIsCurrent()
+    {
+        var older = new HeadlessHost();
+        using (var newer = new HeadlessHost())
+        {
+            older.World.Dispose();
+            Assert.Same(newer.World, World.Current);
+        }
+        Assert.False(World.HasCurrent);
+        older.Dispose();
+    }
 }
