@@ -296,4 +296,87 @@ public class WorldTests
         Assert.False(World.HasCurrent);
         older.Dispose();
     }
+
+    [Fact]
+    public void LookupsSkipHiddenObjectsDisabledComponentsAndRootsWithoutThePath()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var emptyHub = new SceneObject(world, "Hub");
+        var hub = new SceneObject(world, "Hub");
+        var item = new SceneObject(world, "Item", hub.Transform) { Tag = "Prize" };
+        var hidden = new SceneObject(world, "Hidden") { Tag = "Prize" };
+        hidden.SetActive(false);
+        new SceneObject(world, "Other") { Tag = "Plain" }.AddComponent<Probe>();
+        var off = new SceneObject(world, "Off").AddComponent<Probe>();
+        off.Enabled = false;
+        var on = item.AddComponent<Probe>();
+
+        Assert.Same(item, world.FindByPath("Hub/Item")); // the first "Hub" has no "Item"
+        Assert.Same(emptyHub, world.FindByPath("Hub"));
+        Assert.Null(world.FindByPath("Item"));
+        Assert.Equal([item], world.FindAllWithTag("Prize"));
+        Assert.Equal(2, world.FindAll<Probe>().Count);
+        Assert.DoesNotContain(off, world.FindAll<Probe>());
+        Assert.Contains(on, world.FindAll<Probe>());
+        Assert.Null(world.FindByName("Hidden"));
+    }
+
+    [Fact]
+    public void EnablingAComponentOnAHiddenObjectWaitsForTheObjectToShow()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject(host.World, "p");
+        var probe = obj.AddComponent<Probe>();
+        host.StepFrame();
+        obj.SetActive(false);
+        probe.Enabled = false;
+        probe.Enabled = true;
+        host.StepFrame();
+        Assert.Equal(["p enable", "p start", "p update", "p late", "p animate", "p disable"], probe.Log);
+        obj.SetActive(true);
+        Assert.Equal("p enable", probe.Log[^1]);
+        Assert.Single(probe.Log, e => e == "p start");
+    }
+
+    [Fact]
+    public void AComponentSwitchedOffAndOnBeforeItsFirstFrameStartsOnce()
+    {
+        using var host = new HeadlessHost();
+        var probe = new SceneObject(host.World, "p").AddComponent<Probe>();
+        for (var i = 0; i < 2; i++)
+        {
+            probe.Enabled = false;
+            probe.Enabled = true;
+        }
+        host.StepFrames(2);
+        Assert.Single(probe.Log, e => e == "p start");
+    }
+
+    [Fact]
+    public void AHigherPictureMadeFirstIsStillDrawnOnTop()
+    {
+        using var scene = new UiScene();
+        var top = scene.Picture("top", 0, 0, 100, 100, new Color(1, 0, 0, 1));
+        top.Depth = 5;
+        scene.Picture("below", 0, 0, 100, 100, new Color(0, 0, 1, 1));
+        var pixel = scene.PixelAt(640, 360);
+        Assert.Equal((255, 0, 0), (pixel.R, pixel.G, pixel.B));
+    }
+
+    [Fact]
+    public void BuildingTheSceneAtStartUpClearsTheOldOneAndMakesTheWorldCurrent()
+    {
+        using var other = new HeadlessHost();
+        using var host = new HeadlessHost();
+        var old = new SceneObject(host.World, "old");
+        other.World.MakeCurrent();
+        SceneObject? built = null;
+        host.World.BuildScene(w => built = new SceneObject(w, "new"));
+        Assert.Same(host.World, World.Current);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal([built!], host.World.Roots);
+        Assert.True(Directory.Exists(host.World.PersistentDataPath));
+        Assert.Equal("persistent", Path.GetFileName(host.World.PersistentDataPath));
+    }
 }

@@ -186,6 +186,7 @@ public class TapDispatcherTests
         scene.Host.StepFrame();
         MoveTo(scene, -100, 0);
         scene.Host.StepFrames(2); // resting still: no repeat
+        MoveTo(scene, -90, 10); // nor moving within it
         MoveTo(scene, 100, 0);
         MoveTo(scene, 0, 300);
         MoveTo(scene, 100, 0);

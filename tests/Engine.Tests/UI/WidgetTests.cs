@@ -141,4 +141,33 @@ public class WidgetTests
         var pixel = scene.PixelAt(640, 360);
         Assert.InRange(pixel.R, (clear.R + 255) / 2 - 2, (clear.R + 255) / 2 + 2);
     }
+
+    [Fact]
+    public void APictureDrawnAfterAClippedOneIsNotClippedAndBoundsFollowAMoveBeforeTheNextDraw()
+    {
+        using var scene = new UiScene();
+        var panel = scene.Add<Panel>("panel", -200, 0);
+        (panel.Width, panel.Height, panel.ClipsContent) = (20, 20, true);
+        scene.Picture("clipped", 0, 0, 100, 100, Color.White, panel.Transform);
+        var free = scene.Picture("free", 200, 0, 100, 100, Color.White);
+        free.Depth = 1;
+        scene.Host.StepFrame();
+        Assert.Equal(new RectInt(430, 310, 460, 100), scene.InkBounds()); // the free one whole
+        free.Transform.LocalPosition = new Vector3(0, 100, 0);
+        Assert.Equal(new RectInt(590, 410, 100, 100), free.ScreenBounds(scene.Camera));
+    }
+
+    [Theory]
+    [InlineData(20f, true)] // a 100 wide picture turned 60 degrees away shows 50 pixels wide
+    [InlineData(-20f, true)]
+    [InlineData(30f, false)]
+    [InlineData(-30f, false)]
+    public void ATurnedAwayWidgetIsHitOnlyWhereItShows(float x, bool hit)
+    {
+        using var scene = new UiScene();
+        var widget = scene.Picture("w", 0, 0, 100, 100, Color.White);
+        widget.Transform.LocalPosition = new Vector3(0, 0, 100); // far enough that no part is behind the camera
+        widget.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3);
+        Assert.Equal(hit, widget.ContainsScreenPoint(scene.Camera, UiScene.Screen(x, 10)));
+    }
 }
