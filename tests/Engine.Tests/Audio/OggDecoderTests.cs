@@ -48,7 +48,8 @@ public class OggDecoderTests
     };
 
     [Theory]
-    [MemberData(nameof(NotOgg))]
+    // The cut file carries a fresh Ogg serial number each run, so its row cannot be found again by value.
+    [MemberData(nameof(NotOgg), DisableDiscoveryEnumeration = true)]
     public void AnythingButAnOggVorbisHeaderIsRefusedAsAFormatError(string what, byte[] data)
     {
         var error = Assert.Throws<FormatException>(() => OggDecoder.Decode(what, data));

@@ -174,4 +174,140 @@ public class ButtonTests
         scene.Host.StepFrame();
         Assert.Equal("n", button.Target.SpriteName);
     }
+
+    /// <summary>Brings a button with the given sprites into one state; "-" leaves a sprite unset.</summary>
+    private static string ShownIn(string state, string sprites)
+    {
+        using var scene = new UiScene();
+        var (button, _) = MakeButton(scene, "b", 0, 0);
+        var names = sprites.Split(' ').Select(n => n == "-" ? null : n).ToArray();
+        (button.NormalSprite, button.HoverSprite, button.PressedSprite, button.DisabledSprite) = (names[0], names[1], names[2], names[3]);
+        scene.Host.StepFrame();
+        switch (state)
+        {
+            case "hovered":
+                scene.Host.Backend.MovePointer(UiScene.Screen(0, 0));
+                scene.Host.StepFrame();
+                break;
+            case "pressed":
+                scene.Host.Backend.PressPointer(UiScene.Screen(0, 0));
+                scene.Host.StepFrame();
+                break;
+            case "pressed while disabled":
+                button.Interactable = false;
+                scene.Host.Backend.PressPointer(UiScene.Screen(0, 0));
+                scene.Host.StepFrame();
+                break;
+            case "enabled again while held":
+                scene.Host.Backend.PressPointer(UiScene.Screen(0, 0));
+                scene.Host.StepFrame();
+                button.Interactable = false;
+                button.Interactable = true;
+                break;
+            case "hovered, then hidden and shown":
+                scene.Host.Backend.MovePointer(UiScene.Screen(0, 0));
+                scene.Host.StepFrame();
+                button.SceneObject.SetActive(false);
+                button.SceneObject.SetActive(true);
+                break;
+            case "disabled":
+                button.Interactable = false;
+                break;
+        }
+        return button.Target!.SpriteName!;
+    }
+
+    [Theory]
+    [InlineData("resting", "n h p d", "n")]
+    [InlineData("hovered", "n h p d", "h")]
+    [InlineData("pressed", "n h p d", "p")]
+    [InlineData("disabled", "n h p d", "d")]
+    [InlineData("hovered", "n - p d", "n")]
+    [InlineData("pressed", "n h - d", "n")]
+    [InlineData("disabled", "n h p -", "n")]
+    [InlineData("pressed while disabled", "n h p d", "d")]
+    [InlineData("enabled again while held", "n h p d", "n")]
+    [InlineData("hovered, then hidden and shown", "n h p d", "n")]
+    public void TheSpriteFollowsTheStateAndAStateWithoutOneShowsTheNormalSprite(string state, string sprites, string shown) =>
+        Assert.Equal(shown, ShownIn(state, sprites));
+
+    [Fact]
+    public void ThePicturesOwnSpriteIsTheNormalOneWhenNoneIsGiven()
+    {
+        using var scene = new UiScene();
+        var picture = scene.Picture("b", 0, 0, 100, 100, Color.White);
+        picture.SpriteName = "own";
+        var button = picture.SceneObject.AddComponent<Button>();
+        Assert.True(picture.ReceivesTaps);
+        button.HoverSprite = "h";
+        scene.Host.StepFrame();
+        scene.Host.Backend.MovePointer(UiScene.Screen(0, 0));
+        scene.Host.StepFrame();
+        Assert.Equal("h", picture.SpriteName);
+        scene.Host.Backend.MovePointer(UiScene.Screen(400, 0));
+        scene.Host.StepFrame();
+        Assert.Equal("own", picture.SpriteName);
+    }
+
+    [Fact]
+    public void AButtonAddedBeforeItsPictureTakesTapsOnceItsObjectIsShownAgain()
+    {
+        using var scene = new UiScene();
+        var obj = new SceneObject(scene.World, "b");
+        var button = obj.AddComponent<Button>();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        var picture = obj.AddComponent<PictureWidget>();
+        picture.SpriteName = "own";
+        obj.SetActive(false);
+        obj.SetActive(true);
+        scene.Host.StepFrame();
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        Assert.Equal(1, clicks);
+        Assert.Same(picture, button.Target);
+        Assert.Equal("own", button.NormalSprite);
+    }
+
+    private sealed class Rebinder : Component
+    {
+        public readonly List<string> Log = new();
+        public Button? Button;
+        public void First()
+        {
+            Log.Add("first");
+            Button!.Bind(this, nameof(Added));
+        }
+        public void Added() => Log.Add("added");
+    }
+
+    [Fact]
+    public void ABindingAddedDuringAClickRunsFromTheNextClickOn()
+    {
+        using var scene = new UiScene();
+        var (button, _) = MakeButton(scene, "b", 0, 0);
+        var rebinder = button.SceneObject.AddComponent<Rebinder>();
+        rebinder.Button = button;
+        button.ClickBindings.Clear();
+        button.Bind(rebinder, nameof(Rebinder.First));
+        button.Clicked += () => rebinder.Log.Add("clicked");
+        scene.Host.StepFrame();
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        Assert.Equal(["first", "clicked"], rebinder.Log);
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        Assert.Equal(["first", "clicked", "first", "added", "clicked"], rebinder.Log);
+    }
+
+    [Fact]
+    public void AThrowingClickHandlerIsLoggedAndTheNextClickStillWorks()
+    {
+        using var scene = new UiScene();
+        var (button, counter) = MakeButton(scene, "b", 0, 0);
+        button.Clicked += () => throw new InvalidOperationException("handler broke");
+        scene.Host.StepFrame();
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        scene.Host.Tap(UiScene.Screen(0, 0));
+        Assert.Equal(2, counter.Calls);
+        Assert.True(scene.Host.LogSink.Contains("handler broke"));
+        Assert.True(scene.Host.LogSink.Contains("Button.Clicked"));
+    }
 }
