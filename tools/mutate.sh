@@ -10,6 +10,8 @@
 # MUTATE_CONCURRENCY sets how many test runs go side by side (2 by default: the machine may be shared).
 # MUTATE_TESTS="Engine.Tests" runs the mutants against only the named test projects, for a quicker look:
 # every suite together takes far longer, since the game's suite exercises most of the engine.
+# MUTATE_FILTER="FullyQualifiedName~FrostPop.Tests.Services" runs only the tests the filter picks (the
+# `dotnet test --filter` syntax); a mutant that only another test would kill then counts as surviving.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -57,6 +59,9 @@ if ((${#tests[@]} == 0)); then
     exit 2
 fi
 
+filter=()
+[[ -n "${MUTATE_FILTER:-}" ]] && filter=(--test-case-filter "$MUTATE_FILTER")
+
 # Files to mutate, as paths inside the project's folder; none given mutates the whole project.
 mutate=()
 for file in "$@"; do
@@ -73,7 +78,7 @@ echo "Mutating $name against:" "${tests[@]//--test-project/}"
 dotnet tool restore >/dev/null
 cd "$project_dir"
 dotnet tool run dotnet-stryker -- \
-    --project "$(basename "$target")" "${tests[@]}" "${mutate[@]}" \
+    --project "$(basename "$target")" "${tests[@]}" "${mutate[@]}" "${filter[@]}" \
     --concurrency "${MUTATE_CONCURRENCY:-2}" \
     --reporter Progress --reporter Html --reporter Json \
     --output "$output" --skip-version-check

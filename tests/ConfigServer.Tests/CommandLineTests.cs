@@ -48,6 +48,26 @@ public sealed class CommandLineTests
         Assert.Equal("0123456789abcdef", options.StatusToken);
     }
 
+    [Theory]
+    [InlineData("trace", LogLevel.Trace)]
+    [InlineData("debug", LogLevel.Debug)]
+    [InlineData("information", LogLevel.Information)]
+    [InlineData("info", LogLevel.Information)]
+    [InlineData("Warning", LogLevel.Warning)]
+    [InlineData("ERROR", LogLevel.Error)]
+    [InlineData("none", LogLevel.None)]
+    public void EveryLogLevelNameIsRead(string name, LogLevel level) =>
+        Assert.Equal(level, Parsed(["--log-level", name]).MinimumLogLevel);
+
+    [Fact]
+    public void TheStatusTokenFromAFileLosesTheSpacesAroundIt()
+    {
+        using var folder = new TemporaryFolder();
+        var file = folder.Write("token", System.Text.Encoding.UTF8.GetBytes("  fedcba9876543210fedcba \r\n"));
+
+        Assert.Equal("fedcba9876543210fedcba", Parsed(["--status-token-file", file]).StatusToken);
+    }
+
     [Fact]
     public void TheStatusTokenCanComeFromAFile()
     {
@@ -93,7 +113,10 @@ public sealed class CommandLineTests
         {
             Assert.Contains(option.Name, help);
             Assert.Contains(option.Description!, help);
+            if (option.HelpName is { } value) Assert.Contains(value, help);
         }
+        foreach (var path in (string[])[ConfigServerHost.LivenessPath, ConfigServerHost.ReadinessPath, ConfigServerHost.MetricsPath, "SIGHUP", "SIGTERM"])
+            Assert.Contains(path, help);
     }
 
     private static ConfigServerOptions Parsed(string[] args)

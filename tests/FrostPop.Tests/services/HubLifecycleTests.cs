@@ -171,6 +171,70 @@ public sealed class HubLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void SecondHubTouchesNothingOnItsWayOut()
+    {
+        scene.BuildStarted();
+        var promo = new SceneObject(scene.World, "Promo");
+        var second = new SceneObject(scene.World, "SecondHub");
+        var hub = new KVUtilities { consentPopUpLandscape = second, orientation = KVUtilities.AppOrientation.landscape };
+        hub.customVideoCrossPromoObjects.Add(promo);
+        second.AddComponent(hub);
+        scene.Host.StepFrame();
+
+        Assert.True(second.IsDestroyed);
+        Assert.True(promo.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnOrientationWithoutAPopUpAsksNothingAndKeepsTimeRunning()
+    {
+        scene.Build(h => h.orientation = (KVUtilities.AppOrientation)2);
+        scene.Host.StepFrames(3);
+
+        Assert.False(scene.ConsentLandscape.ActiveSelf);
+        Assert.False(scene.ConsentPortrait.ActiveSelf);
+        Assert.Equal(1f, scene.World.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("KVCrossPromoVideoCanvas/CrossPromoVideoPlayer", "KVUtilities: 'KVCrossPromoVideoCanvas/CrossPromoVideoPlayer' has no video player.")]
+    [InlineData("KVSocialShareCanvas/SocialSharePanel/Image_SocialShareTexture", "KVUtilities: 'Image_SocialShareTexture' has no image widget.")]
+    public void RequiredChildWithoutItsComponentStopsStartUpWithAnError(string path, string error)
+    {
+        var hub = scene.BuildStarted(configure: h =>
+        {
+            var child = scene.HubObject.Transform.Find(path)!.SceneObject;
+            foreach (var component in child.Components.Where(c => c is Engine.Video.VideoPlayer or Engine.UI.PictureWidget).ToArray())
+                SceneObject.Destroy(component);
+        });
+        scene.Host.StepSeconds(7f);
+
+        Assert.Contains(scene.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Text == error);
+        Assert.False(hub.ADNETWORKSTARTED);
+    }
+
+    [Fact]
+    public void PauseAloneSilencesTheAudio()
+    {
+        scene.BuildStarted();
+        scene.World.SendApplicationPause(true);
+        scene.Host.StepFrames(3);
+
+        Assert.True(scene.World.Audio.Paused);
+    }
+
+    [Fact]
+    public void PreLoaderShowsAndHides()
+    {
+        var hub = scene.BuildStarted();
+
+        hub.ShowPreLoader();
+        Assert.True(hub.kvPreLoaderCanvas!.ActiveSelf);
+        hub.HidePreLoader();
+        Assert.False(hub.kvPreLoaderCanvas.ActiveSelf);
+    }
+
+    [Fact]
     public void PauseThenResumeLeavesAudioPlaying()
     {
         scene.BuildStarted();
@@ -202,7 +266,9 @@ public sealed class HubLifecycleTests : IDisposable
         var connect = new SceneObject(scene.World, "Connect");
         hub.facebookConnectCanvas = connect;
 
+        connect.SetActive(false);
         hub.ShowFacebookConnectScreen();
+        Assert.True(connect.ActiveSelf);
         hub.HideFacebookConnectScreen();
         scene.Host.StepSeconds(1f);
         hub.ShowFacebookConnectScreen();
@@ -216,6 +282,7 @@ public sealed class HubLifecycleTests : IDisposable
     [Theory]
     [InlineData(KVUtilities.AndroidTarget.GooglePlay, true)]
     [InlineData(KVUtilities.AndroidTarget.Amazon, false)]
+    [InlineData((KVUtilities.AndroidTarget)2, true)]
     public void EditorSettingsSwitchTheAdapters(KVUtilities.AndroidTarget target, bool enabled)
     {
         var hub = scene.BuildStarted();

@@ -30,6 +30,182 @@ public sealed class WaterfallTests : IDisposable
 
     private int ShownCount => a.Count("show interstitial") + b.Count("show interstitial") + c.Count("show interstitial");
 
+    public enum AdKind { Interstitial, Video }
+
+    private static string RequestCall(AdKind kind) => kind == AdKind.Interstitial ? "request interstitial" : "request video";
+
+    private static void Fails(FakeNetwork network, AdKind kind)
+    {
+        if (kind == AdKind.Interstitial) network.InterstitialFails();
+        else network.VideoFails();
+    }
+
+    private static void Loads(FakeNetwork network, AdKind kind)
+    {
+        if (kind == AdKind.Interstitial) network.InterstitialLoads();
+        else network.VideoLoads();
+    }
+
+    private void RequestTop(AdKind kind)
+    {
+        if (kind == AdKind.Interstitial) hub.RequestTopPriorityInterstitial();
+        else hub.RequestTopPriorityVideoAd();
+    }
+
+    private void Show(AdKind kind)
+    {
+        if (kind == AdKind.Interstitial) hub.ShowInterstitialAd(false);
+        else hub.ShowVideoAd(() => { });
+    }
+
+    private void Complete(AdKind kind)
+    {
+        if (kind == AdKind.Interstitial) hub.InterstitialCompleted();
+        else hub.VideoAdCompleted(a);
+    }
+
+    private void StartWithThree() =>
+        Start(n => (new BasicAdNetwork[] { n[0], n[1], n[2] }, new BasicAdNetwork[] { n[0], n[1], n[2] }));
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Video)]
+    public void FailureWalksDownOneStepAtATimeAndStopsPastTheLast(AdKind kind)
+    {
+        StartWithThree();
+        var request = RequestCall(kind);
+
+        Fails(a, kind);
+        Assert.Equal((1, 1, 0), (a.Count(request), b.Count(request), c.Count(request)));
+        Fails(b, kind);
+        Assert.Equal((1, 1, 1), (a.Count(request), b.Count(request), c.Count(request)));
+        Fails(c, kind);
+        Assert.Equal((1, 1, 1), (a.Count(request), b.Count(request), c.Count(request)));
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Video)]
+    public void FailureSkipsABusyNetworkBelow(AdKind kind)
+    {
+        StartWithThree();
+        if (kind == AdKind.Interstitial) b.InterstitialRequested = true;
+        else b.VideoLoaded = true;
+
+        Fails(a, kind);
+
+        Assert.Equal(0, b.Count(RequestCall(kind)));
+        Assert.Equal(1, c.Count(RequestCall(kind)));
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Video)]
+    public void TopNetworkIsNotAskedAgainWhileRequestedOrLoaded(AdKind kind)
+    {
+        Start();
+        RequestTop(kind);
+        Assert.Equal(1, a.Count(RequestCall(kind)));
+
+        Loads(a, kind);
+        RequestTop(kind);
+
+        Assert.Equal(1, a.Count(RequestCall(kind)));
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Video)]
+    public void TopIsAskedAfterAShowAndAgainAtCompletionWhenThatRequestFailed(AdKind kind)
+    {
+        Start(n => (new BasicAdNetwork[] { n[0] }, new BasicAdNetwork[] { n[0] }));
+        Loads(a, kind);
+        Show(kind);
+        Assert.Equal(2, a.Count(RequestCall(kind)));
+        Fails(a, kind);
+
+        Complete(kind);
+
+        Assert.Equal(3, a.Count(RequestCall(kind)));
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial, "Loaded BasicAdNetwork (FakeNetworkC) is not found in the interstitialImplementsPrioritized list")]
+    [InlineData(AdKind.Video, "Loaded BasicAdNetwork (FakeNetworkC) is not found in the videoImplementsPrioritized list")]
+    public void LoadFromAnUnlistedNetworkOfEitherKindIsLoggedAndNotQueued(AdKind kind, string log)
+    {
+        Start();
+
+        Loads(c, kind);
+
+        Assert.Empty(kind == AdKind.Interstitial ? hub.interstitialQueue : hub.videoAdQueue);
+        Assert.True(scene.Host.LogSink.Contains(log));
+        if (kind == AdKind.Interstitial) Assert.False(scene.InterstitialButton.Interactable);
+    }
+
+    [Fact]
+    public void VideoQueueShowsTheTopNetworkFirstAndEachLoadOnce()
+    {
+        Start();
+        a.VideoFails();
+        b.VideoLoads();
+        a.VideoLoads();
+        Assert.Equal(new BasicAdNetwork[] { a, b }, hub.videoAdQueue);
+
+        hub.ShowVideoAd(() => { });
+        Assert.Equal((1, 0), (a.Count("show video"), b.Count("show video")));
+        Assert.Equal(new BasicAdNetwork[] { b }, hub.videoAdQueue);
+        hub.ShowVideoAd(() => { });
+        Assert.Equal((1, 1), (a.Count("show video"), b.Count("show video")));
+        Assert.Empty(hub.videoAdQueue);
+    }
+
+    [Fact]
+    public void ShownInterstitialPausesAudioAndCompletionLiftsIt()
+    {
+        Start();
+        a.InterstitialLoads();
+        hub.ShowInterstitialAd(false);
+        scene.Host.StepFrame();
+        Assert.True(scene.World.Audio.Paused);
+
+        hub.InterstitialCompleted();
+        scene.Host.StepFrame();
+        Assert.False(scene.World.Audio.Paused);
+    }
+
+    [Fact]
+    public void VideoClosedWithoutTheRewardLiftsThePauseAndPaysNothing()
+    {
+        Start();
+        a.VideoLoads();
+        var rewards = 0;
+        hub.ShowVideoAd(() => rewards++);
+        scene.Host.StepFrame();
+        Assert.True(scene.World.Audio.Paused);
+
+        hub.AdClosedWithoutCompletion();
+        scene.Host.StepFrame();
+
+        Assert.False(scene.World.Audio.Paused);
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
+    public void EditorTestingPaysAtOnceOnlyOnADesktopDevelopmentSystem()
+    {
+        Start();
+        hub.ENABLE_EDITOR_TESTING = true;
+        a.VideoLoads();
+        var rewards = 0;
+
+        hub.ShowVideoAd(() => rewards++);
+
+        var desktop = OperatingSystem.IsMacOS() || OperatingSystem.IsWindows();
+        Assert.Equal(desktop ? 1 : 0, rewards);
+        Assert.Equal(desktop ? 0 : 1, a.Count("show video"));
+    }
+
     [Fact]
     public void StartInitialisesEachClassOnceAndAsksOnlyTheTop()
     {
