@@ -33,6 +33,90 @@ public class PrefsStoreTests : IDisposable
         Assert.False(again.HasKey("rate"));
     }
 
+    [Theory]
+    [InlineData("delete a saved key", true)]
+    [InlineData("delete a missing key", false)]
+    [InlineData("delete all", true)]
+    [InlineData("set an int", true)]
+    [InlineData("set a float", true)]
+    [InlineData("set a text", true)]
+    [InlineData("read", false)]
+    public void WhatChangesTheStoreMarksItUnsavedAndTheChangeOutlivesARestart(string change, bool changes)
+    {
+        var (store, _) = Open();
+        store.SetInt("kept", 1);
+        store.SetString("02_flavor", "True");
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+
+        switch (change)
+        {
+            case "delete a saved key": store.DeleteKey("02_flavor"); break;
+            case "delete a missing key": store.DeleteKey("missing"); break;
+            case "delete all": store.DeleteAll(); break;
+            case "set an int": store.SetInt("02_flavor", 2); break;
+            case "set a float": store.SetFloat("02_flavor", 0.5f); break;
+            case "set a text": store.SetString("02_flavor", "False"); break;
+            case "read": Assert.True(store.HasKey("02_flavor") && store.GetInt("kept") == 1); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change));
+        }
+        Assert.Equal(changes, store.HasUnsavedChanges);
+
+        // The second and third saves after it must not bring a deleted entry back either.
+        var expected = store.Serialize();
+        for (var save = 0; save < 3; save++)
+        {
+            store.Save();
+            Assert.False(store.HasUnsavedChanges);
+            var (again, sink) = Open();
+            Assert.Equal(expected, again.Serialize());
+            Assert.Equal(change is not ("delete a saved key" or "delete all"), again.HasKey("02_flavor"));
+            Assert.Empty(sink.Entries);
+        }
+    }
+
+    [Fact]
+    public void ASavedStoreIsTheSameTextWhateverOrderItsEntriesWereSetIn()
+    {
+        // Keys in ordinal order ('B' < '_' < 'a'), floats as the shortest text that reads back the same.
+        string[] expected = ["B int -7", "_x float 0.1", "a text True", "b float 3.4028235E+38", "c float 1E-45"];
+        string[] keys = ["c", "a", "B", "b", "_x"];
+        byte[]? first = null;
+        for (var order = 0; order < 3; order++)
+        {
+            foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+            var store = new PrefsStore(FilePath, new EngineLog());
+            foreach (var key in keys.Skip(order).Concat(keys.Take(order)))
+            {
+                switch (key)
+                {
+                    case "B": store.SetInt(key, -7); break;
+                    case "_x": store.SetFloat(key, 0.1f); break;
+                    case "a": store.SetString(key, "True"); break;
+                    case "b": store.SetFloat(key, float.MaxValue); break;
+                    case "c": store.SetFloat(key, float.Epsilon); break;
+                }
+            }
+            store.Save();
+            var saved = File.ReadAllBytes(FilePath);
+            using (var document = System.Text.Json.JsonDocument.Parse(saved))
+            {
+                Assert.Equal(expected, document.RootElement.EnumerateObject().Select(entry =>
+                {
+                    var value = Assert.Single(entry.Value.EnumerateObject());
+                    var text = value.Value.ValueKind == System.Text.Json.JsonValueKind.String ? value.Value.GetString() : value.Value.GetRawText();
+                    return $"{entry.Name} {value.Name} {text}";
+                }));
+            }
+            first ??= saved;
+            Assert.Equal(first, saved);
+            var again = new PrefsStore(FilePath, new EngineLog());
+            Assert.Equal(0.1f, again.GetFloat("_x"));
+            Assert.Equal(float.MaxValue, again.GetFloat("b"));
+            Assert.Equal(float.Epsilon, again.GetFloat("c"));
+        }
+    }
+
     [Fact]
     public void ACrashBetweenWritingAndRenamingLeavesThePreviousStoreReadable()
     {
