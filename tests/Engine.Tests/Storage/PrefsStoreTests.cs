@@ -108,6 +108,9 @@ public class PrefsStoreTests : IDisposable
                     return $"{entry.Name} {value.Name} {text}";
                 }));
             }
+            // One line per value, so a grown-up can read and mend the file by hand.
+            var nl = Environment.NewLine;
+            Assert.Contains($"{{{nl}  \"B\": {{{nl}    \"int\": -7{nl}  }},{nl}", System.Text.Encoding.UTF8.GetString(saved));
             first ??= saved;
             Assert.Equal(first, saved);
             var again = new PrefsStore(FilePath, new EngineLog());
@@ -486,5 +489,124 @@ public class PrefsStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, store.GetInt("a"));
         Assert.StartsWith("Progress cannot be saved", Assert.Single(sink.Entries).Text);
+    }
+
+    [Fact]
+    public void ANullTextIsKeptAsAnEmptyText()
+    {
+        var (store, _) = Open();
+        store.SetString("name", null!);
+        Assert.Equal("", store.GetString("name", "missing"));
+        store.Save();
+        Assert.Equal("", Open().Store.GetString("name", "missing"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheStoreIsSaidAtOpeningAndOneMadeLaterAtTheNextSave()
+    {
+        Directory.CreateDirectory(FilePath);
+        var (atStart, startSink) = Open();
+        Assert.StartsWith("Progress cannot be saved", Assert.Single(startSink.Entries).Text);
+        Directory.Delete(FilePath);
+
+        var (store, sink) = Open();
+        store.SetInt("a", 1);
+        Directory.CreateDirectory(FilePath);
+        store.Save();
+        store.Save();
+        var line = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal($"Progress cannot be saved: the preferences at {FilePath} cannot be written (it is a folder, not a file). " +
+                     "The game plays on; what changes in this run is kept only until it closes.", line.Text);
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+        Assert.False(atStart.HasKey("a"));
+    }
+
+    [Fact]
+    public void ASaveThatWorksAgainLetsTheNextFailureBeSaidAgain()
+    {
+        var (store, sink) = Open();
+        for (var round = 1; round <= 3; round++)
+        {
+            using (new ReadOnlyFolder(folder))
+            {
+                store.SetInt("round", round);
+                store.Save();
+                store.Save();
+            }
+            Assert.Equal(round, sink.Entries.Count(e => e.Text.StartsWith("Progress cannot be saved", StringComparison.Ordinal)));
+            store.Save();
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Equal(round, Open().Store.GetInt("round"));
+        }
+    }
+
+    [Fact]
+    public void ALeftoverThatCannotBeRemovedIsSaidOnceAndTheStoreStillReads()
+    {
+        var first = new PrefsStore(FilePath, new EngineLog());
+        first.SetInt("a", 1);
+        first.Save();
+        File.WriteAllText(FilePath + ".tmp", "{\"a\": {\"int\": 2}");
+        using (new ReadOnlyFolder(folder))
+        {
+            var (store, sink) = Open();
+            Assert.Equal(1, store.GetInt("a"));
+            var line = Assert.Single(sink.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(FilePath + ".tmp", line.Text);
+        }
+    }
+
+    [Fact]
+    public void ADamagedStoreIsMovedAsideEvenWhereAnEarlierOneWasMovedTheSameSecond()
+    {
+        const string content = "{\"a\": {\"int\": 1}, \"b\": {\"te";
+        var now = DateTime.UtcNow;
+        for (var second = -1; second <= 3; second++)
+            File.WriteAllText($"{FilePath}.unreadable-{now.AddSeconds(second):yyyyMMddTHHmmss}", "an earlier damaged store");
+        File.WriteAllText(FilePath, content);
+
+        var (store, sink) = Open();
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.DoesNotContain("could not move it aside", Assert.Single(sink.Entries).Text);
+        Assert.Single(Directory.GetFiles(folder, PrefsStore.FileName + ".unreadable-*"), f => File.ReadAllText(f) == content);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void AStoreOfExactlyTheBoundIsStillRead(int over, bool read)
+    {
+        const string head = "{\"a\": {\"text\": \"";
+        const string tail = "\"}}";
+        File.WriteAllText(FilePath, head + new string('x', (int)PrefsStore.MaxFileBytes + over - head.Length - tail.Length) + tail);
+        Assert.Equal(PrefsStore.MaxFileBytes + over, new FileInfo(FilePath).Length);
+        var (store, sink) = Open();
+        Assert.Equal(read, store.HasKey("a"));
+        Assert.Equal(read, sink.Entries.Count == 0);
+    }
+
+    /// <summary>The line a damaged store leaves is what someone mending the file goes by: it names what was lost.</summary>
+    [Theory]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": 5}", "dropped b (not an int, float or text entry). Kept 1 entries")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": {\"te", "dropped b and whatever followed it (")]
+    [InlineData("{\"a\": {\"int\": 1}, @@", "dropped whatever followed byte 18 (")]
+    public void TheWarningForADamagedStoreSaysWhatWasDroppedAndWhereTheFileWent(string content, string dropped)
+    {
+        File.WriteAllText(FilePath, content);
+        var (_, sink) = Open();
+        var line = Assert.Single(sink.Entries).Text;
+        Assert.StartsWith($"Preferences at {FilePath} were damaged; {dropped}", line);
+        Assert.EndsWith($"; the damaged file was moved to {MovedAside()}.", line);
+    }
+
+    [Fact]
+    public void TheErrorForAStoreThatIsNoObjectSaysSoAndWhereTheFileWent()
+    {
+        File.WriteAllText(FilePath, "[1, 2]");
+        var (_, sink) = Open();
+        Assert.Equal($"Preferences at {FilePath} could not be read (not a JSON object); moved to {MovedAside()}, starting empty.",
+            Assert.Single(sink.Entries).Text);
     }
 }
