@@ -33,6 +33,93 @@ public class PrefsStoreTests : IDisposable
         Assert.False(again.HasKey("rate"));
     }
 
+    [Theory]
+    [InlineData("delete a saved key", true)]
+    [InlineData("delete a missing key", false)]
+    [InlineData("delete all", true)]
+    [InlineData("set an int", true)]
+    [InlineData("set a float", true)]
+    [InlineData("set a text", true)]
+    [InlineData("read", false)]
+    public void WhatChangesTheStoreMarksItUnsavedAndTheChangeOutlivesARestart(string change, bool changes)
+    {
+        var (store, _) = Open();
+        store.SetInt("kept", 1);
+        store.SetString("02_flavor", "True");
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+
+        switch (change)
+        {
+            case "delete a saved key": store.DeleteKey("02_flavor"); break;
+            case "delete a missing key": store.DeleteKey("missing"); break;
+            case "delete all": store.DeleteAll(); break;
+            case "set an int": store.SetInt("02_flavor", 2); break;
+            case "set a float": store.SetFloat("02_flavor", 0.5f); break;
+            case "set a text": store.SetString("02_flavor", "False"); break;
+            case "read": Assert.True(store.HasKey("02_flavor") && store.GetInt("kept") == 1); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change));
+        }
+        Assert.Equal(changes, store.HasUnsavedChanges);
+
+        // The second and third saves after it must not bring a deleted entry back either.
+        var expected = store.Serialize();
+        for (var save = 0; save < 3; save++)
+        {
+            store.Save();
+            Assert.False(store.HasUnsavedChanges);
+            var (again, sink) = Open();
+            Assert.Equal(expected, again.Serialize());
+            Assert.Equal(change is not ("delete a saved key" or "delete all"), again.HasKey("02_flavor"));
+            Assert.Empty(sink.Entries);
+        }
+    }
+
+    [Fact]
+    public void ASavedStoreIsTheSameTextWhateverOrderItsEntriesWereSetIn()
+    {
+        // Keys in ordinal order ('B' < '_' < 'a'), floats as the shortest text that reads back the same.
+        string[] expected = ["B int -7", "_x float 0.1", "a text True", "b float 3.4028235E+38", "c float 1E-45"];
+        string[] keys = ["c", "a", "B", "b", "_x"];
+        byte[]? first = null;
+        for (var order = 0; order < 3; order++)
+        {
+            foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+            var store = new PrefsStore(FilePath, new EngineLog());
+            foreach (var key in keys.Skip(order).Concat(keys.Take(order)))
+            {
+                switch (key)
+                {
+                    case "B": store.SetInt(key, -7); break;
+                    case "_x": store.SetFloat(key, 0.1f); break;
+                    case "a": store.SetString(key, "True"); break;
+                    case "b": store.SetFloat(key, float.MaxValue); break;
+                    case "c": store.SetFloat(key, float.Epsilon); break;
+                }
+            }
+            store.Save();
+            var saved = File.ReadAllBytes(FilePath);
+            using (var document = System.Text.Json.JsonDocument.Parse(saved))
+            {
+                Assert.Equal(expected, document.RootElement.EnumerateObject().Select(entry =>
+                {
+                    var value = Assert.Single(entry.Value.EnumerateObject());
+                    var text = value.Value.ValueKind == System.Text.Json.JsonValueKind.String ? value.Value.GetString() : value.Value.GetRawText();
+                    return $"{entry.Name} {value.Name} {text}";
+                }));
+            }
+            // One line per value, so a grown-up can read and mend the file by hand.
+            var nl = Environment.NewLine;
+            Assert.Contains($"{{{nl}  \"B\": {{{nl}    \"int\": -7{nl}  }},{nl}", System.Text.Encoding.UTF8.GetString(saved));
+            first ??= saved;
+            Assert.Equal(first, saved);
+            var again = new PrefsStore(FilePath, new EngineLog());
+            Assert.Equal(0.1f, again.GetFloat("_x"));
+            Assert.Equal(float.MaxValue, again.GetFloat("b"));
+            Assert.Equal(float.Epsilon, again.GetFloat("c"));
+        }
+    }
+
     [Fact]
     public void ACrashBetweenWritingAndRenamingLeavesThePreviousStoreReadable()
     {
@@ -402,5 +489,124 @@ public class PrefsStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, store.GetInt("a"));
         Assert.StartsWith("Progress cannot be saved", Assert.Single(sink.Entries).Text);
+    }
+
+    [Fact]
+    public void ANullTextIsKeptAsAnEmptyText()
+    {
+        var (store, _) = Open();
+        store.SetString("name", null!);
+        Assert.Equal("", store.GetString("name", "missing"));
+        store.Save();
+        Assert.Equal("", Open().Store.GetString("name", "missing"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheStoreIsSaidAtOpeningAndOneMadeLaterAtTheNextSave()
+    {
+        Directory.CreateDirectory(FilePath);
+        var (atStart, startSink) = Open();
+        Assert.StartsWith("Progress cannot be saved", Assert.Single(startSink.Entries).Text);
+        Directory.Delete(FilePath);
+
+        var (store, sink) = Open();
+        store.SetInt("a", 1);
+        Directory.CreateDirectory(FilePath);
+        store.Save();
+        store.Save();
+        var line = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal($"Progress cannot be saved: the preferences at {FilePath} cannot be written (it is a folder, not a file). " +
+                     "The game plays on; what changes in this run is kept only until it closes.", line.Text);
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
+        Assert.False(atStart.HasKey("a"));
+    }
+
+    [Fact]
+    public void ASaveThatWorksAgainLetsTheNextFailureBeSaidAgain()
+    {
+        var (store, sink) = Open();
+        for (var round = 1; round <= 3; round++)
+        {
+            using (new ReadOnlyFolder(folder))
+            {
+                store.SetInt("round", round);
+                store.Save();
+                store.Save();
+            }
+            Assert.Equal(round, sink.Entries.Count(e => e.Text.StartsWith("Progress cannot be saved", StringComparison.Ordinal)));
+            store.Save();
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Equal(round, Open().Store.GetInt("round"));
+        }
+    }
+
+    [Fact]
+    public void ALeftoverThatCannotBeRemovedIsSaidOnceAndTheStoreStillReads()
+    {
+        var first = new PrefsStore(FilePath, new EngineLog());
+        first.SetInt("a", 1);
+        first.Save();
+        File.WriteAllText(FilePath + ".tmp", "{\"a\": {\"int\": 2}");
+        using (new ReadOnlyFolder(folder))
+        {
+            var (store, sink) = Open();
+            Assert.Equal(1, store.GetInt("a"));
+            var line = Assert.Single(sink.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(FilePath + ".tmp", line.Text);
+        }
+    }
+
+    [Fact]
+    public void ADamagedStoreIsMovedAsideEvenWhereAnEarlierOneWasMovedTheSameSecond()
+    {
+        const string content = "{\"a\": {\"int\": 1}, \"b\": {\"te";
+        var now = DateTime.UtcNow;
+        for (var second = -1; second <= 3; second++)
+            File.WriteAllText($"{FilePath}.unreadable-{now.AddSeconds(second):yyyyMMddTHHmmss}", "an earlier damaged store");
+        File.WriteAllText(FilePath, content);
+
+        var (store, sink) = Open();
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.DoesNotContain("could not move it aside", Assert.Single(sink.Entries).Text);
+        Assert.Single(Directory.GetFiles(folder, PrefsStore.FileName + ".unreadable-*"), f => File.ReadAllText(f) == content);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void AStoreOfExactlyTheBoundIsStillRead(int over, bool read)
+    {
+        const string head = "{\"a\": {\"text\": \"";
+        const string tail = "\"}}";
+        File.WriteAllText(FilePath, head + new string('x', (int)PrefsStore.MaxFileBytes + over - head.Length - tail.Length) + tail);
+        Assert.Equal(PrefsStore.MaxFileBytes + over, new FileInfo(FilePath).Length);
+        var (store, sink) = Open();
+        Assert.Equal(read, store.HasKey("a"));
+        Assert.Equal(read, sink.Entries.Count == 0);
+    }
+
+    /// <summary>The line a damaged store leaves is what someone mending the file goes by: it names what was lost.</summary>
+    [Theory]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": 5}", "dropped b (not an int, float or text entry). Kept 1 entries")]
+    [InlineData("{\"a\": {\"int\": 1}, \"b\": {\"te", "dropped b and whatever followed it (")]
+    [InlineData("{\"a\": {\"int\": 1}, @@", "dropped whatever followed byte 18 (")]
+    public void TheWarningForADamagedStoreSaysWhatWasDroppedAndWhereTheFileWent(string content, string dropped)
+    {
+        File.WriteAllText(FilePath, content);
+        var (_, sink) = Open();
+        var line = Assert.Single(sink.Entries).Text;
+        Assert.StartsWith($"Preferences at {FilePath} were damaged; {dropped}", line);
+        Assert.EndsWith($"; the damaged file was moved to {MovedAside()}.", line);
+    }
+
+    [Fact]
+    public void TheErrorForAStoreThatIsNoObjectSaysSoAndWhereTheFileWent()
+    {
+        File.WriteAllText(FilePath, "[1, 2]");
+        var (_, sink) = Open();
+        Assert.Equal($"Preferences at {FilePath} could not be read (not a JSON object); moved to {MovedAside()}, starting empty.",
+            Assert.Single(sink.Entries).Text);
     }
 }
