@@ -167,7 +167,9 @@ public class WidgetTests
         using var scene = new UiScene();
         var widget = scene.Picture("w", 0, 0, 100, 100, Color.White);
         widget.Transform.LocalPosition = new Vector3(0, 0, 100); // far enough that no part is behind the camera
-        widget.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3);
+        // Yawed 60 degrees about the upright axis, away from the camera.
+        var turnedAway = Quaternion.CreateFromYawPitchRoll(MathF.PI / 3, 0f, 0f);
+        widget.Transform.LocalRotation = turnedAway;
         Assert.Equal(hit, widget.ContainsScreenPoint(scene.Camera, UiScene.Screen(x, 10)));
     }
 }
