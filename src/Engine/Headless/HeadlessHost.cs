@@ -82,6 +82,27 @@ public sealed class HeadlessHost : IDisposable
         StepFrame();
     }
 
+    /// <summary>
+    /// A finger pressed at <paramref name="from"/> and moved through <paramref name="points"/>, six frames to
+    /// each, then lifted: a drag slow enough for every frame to see the finger move.
+    /// </summary>
+    public void Drag(Vector2 from, params Vector2[] points)
+    {
+        Backend.PressPointer(from);
+        StepFrame();
+        foreach (var to in points)
+        {
+            for (var i = 1; i <= 6; i++)
+            {
+                Backend.MovePointer(Vector2.Lerp(from, to, i / 6f));
+                StepFrame();
+            }
+            from = to;
+        }
+        Backend.ReleasePointer();
+        StepFrame();
+    }
+
     public void PressKey(Key key)
     {
         Backend.PressKey(key);

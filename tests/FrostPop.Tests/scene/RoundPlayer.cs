@@ -92,20 +92,7 @@ public sealed class RoundPlayer
     public void Drag(Vector2 from, params Vector2[] points)
     {
         Game.Host.StepSeconds(LookSeconds);
-        var backend = Game.Host.Backend;
-        backend.PressPointer(from);
-        Game.Host.StepFrame();
-        foreach (var to in points)
-        {
-            for (var i = 1; i <= 6; i++)
-            {
-                backend.MovePointer(Vector2.Lerp(from, to, i / 6f));
-                Game.Host.StepFrame();
-            }
-            from = to;
-        }
-        backend.ReleasePointer();
-        Game.Host.StepFrame();
+        Game.Host.Drag(from, points);
     }
 
     public void PlaceTopping(ToppingsScene toppings, int topping)

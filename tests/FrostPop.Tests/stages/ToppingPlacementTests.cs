@@ -37,25 +37,6 @@ public sealed class ToppingPlacementTests
         return y >= FrostPop.Scene.PouringBuilder.BodyBottomRows[mould] && texture.GetPixel32(x, y).A >= 128;
     }
 
-    /// <summary>Press at a point, move to each of the others a few frames apiece, release.</summary>
-    private static void Drag(StageScene scene, Vector2 from, params Vector2[] points)
-    {
-        var backend = scene.Host.Backend;
-        backend.PressPointer(from);
-        scene.Host.StepFrame();
-        foreach (var to in points)
-        {
-            for (var i = 1; i <= 6; i++)
-            {
-                backend.MovePointer(Vector2.Lerp(from, to, i / 6f));
-                scene.Host.StepFrame();
-            }
-            from = to;
-        }
-        backend.ReleasePointer();
-        scene.Host.StepFrame();
-    }
-
     private static List<SceneObject> Placed(ToppingsScene toppings) =>
         toppings.jelly!.Transform.Children.Select(c => c.SceneObject)
             .Where(o => o.ActiveSelf && o != toppings.iceLollyTxt!.SceneObject).ToList();
@@ -101,7 +82,7 @@ public sealed class ToppingPlacementTests
         var topping = toppings.itemClone!;
         scene.Host.StepSeconds(0.5f);
         var drop = new Vector2(x, y);
-        Drag(scene, Centre(scene, topping), drop);
+        scene.Host.Drag(Centre(scene, topping), drop);
         scene.Host.StepSeconds(1.5f);
 
         var home = Centre(scene, topping);
@@ -130,7 +111,7 @@ public sealed class ToppingPlacementTests
         var from = Centre(scene, topping);
         var drop = from + new Vector2(-40f, -50f);
         Assert.True(OnLollyBody(scene, toppings, drop, 1));
-        Drag(scene, from, drop);
+        scene.Host.Drag(from, drop);
         scene.Host.StepSeconds(1f);
         Assert.True(Vector2.Distance(drop, Centre(scene, topping)) <= 1.5f, $"dropped at {drop}, it is at {Centre(scene, topping)}");
     }
@@ -147,7 +128,7 @@ public sealed class ToppingPlacementTests
         var tile = toppings.adons[1]!;
         var texture = tile.GetComponent<PictureWidget>()!.Texture;
         var drop = new Vector2(x, y);
-        Drag(scene, Centre(scene, tile), Centre(scene, tile) + new Vector2(-60f, 10f), drop);
+        scene.Host.Drag(Centre(scene, tile), Centre(scene, tile) + new Vector2(-60f, 10f), drop);
         scene.Host.StepSeconds(1.5f);
 
         var placed = Assert.Single(Placed(toppings));
@@ -168,7 +149,7 @@ public sealed class ToppingPlacementTests
         // Page on so the locked tile is in view.
         scene.Tap(toppings.Transform.Find("ToppingsTools/NextPage")!.SceneObject);
         scene.Host.StepSeconds(1.5f);
-        Drag(scene, Centre(scene, locked), Centre(scene, locked) + new Vector2(0f, 80f), new Vector2(330f, 420f));
+        scene.Host.Drag(Centre(scene, locked), Centre(scene, locked) + new Vector2(0f, 80f), new Vector2(330f, 420f));
         scene.Host.StepSeconds(1f);
         Assert.Empty(Placed(toppings));
     }
@@ -200,15 +181,15 @@ public sealed class ToppingPlacementTests
         var expected = new[] { 3, 6, 9, 12, 14, 14 };
         foreach (var pages in expected)
         {
-            Drag(scene, rim, rim + new Vector2(-70f, 0f), rim + new Vector2(-140f, 4f));
+            scene.Host.Drag(rim, rim + new Vector2(-70f, 0f), rim + new Vector2(-140f, 4f));
             Assert.Equal(pages, pager.currentScrolledElements);
             scene.Host.StepSeconds(1.5f);
             AssertNoTileCut(scene, toppings);
         }
-        Drag(scene, rim, rim + new Vector2(140f, 0f));
+        scene.Host.Drag(rim, rim + new Vector2(140f, 0f));
         Assert.Equal(11, pager.currentScrolledElements);
         // A short wobble is not a swipe, and no swipe places a topping.
-        Drag(scene, rim, rim + new Vector2(20f, 0f));
+        scene.Host.Drag(rim, rim + new Vector2(20f, 0f));
         Assert.Equal(11, pager.currentScrolledElements);
         scene.Host.StepSeconds(1.5f);
         AssertNoTileCut(scene, toppings);

@@ -261,23 +261,10 @@ public sealed class ToppingsTests
     /// <summary>Presses the placed topping at its centre and drags it through the points, a few frames to each.</summary>
     private static void Drag(StageScene scene, SceneObject topping, params Vector2[] points)
     {
-        var backend = scene.Host.Backend;
         Look(scene);
         // Where it is now: one that was let go off the lolly has slid back during the look.
         var from = Centre(topping.GetComponent<Widget>()!.ScreenBounds(scene.World.FirstCamera!));
-        backend.PressPointer(from);
-        scene.Host.StepFrame();
-        foreach (var to in points)
-        {
-            for (var i = 1; i <= 6; i++)
-            {
-                backend.MovePointer(Vector2.Lerp(from, to, i / 6f));
-                scene.Host.StepFrame();
-            }
-            from = to;
-        }
-        backend.ReleasePointer();
-        scene.Host.StepFrame();
+        scene.Host.Drag(from, points);
     }
 
     [Theory]
