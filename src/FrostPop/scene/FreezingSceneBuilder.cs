@@ -13,7 +13,7 @@ namespace FrostPop.Scene;
 /// door over it and sets the cabinet shivering while the frost creeps up the lolly, then the door opens
 /// on the frozen lolly.
 /// </summary>
-public static class FreezingBuilder
+public static class FreezingSceneBuilder
 {
     /// <summary>
     /// The freezer fills the height between the banner band and the top edge, with room for its shiver

@@ -4,7 +4,7 @@ using FrostPop.Flow;
 namespace FrostPop.Scene;
 
 /// <summary>The main menu: logo and a big play button on the left, rate and more games beneath, the grown-ups' gear in a corner.</summary>
-public static class MainMenuBuilder
+public static class MainMenuPanelBuilder
 {
     /// <summary>The 240-pixel play button rests on the banner band; rate and more games sit a little lower beside it.</summary>
     public const float PlayY = BannerSafeArea.PanelBottom + 120f;

@@ -5,7 +5,7 @@ using FrostPop.Stages;
 namespace FrostPop.Scene;
 
 /// <summary>The mould picker: six mould tiles laid out like the flavours.</summary>
-public static class MouldPickerBuilder
+public static class MouldSceneBuilder
 {
     public const int MouldCount = 6;
 

@@ -15,7 +15,7 @@ namespace FrostPop.Scene;
 /// The pouring stage: the machine in the middle with its handle, the chosen mould under the nozzle, the
 /// chosen jar on the right, a drip of mixture per flavour; a tap anywhere on the kitchen starts it.
 /// </summary>
-public static class PouringBuilder
+public static class PouringSceneBuilder
 {
     public const int MouldCount = 6;
     public const int FlavourCount = 6;

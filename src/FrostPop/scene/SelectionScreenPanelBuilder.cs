@@ -5,7 +5,7 @@ using FrostPop.Stages;
 namespace FrostPop.Scene;
 
 /// <summary>The flavour picker: six fruit tiles, three to a row, on the parlour counter.</summary>
-public static class FlavourPickerBuilder
+public static class SelectionScreenPanelBuilder
 {
     public const int FlavourCount = 6;
 

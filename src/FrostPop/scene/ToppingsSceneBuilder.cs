@@ -17,7 +17,7 @@ namespace FrostPop.Scene;
 /// on the right, next bottom right. The eating canvas waits, switched off, for the captured picture;
 /// the finale buttons and the confetti wait hidden.
 /// </summary>
-public static class ToppingsBuilder
+public static class ToppingsSceneBuilder
 {
     public const int ToppingCount = 17;
     public const float LollyScale = 0.9f;
@@ -42,7 +42,7 @@ public static class ToppingsBuilder
         var panel = panelObject.AddComponent<ToppingsScene>();
         panel.state = GameNavigationController.GameState.Toppings;
         panel.spreadToppings = true;
-        panel.bodyStarts = PouringBuilder.BodyBottomRows.Select(r => (float)r / PouringBuilder.LollyPictureRows).ToArray();
+        panel.bodyStarts = PouringSceneBuilder.BodyBottomRows.Select(r => (float)r / PouringSceneBuilder.LollyPictureRows).ToArray();
         SceneKit.Background(panelObject, "toppings");
 
         var jelly = SceneKit.Empty(panelObject, ToppingsScene.JellyChildName, LollyBottom.X, LollyBottom.Y);
