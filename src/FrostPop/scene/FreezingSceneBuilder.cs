@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Tweening;
+using Engine.UI;
 using FrostPop.Flow;
 using FrostPop.Stages;
 using FrostPop.Stages.UI;
@@ -56,7 +57,7 @@ public static class FreezingSceneBuilder
         // The freeze tap is the freezer itself: a big target a child cannot miss.
         var freezer = SceneKit.Sprite(panelObject, "freezer", "freezer", FreezerPosition.X, FreezerPosition.Y, FreezerScale, depth: 1f);
         freezer.ReceivesTaps = true;
-        freezer.SceneObject.AddComponent<Engine.UI.Button>().Bind(panel, nameof(FreezingScene.ButtonPressed));
+        freezer.SceneObject.AddComponent<Button>().Bind(panel, static t => t.ButtonPressed());
         SceneKit.AddPressFeedback(freezer.SceneObject, squash: FreezerSquash);
         var shiver = freezer.SceneObject.AddComponent<RotationTweener>();
         shiver.From = new Vector3(0f, 0f, -ShiverDegrees);
@@ -84,7 +85,7 @@ public static class FreezingSceneBuilder
         call.Wrap = true;
         call.Height = 2f * 1.6f * callSize;
         panel.txt = call.SceneObject;
-        var next = ButtonBarBuilder.NextButton(panel, nameof(FreezingScene.NextBtnClicked));
+        var next = ButtonBarBuilder.NextButton(panel, OperationBinding.Call(panel, static t => t.NextBtnClicked()));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using FrostPop.Flow;
 
 namespace FrostPop.Scene;
@@ -20,10 +21,10 @@ public static class MainMenuPanelBuilder
         panel.state = GameNavigationController.GameState.MainMenu;
         SceneKit.Background(panelObject, "menu");
         SceneKit.Sprite(panelObject, "Logo", "logo", -300f, 220f);
-        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, PlayY, panel, nameof(MainMenuPanel.PlayBtnClicked));
-        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, SideButtonsY, panel, nameof(MainMenuPanel.RateUsBtnClicked));
-        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, SideButtonsY, panel, nameof(MainMenuPanel.MorefunBtnClicked));
-        SceneKit.Button(panelObject, "GrownUpsButton", "button_gear", GearX, GearY, panel, nameof(MainMenuPanel.GrownUpsBtnClicked));
+        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, PlayY, OperationBinding.Call(panel, static t => t.PlayBtnClicked()));
+        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, SideButtonsY, OperationBinding.Call(panel, static t => t.RateUsBtnClicked()));
+        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, SideButtonsY, OperationBinding.Call(panel, static t => t.MorefunBtnClicked()));
+        SceneKit.Button(panelObject, "GrownUpsButton", "button_gear", GearX, GearY, OperationBinding.Call(panel, static t => t.GrownUpsBtnClicked()));
         return panel;
     }
 }

@@ -16,7 +16,7 @@ public static class MouldSceneBuilder
         panel.state = GameNavigationController.GameState.ShapeSelection;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a mould!");
-        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_", MouldCount);
+        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, static (t, item) => t.ShapeClicked(item), "mould_", MouldCount);
         PickerBuilder.AnswerLockedTaps(panel);
         ButtonBarBuilder.Build(panel, navigation, null);
         PickerBuilder.PointAtFirst(panelObject, panel.shapes);

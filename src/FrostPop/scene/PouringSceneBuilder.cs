@@ -61,7 +61,7 @@ public static class PouringSceneBuilder
         var box = background.SceneObject.AddComponent<BoxCollider>();
         box.Size = new Vector3(GameScene.ScreenWidth, GameScene.ScreenHeight, 1f);
         var tap = background.SceneObject.AddComponent<ColliderTap>();
-        tap.TapBindings.Add(new OperationBinding(panel, nameof(PouringScene.BtnClicked)));
+        tap.TapBindings.Add(OperationBinding.Call(panel, static t => t.BtnClicked()));
         panel.background = background.SceneObject;
 
         var machine = SceneKit.Sprite(panelObject, "Machine", "machine", MachinePosition.X, MachinePosition.Y, MachineScale, depth: 1f);
@@ -108,7 +108,7 @@ public static class PouringSceneBuilder
         panel.pourTargets = holds.ToArray();
 
         panel.txt = SceneKit.Label(panelObject, "txt", "Hold to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
-        var next = ButtonBarBuilder.NextButton(panel, nameof(PouringScene.NextBtnClicked));
+        var next = ButtonBarBuilder.NextButton(panel, OperationBinding.Call(panel, static t => t.NextBtnClicked()));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);

@@ -57,12 +57,12 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// A sprite button with a press animation, calling <paramref name="operation"/> on
-    /// <paramref name="target"/> when clicked; with <paramref name="stateLooks"/> it also takes the
-    /// atlas's pressed and disabled looks (the item tiles have none).
+    /// A sprite button with a press animation, making the call <paramref name="onClick"/> binds when
+    /// clicked; with <paramref name="stateLooks"/> it also takes the atlas's pressed and disabled looks
+    /// (the item tiles have none).
     /// </summary>
     public static Button Button(SceneObject parent, string name, string sprite, float x, float y,
-        Component? target, string? operation, object? argument = null, float scale = 1f, float depth = 0f, bool stateLooks = true)
+        OperationBinding? onClick, float scale = 1f, float depth = 0f, bool stateLooks = true)
     {
         var picture = Sprite(parent, name, sprite, x, y, scale, depth);
         picture.ReceivesTaps = true;
@@ -73,7 +73,7 @@ public static class SceneKit
             button.PressedSprite = sprite + "_pressed";
             button.DisabledSprite = sprite + "_disabled";
         }
-        if (target != null && operation != null) button.Bind(target, operation, argument);
+        if (onClick != null) button.ClickBindings.Add(onClick);
         AddPressFeedback(picture.SceneObject);
         return button;
     }

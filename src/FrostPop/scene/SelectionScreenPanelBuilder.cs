@@ -16,7 +16,7 @@ public static class SelectionScreenPanelBuilder
         panel.state = GameNavigationController.GameState.SelectionScene;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a flavour!");
-        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_", FlavourCount);
+        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, static (t, item) => t.FlavorClicked(item), "flavour_", FlavourCount);
         PickerBuilder.AnswerLockedTaps(panel);
         ButtonBarBuilder.Build(panel, navigation, null);
         PickerBuilder.PointAtFirst(panelObject, panel.flavors);
