@@ -34,10 +34,10 @@ public static class ButtonBarBuilder
 
         // Folded buttons wait under the menu button, so they come first and draw beneath it.
         var home = SceneKit.Button(root, "HomeButton", "button_home", Left, Top, OperationBinding.Call(bar, static t => t.OnHomeButtonClicked()), depth: 20f);
-        home.Bind(navigation, GameNavigationController.GameState.MainMenu, static (t, a) => t.PopMenuToState(a));
+        home.Bind(navigation, StageTable.Home, static (t, home) => t.PopMenuToState(home));
         var replay = SceneKit.Button(root, "ReplayButton", "button_replay", Left, Top, OperationBinding.Call(bar, static t => t.OnReplayButtonClicked()), depth: 20f);
-        replay.Bind(navigation, GameNavigationController.GameState.MainMenu, static (t, a) => t.PopMenuToState(a));
-        replay.Bind(navigation, GameNavigationController.GameState.SelectionScene, static (t, a) => t.PushPanel(a));
+        replay.Bind(navigation, StageTable.Home, static (t, home) => t.PopMenuToState(home));
+        replay.Bind(navigation, StageTable.FirstMakingStage, static (t, first) => t.PushPanel(first));
         var sound = SceneKit.Button(root, "SoundButton", BaseButtonsMenu.SoundOnSprite, Left, Top, OperationBinding.Call(bar, static t => t.OnSoundButtonClicked()), depth: 20f);
         sound.Bind(follower, static t => t.FollowSoundFlag());
         var menu = SceneKit.Button(root, "MenuButton", "button_menu", Left, Top, OperationBinding.Call(bar, static t => t.OnMenuButtonClicked()), depth: 21f);

@@ -43,9 +43,8 @@ public static class FreezingSceneBuilder
 
     public static FreezingScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "FreezingScene").SceneObject;
-        var panel = panelObject.AddComponent<FreezingScene>();
-        panel.state = GameNavigationController.GameState.FreezingScene;
+        var panel = SceneKit.StagePanel<FreezingScene>(camera);
+        var panelObject = panel.SceneObject;
         panel.revealSeconds = DoorSeconds;
         panel.doorSound = camera.World.Resources.LoadClip(DoorSoundPath);
         panel.freezeSeconds = FreezeSeconds;

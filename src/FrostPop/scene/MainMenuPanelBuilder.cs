@@ -16,9 +16,8 @@ public static class MainMenuPanelBuilder
 
     public static MainMenuPanel Build(SceneObject camera)
     {
-        var panelObject = SceneKit.PanelObject(camera, "MainMenuPanel").SceneObject;
-        var panel = panelObject.AddComponent<MainMenuPanel>();
-        panel.state = GameNavigationController.GameState.MainMenu;
+        var panel = SceneKit.StagePanel<MainMenuPanel>(camera);
+        var panelObject = panel.SceneObject;
         SceneKit.Background(panelObject, "menu");
         SceneKit.Sprite(panelObject, "Logo", "logo", -300f, 220f);
         SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, PlayY, OperationBinding.Call(panel, static t => t.PlayBtnClicked()));

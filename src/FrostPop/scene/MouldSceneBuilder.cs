@@ -11,9 +11,8 @@ public static class MouldSceneBuilder
 
     public static MouldScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "MouldScene").SceneObject;
-        var panel = panelObject.AddComponent<MouldScene>();
-        panel.state = GameNavigationController.GameState.ShapeSelection;
+        var panel = SceneKit.StagePanel<MouldScene>(camera);
+        var panelObject = panel.SceneObject;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a mould!");
         panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, static (t, item) => t.ShapeClicked(item), "mould_", MouldCount);

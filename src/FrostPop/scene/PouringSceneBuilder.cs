@@ -47,9 +47,8 @@ public static class PouringSceneBuilder
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "PouringScene").SceneObject;
-        var panel = panelObject.AddComponent<PouringScene>();
-        panel.state = GameNavigationController.GameState.Pouring;
+        var panel = SceneKit.StagePanel<PouringScene>(camera);
+        var panelObject = panel.SceneObject;
         panel.firstStepDelay = FirstStepDelay;
         panel.bodyStarts = BodyBottomRows.Select(r => (float)r / LollyPictureRows).ToArray();
         panel.stopStreamWhenFull = true;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
+using FrostPop.Flow;
 using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
@@ -134,6 +135,17 @@ public static class SceneKit
     }
 
     /// <summary>A screen-sized panel object, asleep, placed in front of the camera.</summary>
+    /// <summary>
+    /// A stage's panel: the panel object, asleep under the camera, named after the stage's component
+    /// <typeparamref name="T"/>, which stands for the state the <see cref="StageTable"/> gives it.
+    /// </summary>
+    public static T StagePanel<T>(SceneObject camera) where T : BasePanel, new()
+    {
+        var panel = PanelObject(camera, typeof(T).Name).SceneObject.AddComponent<T>();
+        panel.state = StageTable.StateOf<T>();
+        return panel;
+    }
+
     public static Panel PanelObject(SceneObject camera, string name)
     {
         var obj = new SceneObject(camera.World, name, camera.Transform);

@@ -11,9 +11,8 @@ public static class SelectionScreenPanelBuilder
 
     public static SelectionScreenPanel Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "SelectionScreenPanel").SceneObject;
-        var panel = panelObject.AddComponent<SelectionScreenPanel>();
-        panel.state = GameNavigationController.GameState.SelectionScene;
+        var panel = SceneKit.StagePanel<SelectionScreenPanel>(camera);
+        var panelObject = panel.SceneObject;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a flavour!");
         panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, static (t, item) => t.FlavorClicked(item), "flavour_", FlavourCount);

@@ -38,9 +38,8 @@ public static class ToppingsSceneBuilder
 
     public static ToppingsScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "ToppingsScene").SceneObject;
-        var panel = panelObject.AddComponent<ToppingsScene>();
-        panel.state = GameNavigationController.GameState.Toppings;
+        var panel = SceneKit.StagePanel<ToppingsScene>(camera);
+        var panelObject = panel.SceneObject;
         panel.spreadToppings = true;
         panel.bodyStarts = PouringSceneBuilder.BodyBottomRows.Select(r => (float)r / PouringSceneBuilder.LollyPictureRows).ToArray();
         SceneKit.Background(panelObject, "toppings");
