@@ -38,7 +38,7 @@ internal static partial class DisplayProbe
 
     public static void Release(nint connection)
     {
-        if (connection != 0) XCloseDisplay(connection);
+        if (connection != 0) _ = XCloseDisplay(connection);
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -91,13 +91,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     internal bool IsHeldByPause(int voice) => voice >= 0 && voices.TryGetValue(voice, out var v) && v.HeldByPause;
 
-    public void SetPaused(bool value)
+    public void SetPaused(bool paused)
     {
-        if (paused == value || !IsAvailable) { paused = value; return; }
-        paused = value;
+        if (this.paused == paused || !IsAvailable) { this.paused = paused; return; }
+        this.paused = paused;
         foreach (var v in voices.Values)
         {
-            if (value) Hold(v);
+            if (paused) Hold(v);
             else if (v.HeldByPause)
             {
                 v.HeldByPause = false;
@@ -107,7 +107,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    private void Hold(Voice v)
+    private static void Hold(Voice v)
     {
         if (v.HeldByPause || !NativePlaying(v)) return;
         v.HeldByPause = true;

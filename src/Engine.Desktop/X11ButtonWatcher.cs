@@ -54,7 +54,7 @@ internal sealed unsafe partial class X11ButtonWatcher : IDisposable
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _)
                 || XIQueryVersion(display, ref major, ref minor) != 0 || major * 100 + minor < 201)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return Without(log, "the X server has no XInput 2.1");
             }
             var watcher = new X11ButtonWatcher(display, opcode);
@@ -81,8 +81,8 @@ internal sealed unsafe partial class X11ButtonWatcher : IDisposable
         bits[XIRawButtonPress / 8] |= 1 << (XIRawButtonPress % 8);
         bits[XIRawButtonRelease / 8] |= 1 << (XIRawButtonRelease % 8);
         var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = XIRawButtonRelease / 8 + 1, Mask = bits };
-        XISelectEvents(display, root, &mask, 1);
-        XFlush(display);
+        _ = XISelectEvents(display, root, &mask, 1);
+        _ = XFlush(display);
     }
 
     /// <summary>
@@ -94,7 +94,7 @@ internal sealed unsafe partial class X11ButtonWatcher : IDisposable
         while (XPending(display) > 0)
         {
             XGenericEventCookie ev;
-            XNextEvent(display, &ev);
+            _ = XNextEvent(display, &ev);
             if (ev.Type != GenericEvent || ev.Extension != opcode) continue;
             if (ev.EvType != XIRawButtonPress && ev.EvType != XIRawButtonRelease) continue;
             if (!XGetEventData(display, &ev)) continue;
@@ -126,7 +126,7 @@ internal sealed unsafe partial class X11ButtonWatcher : IDisposable
                 out _, out var format, out var items, out _, out var data) != 0) return 0;
         // Format-32 properties come back as C longs.
         var pid = format == 32 && items == 1 ? (long)*(nint*)data : 0;
-        if (data != null) XFree(data);
+        if (data != null) _ = XFree(data);
         return pid;
     }
 
@@ -136,7 +136,7 @@ internal sealed unsafe partial class X11ButtonWatcher : IDisposable
         disposed = true;
         XSetErrorHandler(previousHandler);
         watched = 0;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
     }
 
     [UnmanagedCallersOnly]

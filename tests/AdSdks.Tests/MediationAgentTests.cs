@@ -53,7 +53,7 @@ public sealed class MediationAgentTests : IDisposable
         agent.LoadInterstitial();
         sdk.Host.StepSeconds(1f);
 
-        Assert.Equal(new[] { "load failed no fill" }, events.Where(e => e.StartsWith("load")));
+        Assert.Equal(new[] { "load failed no fill" }, events.Where(e => e.StartsWith("load", StringComparison.Ordinal)));
         Assert.Equal(2, agent.InterstitialLoadCalls);
     }
 
@@ -62,7 +62,7 @@ public sealed class MediationAgentTests : IDisposable
     {
         Init(true);
         agent.ShowInterstitial();
-        Assert.DoesNotContain(events, e => e.StartsWith("show"));
+        Assert.DoesNotContain(events, e => e.StartsWith("show", StringComparison.Ordinal));
 
         sdk.Host.StepFrame();
         Assert.Contains("show failed no ad loaded", events);

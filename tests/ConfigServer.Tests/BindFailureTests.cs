@@ -17,7 +17,7 @@ public sealed class BindFailureTests
         busy.Start();
         try
         {
-            var url = string.Format(urlForm, ((IPEndPoint)busy.LocalEndpoint).Port);
+            var url = string.Format(System.Globalization.CultureInfo.InvariantCulture, urlForm, ((IPEndPoint)busy.LocalEndpoint).Port);
             using var server = new ServerProcess(["--urls", url, .. moreArgs]);
 
             var exitCode = await server.WaitForExitAsync();

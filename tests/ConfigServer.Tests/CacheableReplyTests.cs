@@ -134,7 +134,7 @@ public sealed class CacheableReplyTests
         using var first = await server.Client.GetAsync(Query(Game, "Android", "gleamora"));
         var tag = first.Headers.ETag!.Tag.Trim('"');
         using var request = new HttpRequestMessage(HttpMethod.Get, Query(Game, "Android", "gleamora"));
-        request.Headers.TryAddWithoutValidation("If-None-Match", string.Format(form, tag));
+        request.Headers.TryAddWithoutValidation("If-None-Match", string.Format(System.Globalization.CultureInfo.InvariantCulture, form, tag));
 
         using var response = await server.Client.SendAsync(request);
 
@@ -217,7 +217,7 @@ public sealed class CacheableReplyTests
 
             Assert.Equal(HttpStatusCode.OK, response.StatusCode);
             Assert.Empty(response.Content.Headers.ContentEncoding);
-            Assert.Equal(4096 + (path.EndsWith(".png") ? Png.Length : 0), (await response.Content.ReadAsByteArrayAsync()).Length);
+            Assert.Equal(4096 + (path.EndsWith(".png", StringComparison.Ordinal) ? Png.Length : 0), (await response.Content.ReadAsByteArrayAsync()).Length);
         }
     }
 

@@ -136,11 +136,11 @@ public sealed class ConnectionLimitTests
                     return null;
                 var length = head.Split("\r\n").Select(line => line.Split(':', 2))
                     .Where(parts => parts.Length == 2 && parts[0].Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
-                    .Select(parts => int.Parse(parts[1].Trim())).Single();
+                    .Select(parts => int.Parse(parts[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).Single();
                 var body = new byte[length];
                 await stream.ReadExactlyAsync(body);
 
-                return int.Parse(head.Split(' ')[1]);
+                return int.Parse(head.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
             }
             catch (IOException)
             {

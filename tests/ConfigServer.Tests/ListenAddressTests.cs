@@ -195,7 +195,7 @@ public sealed class ListenAddressTests
         }
     }
 
-    private static IEnumerable<IPAddress> NonLoopbackAddresses() =>
+    private static List<IPAddress> NonLoopbackAddresses() =>
         NetworkInterface.GetAllNetworkInterfaces()
             .Where(nic => nic.OperationalStatus == OperationalStatus.Up)
             .SelectMany(nic => nic.GetIPProperties().UnicastAddresses)

@@ -19,6 +19,6 @@ public static class RawHttp
         using var reader = new StreamReader(stream, Encoding.Latin1);
         var response = await reader.ReadToEndAsync();
         var statusLine = response.Split("\r\n", 2)[0];
-        return (int.Parse(statusLine.Split(' ')[1]), response);
+        return (int.Parse(statusLine.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), response);
     }
 }

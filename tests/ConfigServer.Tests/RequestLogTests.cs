@@ -20,7 +20,7 @@ public sealed partial class RequestLogTests
                 + $"{lineBreak}      Bundle forged, platform Android, domain d: default";
             await PostAsync(client, forged, "Android", $"d{lineBreak}warn: forged");
         }
-        var output = await server.WaitForOutputAsync(text => RealRequestLine().Matches(text).Count == LineBreaks.Length);
+        var output = await server.WaitForOutputAsync(text => RealRequestLine().Count(text) == LineBreaks.Length);
 
         var lines = output.Split(LineBreaks, StringSplitOptions.None);
         Assert.Equal(LineBreaks.Length, lines.Count(line => RealRequestLine().IsMatch(line)));
@@ -84,7 +84,7 @@ public sealed partial class RequestLogTests
     }
 
     private static int CountedRequests(string output) =>
-        CountLine().Matches(output).Sum(count => int.Parse(count.Groups["count"].Value));
+        CountLine().Matches(output).Sum(count => int.Parse(count.Groups["count"].Value, System.Globalization.CultureInfo.InvariantCulture));
 
     [GeneratedRegex(@"^      Bundle ""?com\.example\.", RegexOptions.Multiline)]
     private static partial Regex RealRequestLine();

@@ -37,7 +37,7 @@ public sealed class SampleConfigurationTests
         // Every element but the ignored forcedVideoAdTemplate, in the order the game reads them.
         Assert.Equal(FullReplyOrder.Where(name => name != "forcedVideoAdTemplate"), reply.ElementNames);
 
-        Assert.InRange(int.Parse(reply.Value("interstitialRateGameOver")!), 1, 100);
+        Assert.InRange(int.Parse(reply.Value("interstitialRateGameOver")!, System.Globalization.CultureInfo.InvariantCulture), 1, 100);
         foreach (var pattern in new[] { "bannerPriorityPattern", "interstitialPriorityPattern", "videoPriorityPattern" })
         {
             var tokens = reply.Value(pattern)!.Split(',');

@@ -129,7 +129,7 @@ public sealed class StatusPageTests
         // as the server's own count on the page says.
         var page = await server.Client.GetStringAsync(server.BaseAddress);
         var fetched = Regex.Match(page, @"<td>GET /GSrvrsControl/ADN/PromoImages/\{file\}</td><td>200</td><td class=""count"">(\d+)</td>");
-        Assert.True(fetched.Success && int.Parse(fetched.Groups[1].Value) >= 2, page);
+        Assert.True(fetched.Success && int.Parse(fetched.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 2, page);
     }
 
     /// <summary>Debian's chromium, headless, with a fresh profile; the sandbox is left out only for root, who cannot have it.</summary>

@@ -22,11 +22,11 @@ internal sealed unsafe partial class CoverWindow : IDisposable
         display = XOpenDisplay(null);
         if (display == 0) throw new InvalidOperationException("The X display cannot be opened.");
         var root = XDefaultRootWindow(display);
-        XTranslateCoordinates(display, nint.Parse(gameWindow), root, (int)centre.X - size / 2, (int)centre.Y - size / 2,
+        XTranslateCoordinates(display, nint.Parse(gameWindow, System.Globalization.CultureInfo.InvariantCulture), root, (int)centre.X - size / 2, (int)centre.Y - size / 2,
             out var x, out var y, out _);
         window = XCreateSimpleWindow(display, root, x, y, (uint)size, (uint)size, 0, 0, 0x00ff00ff);
-        XSelectInput(display, window, ButtonPressMask);
-        XMapRaised(display, window);
+        _ = XSelectInput(display, window, ButtonPressMask);
+        _ = XMapRaised(display, window);
         XSync(display, false);
     }
 
@@ -39,7 +39,7 @@ internal sealed unsafe partial class CoverWindow : IDisposable
         {
             while (XPending(display) > 0)
             {
-                XNextEvent(display, buffer);
+                _ = XNextEvent(display, buffer);
                 if (*(int*)buffer == ButtonPress) presses++;
             }
             Thread.Sleep(20);
@@ -49,8 +49,8 @@ internal sealed unsafe partial class CoverWindow : IDisposable
 
     public void Dispose()
     {
-        XDestroyWindow(display, window);
-        XCloseDisplay(display);
+        _ = XDestroyWindow(display, window);
+        _ = XCloseDisplay(display);
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

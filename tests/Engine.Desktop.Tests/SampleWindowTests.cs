@@ -231,7 +231,7 @@ public sealed class SampleWindowTests : IDisposable
 
     private static void Move(string window, Vector2 at) => X11Window.XdoTool("mousemove", "--window", window, Whole(at.X), Whole(at.Y));
 
-    private static string Whole(float pixels) => ((int)MathF.Round(pixels)).ToString();
+    private static string Whole(float pixels) => ((int)MathF.Round(pixels)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private int Taps() => new PrefsStore(Path.Combine(Data, PrefsStore.FileName), new EngineLog()).GetInt(TapCounter.TapsKey);
 

@@ -3,7 +3,7 @@ using Engine.Storage;
 
 namespace FrostPop.Tests;
 
-public class ProgressResetTests : IDisposable
+public sealed class ProgressResetTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("reset-").FullName;
     public void Dispose() => Directory.Delete(folder, true);

@@ -16,7 +16,7 @@ internal static partial class X11Window
         var end = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < end)
         {
-            var (code, text) = XdoTool("search", "--onlyvisible", "--pid", pid.ToString());
+            var (code, text) = XdoTool("search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && id != null) return id;
             Thread.Sleep(100);
@@ -41,7 +41,7 @@ internal static partial class X11Window
         if (display == 0) throw new InvalidOperationException("The X display cannot be opened.");
         try
         {
-            var window = nint.Parse(windowId);
+            var window = nint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
             var ev = new XClientMessageEvent
             {
                 Type = ClientMessage,
@@ -51,9 +51,9 @@ internal static partial class X11Window
                 Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
             };
             if (XSendEvent(display, window, false, 0, ref ev) == 0) throw new InvalidOperationException("XSendEvent failed.");
-            XFlush(display);
+            _ = XFlush(display);
         }
-        finally { XCloseDisplay(display); }
+        finally { _ = XCloseDisplay(display); }
     }
 
     // XEvent is a union of 24 longs; the client-message member is laid out at its start.

@@ -73,7 +73,7 @@ public static class Gallery
         Card(world, "ButtonCard", 690, 500, 220, 250);
         Text(world, "ButtonCaption", 690, 600, 210, 30, "Buttons", 22, TextAlignment.Center, 3);
         var play = SpriteButton(world, "Play", 640, 530, 96, "button_play");
-        play.Bind(count, nameof(GalleryCounter.Count));
+        play.Bind(count, static t => t.Count());
         play.SceneObject.AddComponent<ScaleUpDown>();
 
         var sound = SpriteButton(world, "Sound", 740, 530, 80, "button_sound");
@@ -83,12 +83,12 @@ public static class Gallery
             muted = !muted;
             sound.SetAllSprites(muted ? "button_mute" : "button_sound");
         };
-        sound.Bind(count, nameof(GalleryCounter.Count));
+        sound.Bind(count, static t => t.Count());
 
         var off = SpriteButton(world, "Disabled", 690, 430, 80, "button_home");
         off.DisabledSprite = "button_home_disabled";
         off.Interactable = false;
-        off.Bind(count, nameof(GalleryCounter.Count));
+        off.Bind(count, static t => t.Count());
     }
 
     private static void BuildTweens(World world)
@@ -172,7 +172,7 @@ public static class Gallery
             picture.SpriteName = names[i];
             picture.Width = picture.Height = 150;
             picture.Depth = 3;
-            item.AddComponent<Button>().Bind(count, nameof(GalleryCounter.Count));
+            item.AddComponent<Button>().Bind(count, static t => t.Count());
         }
 
         var previousArrow = Picture(world, "PreviousArrowHint", 260, 180, 40, 40, 4);
@@ -191,10 +191,10 @@ public static class Gallery
 
         var previous = SpriteButton(world, "PreviousPage", 210, 180, 72, "arrow_left");
         previous.PressedSprite = "arrow_left_pressed";
-        previous.Bind(paging, nameof(MyScrollView.PreviousPage));
+        previous.Bind(paging, static t => t.PreviousPage());
         var next = SpriteButton(world, "NextPage", 1070, 180, 72, "arrow_right");
         next.PressedSprite = "arrow_right_pressed";
-        next.Bind(paging, nameof(MyScrollView.NextPage));
+        next.Bind(paging, static t => t.NextPage());
     }
 
     private static Vector3 World(float screenX, float screenY) => new(screenX - 640f, screenY - 360f, 0f);

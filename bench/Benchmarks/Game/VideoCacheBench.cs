@@ -54,7 +54,7 @@ public static class VideoCacheBench
             text.AppendLine(CultureInfo.InvariantCulture, $"max frame ratio caching / baseline: {caching.Max() / Math.Max(baseline.Max(), 0.001):0.00}");
             text.AppendLine(CultureInfo.InvariantCulture, $"the same write and flush done on the frame loop would take one frame {onTheLoop:0.0} ms");
             Console.Write(text);
-            return caching.Count(ms => ms > 33) == 0 ? 0 : 1;
+            return caching.Any(ms => ms > 33) ? 1 : 0;
         }
         finally
         {
@@ -100,7 +100,7 @@ public static class VideoCacheBench
         new SceneObject(world, "Text_Label_Name", holder.Transform).AddComponent<Label>();
         holder.SetActive(false);
         var player = new SceneObject(world, "CrossPromoVideoPlayer", videoCanvas.Transform).AddComponent<VideoPlayer>();
-        new SceneObject(world, "KVCrossPromoBannerCanvas", hubObject.Transform);
+        _ = new SceneObject(world, "KVCrossPromoBannerCanvas", hubObject.Transform);
         var share = new SceneObject(world, "KVSocialShareCanvas", hubObject.Transform);
         var panel = new SceneObject(world, "SocialSharePanel", share.Transform);
         new SceneObject(world, "Image_SocialShareTexture", panel.Transform).AddComponent<PictureWidget>();

@@ -7,6 +7,7 @@ namespace Engine.Core;
 internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo?> Operations = new();
 
     private ComponentTypeInfo(Type type)
     {
@@ -29,8 +30,14 @@ internal sealed class ComponentTypeInfo
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    /// <summary>An instance operation by name, public or not, searched up the class chain.</summary>
-    public static MethodInfo? FindOperation(Type type, string name, int parameterCount)
+    /// <summary>
+    /// An instance operation by name, public or not, searched up the class chain once per type, name and
+    /// count: a call by name (a binding, a schedule, a message) may come on every tap.
+    /// </summary>
+    public static MethodInfo? FindOperation(Type type, string name, int parameterCount) =>
+        Operations.GetOrAdd((type, name, parameterCount), static key => Search(key.Item1, key.Item2, key.Item3));
+
+    private static MethodInfo? Search(Type type, string name, int parameterCount)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {

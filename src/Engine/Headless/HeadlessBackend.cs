@@ -76,7 +76,7 @@ public sealed class HeadlessBackend : IBackend
         pendingKeys.Clear();
     }
 
-    public void Render(DrawList list, Color32 clearColor)
+    public void Render(DrawList list, Color32 clear)
     {
         RenderCount++;
         commandCount = list.CommandCount;
@@ -85,7 +85,7 @@ public sealed class HeadlessBackend : IBackend
         if (vertices.Length < vertexCount) vertices = new DrawVertex[Math.Max(vertexCount, vertices.Length * 2)];
         list.Commands.CopyTo(commands);
         list.Vertices.CopyTo(vertices);
-        clear = clearColor;
+        this.clear = clear;
         rasterised = gameOnlyRasterised = false;
         // Uploads are bookkeeping here: the software renderer reads the CPU pixels directly.
         foreach (var c in list.Commands)

@@ -22,7 +22,7 @@ internal static partial class FolderFlush
             if (fd < 0) return Failed(folder, "open: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()), log);
             var synced = Sync(fd) == 0;
             var error = Marshal.GetLastPInvokeError();
-            Close(fd);
+            _ = Close(fd);
             return synced || Failed(folder, "fsync: " + Marshal.GetPInvokeErrorMessage(error), log);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

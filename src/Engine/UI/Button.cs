@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -48,6 +49,23 @@ public sealed class Button : Component, ITapReceiver
     /// <summary>Binds an operation of a component by name, called on every click.</summary>
     public void Bind(Component target, string operation, object? argument = null) =>
         ClickBindings.Add(new OperationBinding(target, operation, argument));
+
+    /// <summary>Binds a call on <paramref name="target"/>, made on every click (see <see cref="OperationBinding.Call{T}"/>).</summary>
+    public Button Bind<T>(T target, Action<T> call, [CallerArgumentExpression(nameof(call))] string expression = "")
+        where T : Component
+    {
+        ClickBindings.Add(OperationBinding.Call(target, call, expression));
+        return this;
+    }
+
+    /// <summary>Binds a call on <paramref name="target"/> with <paramref name="argument"/>, made on every click.</summary>
+    public Button Bind<T, TArgument>(T target, TArgument argument, Action<T, TArgument> call,
+        [CallerArgumentExpression(nameof(call))] string expression = "")
+        where T : Component
+    {
+        ClickBindings.Add(OperationBinding.Call(target, argument, call, expression));
+        return this;
+    }
 
     /// <summary>Sets all four state sprites to one name (a toggle icon, for example).</summary>
     public void SetAllSprites(string name)

@@ -17,6 +17,12 @@ public class BasePanel : Component
     /// <summary>What a back button on the panel does: one step back.</summary>
     public virtual void BackBtnPressed() => GameNavigationController.Instance?.PopMenu();
 
+    /// <summary>On to the stage the <see cref="StageTable"/> puts after this panel's.</summary>
+    protected void GoToNextStage()
+    {
+        if (StageTable.NextAfter(state) is { } next) GameNavigationController.Instance?.PushPanel(next);
+    }
+
     public void MenuWillAppear() { }
     public void MenuDidAppear() { }
     public void MenuWillDisappear() { }

@@ -17,7 +17,7 @@ public class MainMenuPanel : BasePanel
     public void PlayBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance?.PushPanel(GameNavigationController.GameState.SelectionScene);
+        GoToNextStage();
     }
 
     public void RateUsBtnClicked()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
+using Engine.UI;
 using FrostPop.Flow;
 
 namespace FrostPop.Scene;
@@ -32,21 +33,21 @@ public static class ButtonBarBuilder
         bar.nextButton = nextButton;
 
         // Folded buttons wait under the menu button, so they come first and draw beneath it.
-        var home = SceneKit.Button(root, "HomeButton", "button_home", Left, Top, bar, nameof(BaseButtonsMenu.OnHomeButtonClicked), depth: 20f);
-        home.Bind(navigation, nameof(GameNavigationController.PopMenuToState), GameNavigationController.GameState.MainMenu);
-        var replay = SceneKit.Button(root, "ReplayButton", "button_replay", Left, Top, bar, nameof(BaseButtonsMenu.OnReplayButtonClicked), depth: 20f);
-        replay.Bind(navigation, nameof(GameNavigationController.PopMenuToState), GameNavigationController.GameState.MainMenu);
-        replay.Bind(navigation, nameof(GameNavigationController.PushPanel), GameNavigationController.GameState.SelectionScene);
-        var sound = SceneKit.Button(root, "SoundButton", BaseButtonsMenu.SoundOnSprite, Left, Top, bar, nameof(BaseButtonsMenu.OnSoundButtonClicked), depth: 20f);
-        sound.Bind(follower, nameof(SoundPauseFollower.FollowSoundFlag));
-        var menu = SceneKit.Button(root, "MenuButton", "button_menu", Left, Top, bar, nameof(BaseButtonsMenu.OnMenuButtonClicked), depth: 21f);
-        var back = SceneKit.Button(root, "BackButton", "button_back", Left, BackY, panel, nameof(BasePanel.BackBtnPressed), depth: 20f);
+        var home = SceneKit.Button(root, "HomeButton", "button_home", Left, Top, OperationBinding.Call(bar, static t => t.OnHomeButtonClicked()), depth: 20f);
+        home.Bind(navigation, StageTable.Home, static (t, home) => t.PopMenuToState(home));
+        var replay = SceneKit.Button(root, "ReplayButton", "button_replay", Left, Top, OperationBinding.Call(bar, static t => t.OnReplayButtonClicked()), depth: 20f);
+        replay.Bind(navigation, StageTable.Home, static (t, home) => t.PopMenuToState(home));
+        replay.Bind(navigation, StageTable.FirstMakingStage, static (t, first) => t.PushPanel(first));
+        var sound = SceneKit.Button(root, "SoundButton", BaseButtonsMenu.SoundOnSprite, Left, Top, OperationBinding.Call(bar, static t => t.OnSoundButtonClicked()), depth: 20f);
+        sound.Bind(follower, static t => t.FollowSoundFlag());
+        var menu = SceneKit.Button(root, "MenuButton", "button_menu", Left, Top, OperationBinding.Call(bar, static t => t.OnMenuButtonClicked()), depth: 21f);
+        var back = SceneKit.Button(root, "BackButton", "button_back", Left, BackY, OperationBinding.Call(panel, static t => t.BackBtnPressed()), depth: 20f);
 
         var homeFold = AddFold(home.SceneObject, 1);
         AddFold(replay.SceneObject, 2);
         AddFold(sound.SceneObject, 3);
         // The menu button wakes up again when the fold has finished, either way.
-        homeFold.FinishBindings.Add(new Engine.UI.OperationBinding(bar, nameof(BaseButtonsMenu.toogleEnable)));
+        homeFold.FinishBindings.Add(OperationBinding.Call(bar, static t => t.toogleEnable()));
 
         bar.MenuButton = menu.SceneObject;
         bar.HomeButton = home.SceneObject;
@@ -57,9 +58,9 @@ public static class ButtonBarBuilder
         return bar;
     }
 
-    /// <summary>A stage's next button in the bottom right corner, calling <paramref name="operation"/> on the panel.</summary>
-    public static Engine.UI.Button NextButton(BasePanel panel, string operation) =>
-        SceneKit.Button(panel.SceneObject, "NextButton", "button_next", NextX, NextY, panel, operation, scale: NextScale, depth: 20f);
+    /// <summary>A stage's next button in the bottom right corner, making the call <paramref name="onClick"/> binds.</summary>
+    public static Button NextButton(BasePanel panel, OperationBinding onClick) =>
+        SceneKit.Button(panel.SceneObject, "NextButton", "button_next", NextX, NextY, onClick, scale: NextScale, depth: 20f);
 
     private static PositionTweener AddFold(SceneObject button, int slot)
     {

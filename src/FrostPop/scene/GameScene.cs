@@ -48,12 +48,12 @@ public static class GameScene
         navigation.screenSettle = navigationObject.AddComponent<ScreenSettle>();
         navigation.panels = new BasePanel[]
         {
-            MainMenuBuilder.Build(camera),
-            FlavourPickerBuilder.Build(camera, navigation),
-            MouldPickerBuilder.Build(camera, navigation),
-            PouringBuilder.Build(camera, navigation),
-            FreezingBuilder.Build(camera, navigation),
-            ToppingsBuilder.Build(camera, navigation),
+            MainMenuPanelBuilder.Build(camera),
+            SelectionScreenPanelBuilder.Build(camera, navigation),
+            MouldSceneBuilder.Build(camera, navigation),
+            PouringSceneBuilder.Build(camera, navigation),
+            FreezingSceneBuilder.Build(camera, navigation),
+            ToppingsSceneBuilder.Build(camera, navigation),
         };
         navigationObject.SetActive(true);
         EmptyTaps(camera);

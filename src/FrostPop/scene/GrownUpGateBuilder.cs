@@ -60,11 +60,11 @@ public static class GrownUpGateBuilder
                     var key = KeyRows[row][column];
                     var x = (column - (KeyRows[row].Length - 1) / 2f) * KeySpacing;
                     var y = row == 0 ? TopKeyRowY : BottomKeyRowY;
-                    if (key == -2) settling.Add(Key(box, "KeyOk", "button_ok", x, y, gate, nameof(KVGrownUpGate.Button_OkClicked), null, KeyScale * 1.1f));
-                    else if (key == -1) Key(box, "KeyDelete", "button_delete", x, y, gate, nameof(KVGrownUpGate.Button_DeleteClicked), null, KeyScale);
+                    if (key == -2) settling.Add(Key(box, "KeyOk", "button_ok", x, y, OperationBinding.Call(gate, static t => t.Button_OkClicked()), KeyScale * 1.1f));
+                    else if (key == -1) Key(box, "KeyDelete", "button_delete", x, y, OperationBinding.Call(gate, static t => t.Button_DeleteClicked()), KeyScale);
                     else
                     {
-                        var digit = Key(box, "Key" + key, "button_number", x, y, gate, nameof(KVGrownUpGate.Button_DigitClicked), key, KeyScale);
+                        var digit = Key(box, "Key" + key, "button_number", x, y, OperationBinding.Call(gate, key, static (t, a) => t.Button_DigitClicked(a)), KeyScale);
                         SceneKit.Label(digit.SceneObject, "Number", key.ToString(System.Globalization.CultureInfo.InvariantCulture),
                             0f, 6f, 80f, Color.White, 150f, GateDepth + 4f);
                     }
@@ -75,17 +75,17 @@ public static class GrownUpGateBuilder
             gate.text_question = Question(box, 70f, 130f, 38f);
             for (var i = 0; i < 4; i++)
             {
-                var button = SceneKit.Button(box, "Answer" + i, "button_number", (i - 1.5f) * NumberSpacing, NumberY, gate,
-                    nameof(KVGrownUpGate.Button_AnswerClicked), i, depth: GateDepth + 3f);
+                var button = SceneKit.Button(box, "Answer" + i, "button_number", (i - 1.5f) * NumberSpacing, NumberY,
+                    OperationBinding.Call(gate, i, static (t, a) => t.Button_AnswerClicked(a)), depth: GateDepth + 3f);
                 gate.answerButtons.Add(button);
                 gate.answerLabels.Add(SceneKit.Label(button.SceneObject, "Number", "", 0f, 6f, 72f, Color.White, 170f, GateDepth + 4f));
                 settling.Add(button);
             }
         }
-        settling.Add(HubBuilder.CloseButton(box, gate, nameof(KVGrownUpGate.Button_CloseClicked), 380f, 200f, GateDepth + 3f));
+        settling.Add(HubBuilder.CloseButton(box, OperationBinding.Call(gate, static t => t.Button_CloseClicked()), 380f, 200f, GateDepth + 3f));
         RestingPage(popUp, gate, settling);
         if (settle != null)
-            foreach (var button in settling) button.Bind(settle, nameof(ScreenSettle.Begin));
+            foreach (var button in settling) button.Bind(settle, static t => t.Begin());
         gate.Shown += popUp.AddComponent<ScreenSettle>().Begin;
         return gate;
     }
@@ -98,8 +98,8 @@ public static class GrownUpGateBuilder
         return question;
     }
 
-    private static Button Key(SceneObject box, string name, string sprite, float x, float y, KVGrownUpGate gate, string operation, object? argument, float scale) =>
-        SceneKit.Button(box, name, sprite, x, y, gate, operation, argument, scale: scale, depth: GateDepth + 3f);
+    private static Button Key(SceneObject box, string name, string sprite, float x, float y, OperationBinding onClick, float scale) =>
+        SceneKit.Button(box, name, sprite, x, y, onClick, scale: scale, depth: GateDepth + 3f);
 
     /// <summary>The picture a child sees instead of a question while the gate rests, and a bar that empties until it asks again.</summary>
     private static void RestingPage(SceneObject popUp, KVGrownUpGate gate, List<Button> settling)
@@ -113,7 +113,7 @@ public static class GrownUpGateBuilder
         bar.FillDirection = FillDirection.Horizontal;
         gate.restingPage = page;
         gate.restingBar = bar;
-        settling.Add(HubBuilder.CloseButton(page, gate, nameof(KVGrownUpGate.Button_CloseClicked), 290f, 235f, GateDepth + 3f));
+        settling.Add(HubBuilder.CloseButton(page, OperationBinding.Call(gate, static t => t.Button_CloseClicked()), 290f, 235f, GateDepth + 3f));
         page.SetActive(false);
     }
 }

@@ -84,17 +84,17 @@ public static class HubBuilder
         if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
         hubObject.AddComponent(hub);
         // The promotion video takes a tap too, like the banners: it goes to the promoted game.
-        hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, nameof(KVUtilities.ItemClicked));
+        hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, static t => t.ItemClicked());
         // Yes, personalised ads, only from a grown-up; no needs nobody.
-        consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.Button_ConsentYesClicked));
-        consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
+        consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, static t => t.Button_ConsentYesClicked());
+        consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, false, static (t, a) => t.ConsentReceived(a));
         hubObject.AddComponent<KVBannerMinder>();
         // A pop-up that answers a press changes the screen as a new panel does: the rest of a double tap
         // must not land on what lies beneath it. The gate settles its own (its typing keys must not).
         if (settle != null)
             foreach (var popUp in new[] { consent, message, corner.SceneObject })
             foreach (var button in popUp.GetComponentsInChildren<Button>(includeInactive: true))
-                button.Bind(settle, nameof(ScreenSettle.Begin));
+                button.Bind(settle, static t => t.Begin());
         return hub;
     }
 
@@ -123,8 +123,8 @@ public static class HubBuilder
         text.Wrap = true;
         text.Height = 140f;
         // Bound to the hub once it exists, in Build.
-        SceneKit.Button(popUp, YesButtonName, "button_yes", -130f, -140f, null, null, depth: OverlayDepth + 3f);
-        SceneKit.Button(popUp, NoButtonName, "button_no", 130f, -140f, null, null, depth: OverlayDepth + 3f);
+        SceneKit.Button(popUp, YesButtonName, "button_yes", -130f, -140f, null, depth: OverlayDepth + 3f);
+        SceneKit.Button(popUp, NoButtonName, "button_no", 130f, -140f, null, depth: OverlayDepth + 3f);
         return popUp;
     }
 
@@ -139,7 +139,7 @@ public static class HubBuilder
         var panel = popUp.AddComponent<KVMessagePanel>();
         panel.text_title = title;
         panel.text_message = message;
-        SceneKit.Button(popUp, "OkButton", "button_ok", 0f, -150f, panel, nameof(KVMessagePanel.Button_OkayClicked), depth: OverlayDepth + 3f);
+        SceneKit.Button(popUp, "OkButton", "button_ok", 0f, -150f, OperationBinding.Call(panel, static t => t.Button_OkayClicked()), depth: OverlayDepth + 3f);
         return popUp;
     }
 
@@ -172,19 +172,19 @@ public static class HubBuilder
         corner.mainPage = main;
         var consentX = -1.5f * ColumnStep;
         ColumnTitle(main, "Ads for you", consentX);
-        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", consentX - 62f, RowButtonY, corner,
-            nameof(KVGrownUpsCorner.Button_ConsentClicked), true, scale: 0.72f, depth: CornerDepth + 3f);
-        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", consentX + 62f, RowButtonY, corner,
-            nameof(KVGrownUpsCorner.Button_ConsentClicked), false, scale: 0.72f, depth: CornerDepth + 3f);
+        corner.consentYesButton = SceneKit.Button(main, "ConsentYes", "button_yes", consentX - 62f, RowButtonY, 
+            OperationBinding.Call(corner, true, static (t, a) => t.Button_ConsentClicked(a)), scale: 0.72f, depth: CornerDepth + 3f);
+        corner.consentNoButton = SceneKit.Button(main, "ConsentNo", "button_no", consentX + 62f, RowButtonY, 
+            OperationBinding.Call(corner, false, static (t, a) => t.Button_ConsentClicked(a)), scale: 0.72f, depth: CornerDepth + 3f);
         ColumnTitle(main, "Sound", -0.5f * ColumnStep);
-        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, -0.5f * ColumnStep, RowButtonY, corner,
-            nameof(KVGrownUpsCorner.Button_SoundClicked), depth: CornerDepth + 3f);
+        corner.soundButton = SceneKit.Button(main, "SoundToggle", KVGrownUpsCorner.SoundOnSprite, -0.5f * ColumnStep, RowButtonY,
+            OperationBinding.Call(corner, static t => t.Button_SoundClicked()), depth: CornerDepth + 3f);
         ColumnTitle(main, "Privacy", 0.5f * ColumnStep);
-        SceneKit.Button(main, "PrivacyButton", "button_privacy", 0.5f * ColumnStep, RowButtonY, corner,
-            nameof(KVGrownUpsCorner.Button_PrivacyClicked), scale: 1.15f, depth: CornerDepth + 3f);
+        SceneKit.Button(main, "PrivacyButton", "button_privacy", 0.5f * ColumnStep, RowButtonY,
+            OperationBinding.Call(corner, static t => t.Button_PrivacyClicked()), scale: 1.15f, depth: CornerDepth + 3f);
         ColumnTitle(main, "Start over", 1.5f * ColumnStep);
-        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 1.5f * ColumnStep, RowButtonY, null, null, depth: CornerDepth + 3f);
-        startOver.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverClicked));
+        var startOver = SceneKit.Button(main, "StartOver", "button_replay", 1.5f * ColumnStep, RowButtonY, null, depth: CornerDepth + 3f);
+        startOver.Bind(corner, static t => t.Button_StartOverClicked());
 
         var confirm = SceneKit.Empty(popUp, "ConfirmPage");
         corner.confirmPage = confirm;
@@ -193,13 +193,13 @@ public static class HubBuilder
             0f, 5f, 31f, Ink, 760f, CornerDepth + 2f);
         warning.Wrap = true;
         warning.Height = 170f;
-        var yes = SceneKit.Button(confirm, "StartOverYes", "button_yes", -150f, -160f, null, null, depth: CornerDepth + 3f);
-        yes.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverYesClicked));
-        var no = SceneKit.Button(confirm, "StartOverNo", "button_no", 150f, -160f, null, null, depth: CornerDepth + 3f);
-        no.Bind(corner, nameof(KVGrownUpsCorner.Button_StartOverNoClicked));
+        var yes = SceneKit.Button(confirm, "StartOverYes", "button_yes", -150f, -160f, null, depth: CornerDepth + 3f);
+        yes.Bind(corner, static t => t.Button_StartOverYesClicked());
+        var no = SceneKit.Button(confirm, "StartOverNo", "button_no", 150f, -160f, null, depth: CornerDepth + 3f);
+        no.Bind(corner, static t => t.Button_StartOverNoClicked());
         confirm.SetActive(false);
 
-        CloseButton(popUp, corner, nameof(KVGrownUpsCorner.Button_CloseClicked), 420f, 220f, CornerDepth + 3f);
+        CloseButton(popUp, OperationBinding.Call(corner, static t => t.Button_CloseClicked()), 420f, 220f, CornerDepth + 3f);
         corner.Shown += popUp.AddComponent<ScreenSettle>().Begin;
         corner.startOverAction = () => ProgressReset.StartOver(hub.World, GameScene.Build);
         return corner;
@@ -210,13 +210,9 @@ public static class HubBuilder
     private static void ColumnTitle(SceneObject page, string text, float x) =>
         SceneKit.Label(page, "Title_" + text, text, x, RowButtonY + 110f, 30f, Ink, ColumnStep - 20f, CornerDepth + 2f);
 
-    /// <summary>A close button that hands itself to the handler, for the press animation.</summary>
-    public static Button CloseButton(SceneObject parent, Component target, string operation, float x, float y, float depth)
-    {
-        var close = SceneKit.Button(parent, "CloseButton", "button_close", x, y, null, null, scale: 1.15f, depth: depth);
-        close.Bind(target, operation);
-        return close;
-    }
+    /// <summary>A close button making the call <paramref name="onClick"/> binds.</summary>
+    public static Button CloseButton(SceneObject parent, OperationBinding onClick, float x, float y, float depth) =>
+        SceneKit.Button(parent, "CloseButton", "button_close", x, y, onClick, scale: 1.15f, depth: depth);
 
     /// <summary>
     /// One hidden banner place per placement, named after it: three columns by three rows, the lowest
@@ -235,7 +231,7 @@ public static class HubBuilder
             var y = (index / 3) switch { 0 => BannerTopY, 1 => BannerMiddleY, _ => BannerBottomY };
             var banner = SceneKit.Texture(canvas, placement.ToString(), null, x, y, BannerSize, OverlayDepth - 10f);
             banner.DrawWithoutPicture = false;
-            banner.SceneObject.AddComponent<Button>().Bind(script, nameof(KVCrossPromoBannerCanvasScript.BannerClicked));
+            banner.SceneObject.AddComponent<Button>().Bind(script, static t => t.BannerClicked());
             banner.SceneObject.SetActive(false);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.UI;
 using FrostPop.Catalogue;
 using FrostPop.Flow;
 using FrostPop.Stages;
@@ -27,7 +28,9 @@ public static class PickerBuilder
     public const float SparkleScale = 1.7f;
 
     /// <summary>A row-by-row grid of sprite buttons, three to a row, centred on the picker's grid place.</summary>
-    public static SceneObject?[] SpriteButtons(SceneObject parent, BasePanel picker, string operation, string spritePrefix, int count)
+    public static SceneObject?[] SpriteButtons<T>(SceneObject parent, T picker, Action<T, SceneObject> onClick, string spritePrefix, int count,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(onClick))] string expression = "")
+        where T : BasePanel
     {
         var buttons = new SceneObject?[count];
         const int perRow = 3;
@@ -38,8 +41,8 @@ public static class PickerBuilder
             var row = i / perRow;
             var bx = GridCentreX + (column - (perRow - 1) / 2f) * TileSpacingX;
             var by = GridCentreY + ((rows - 1) / 2f - row) * TileSpacingY;
-            var button = SceneKit.Button(parent, Index(i), spritePrefix + i, bx, by, picker, operation, stateLooks: false);
-            button.ClickBindings[0].Argument = button.SceneObject;
+            var button = SceneKit.Button(parent, Index(i), spritePrefix + i, bx, by, null, stateLooks: false);
+            button.ClickBindings.Add(OperationBinding.Call(picker, button.SceneObject, onClick, expression));
             AddLock(button.SceneObject, TileLockScale);
             AddReaction(button.SceneObject);
             buttons[i] = button.SceneObject;

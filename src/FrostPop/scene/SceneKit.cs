@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
+using FrostPop.Flow;
 using FrostPop.Stages.UI;
 
 namespace FrostPop.Scene;
@@ -57,12 +58,12 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// A sprite button with a press animation, calling <paramref name="operation"/> on
-    /// <paramref name="target"/> when clicked; with <paramref name="stateLooks"/> it also takes the
-    /// atlas's pressed and disabled looks (the item tiles have none).
+    /// A sprite button with a press animation, making the call <paramref name="onClick"/> binds when
+    /// clicked; with <paramref name="stateLooks"/> it also takes the atlas's pressed and disabled looks
+    /// (the item tiles have none).
     /// </summary>
     public static Button Button(SceneObject parent, string name, string sprite, float x, float y,
-        Component? target, string? operation, object? argument = null, float scale = 1f, float depth = 0f, bool stateLooks = true)
+        OperationBinding? onClick, float scale = 1f, float depth = 0f, bool stateLooks = true)
     {
         var picture = Sprite(parent, name, sprite, x, y, scale, depth);
         picture.ReceivesTaps = true;
@@ -73,7 +74,7 @@ public static class SceneKit
             button.PressedSprite = sprite + "_pressed";
             button.DisabledSprite = sprite + "_disabled";
         }
-        if (target != null && operation != null) button.Bind(target, operation, argument);
+        if (onClick != null) button.ClickBindings.Add(onClick);
         AddPressFeedback(picture.SceneObject);
         return button;
     }
@@ -134,6 +135,17 @@ public static class SceneKit
     }
 
     /// <summary>A screen-sized panel object, asleep, placed in front of the camera.</summary>
+    /// <summary>
+    /// A stage's panel: the panel object, asleep under the camera, named after the stage's component
+    /// <typeparamref name="T"/>, which stands for the state the <see cref="StageTable"/> gives it.
+    /// </summary>
+    public static T StagePanel<T>(SceneObject camera) where T : BasePanel, new()
+    {
+        var panel = PanelObject(camera, typeof(T).Name).SceneObject.AddComponent<T>();
+        panel.state = StageTable.StateOf<T>();
+        return panel;
+    }
+
     public static Panel PanelObject(SceneObject camera, string name)
     {
         var obj = new SceneObject(camera.World, name, camera.Transform);

@@ -170,6 +170,6 @@ public class FreezingScene : BasePanel
     public void NextBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance?.PushPanel(GameNavigationController.GameState.Toppings);
+        GoToNextStage();
     }
 }

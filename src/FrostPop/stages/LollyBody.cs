@@ -67,7 +67,7 @@ public sealed class LollyBody
         return body.spots.Count == 0 ? null : body;
     }
 
-    private IReadOnlyList<Vector2> Candidates => roomy.Count > 0 ? roomy : spots;
+    private List<Vector2> Candidates => roomy.Count > 0 ? roomy : spots;
 
     /// <summary>Whether the point lies on the body (not beside it, not on the stick below it).</summary>
     public bool Contains(Vector2 point)

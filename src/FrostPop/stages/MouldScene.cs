@@ -23,6 +23,6 @@ public class MouldScene : ItemPickerPanel
         var game = Singleton<GameManager>.Instance;
         if (game == null || IndexOf(item) is not { } index) return;
         game.shapeIndex = index;
-        GameNavigationController.Instance?.PushPanel(GameNavigationController.GameState.Pouring);
+        GoToNextStage();
     }
 }

@@ -199,7 +199,7 @@ public class PouringScene : BasePanel
     public void NextBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance?.PushPanel(GameNavigationController.GameState.FreezingScene);
+        GoToNextStage();
     }
 
     /// <summary>An index the arrays do not cover is a broken scene: logged, and that picture stays hidden.</summary>

@@ -25,6 +25,6 @@ public class SelectionScreenPanel : ItemPickerPanel
         var game = Singleton<GameManager>.Instance;
         if (game == null || IndexOf(item) is not { } index) return;
         game.flavorIndex = index;
-        GameNavigationController.Instance?.PushPanel(GameNavigationController.GameState.ShapeSelection);
+        GoToNextStage();
     }
 }

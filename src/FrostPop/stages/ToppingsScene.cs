@@ -209,8 +209,8 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
         var navigation = GameNavigationController.Instance;
         if (navigation == null) return;
-        navigation.PopMenuToState(GameNavigationController.GameState.MainMenu);
-        navigation.PushPanel(GameNavigationController.GameState.SelectionScene);
+        navigation.PopMenuToState(StageTable.Home);
+        navigation.PushPanel(StageTable.FirstMakingStage);
     }
 
     // The captured picture is this panel's own, and each visit is a new copy of the panel.
@@ -230,7 +230,7 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     public void HomeBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance?.PopMenuToState(GameNavigationController.GameState.MainMenu);
+        GameNavigationController.Instance?.PopMenuToState(StageTable.Home);
     }
 
     public void RateUsBtnClicked()

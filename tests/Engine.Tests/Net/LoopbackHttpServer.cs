@@ -76,7 +76,7 @@ public sealed class LoopbackHttpServer : IDisposable
         var first = lines[0].Split(' ');
         var headers = lines.Skip(1).Where(l => l.Contains(':'))
             .ToDictionary(l => l[..l.IndexOf(':')].Trim(), l => l[(l.IndexOf(':') + 1)..].Trim(), StringComparer.OrdinalIgnoreCase);
-        var length = headers.TryGetValue("Content-Length", out var cl) ? int.Parse(cl) : 0;
+        var length = headers.TryGetValue("Content-Length", out var cl) ? int.Parse(cl, System.Globalization.CultureInfo.InvariantCulture) : 0;
         var body = new byte[length];
         var got = 0;
         while (got < length)

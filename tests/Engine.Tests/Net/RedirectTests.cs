@@ -37,7 +37,7 @@ public sealed class RedirectTests
     {
         using var server = new LoopbackHttpServer((r, s) =>
         {
-            var at = int.Parse(r.Path.TrimStart('/'));
+            var at = int.Parse(r.Path.TrimStart('/'), System.Globalization.CultureInfo.InvariantCulture);
             // Relative and absolute addresses alike.
             return at < hops ? Redirect(s, at % 2 == 0 ? $"/{at + 1}" : $"http://127.0.0.1:{((IPEndPoint)s.Socket.LocalEndPoint!).Port}/{at + 1}")
                 : LoopbackHttpServer.WriteAsync(s, 200, "arrived at " + at);
@@ -51,7 +51,7 @@ public sealed class RedirectTests
     [Fact]
     public void AFourthRedirectAndALoopAreRefused()
     {
-        using var chain = new LoopbackHttpServer((r, s) => Redirect(s, "/" + (int.Parse(r.Path.TrimStart('/')) + 1)));
+        using var chain = new LoopbackHttpServer((r, s) => Redirect(s, "/" + (int.Parse(r.Path.TrimStart('/'), System.Globalization.CultureInfo.InvariantCulture) + 1)));
         var request = Fetch(() => WebRequest.Get(chain.BaseAddress + "0"));
         Assert.Equal($"redirect to {chain.BaseAddress}4 refused (more than {WebRequest.MaxRedirects} redirects)", request.Error);
         Assert.Equal(4, chain.Received.Count);
@@ -78,7 +78,7 @@ public sealed class RedirectTests
     public void ARedirectAwayFromTheHostIsRefusedAndNeverAsked(string location, string why)
     {
         using var other = new LoopbackHttpServer((r, s) => LoopbackHttpServer.WriteAsync(s, 200, "the other server"));
-        var target = location.Replace("{other}", new Uri(other.BaseAddress).Port.ToString());
+        var target = location.Replace("{other}", new Uri(other.BaseAddress).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var server = new LoopbackHttpServer((r, s) => Redirect(s, target, 301));
         var request = Fetch(() => WebRequest.Get(server.BaseAddress + "video.mp4"));
 

@@ -4,7 +4,7 @@ using Engine.Resources;
 
 namespace Engine.Tests.Resources;
 
-public class ResourceLibraryTests : IDisposable
+public sealed class ResourceLibraryTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("res-").FullName;
     public void Dispose() => Directory.Delete(root, true);

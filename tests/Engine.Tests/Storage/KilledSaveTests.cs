@@ -32,7 +32,7 @@ public sealed class KilledSaveTests : IDisposable
             var seen = 0;
             while (seen < killAfter && await saver.StandardOutput.ReadLineAsync() is { } line)
             {
-                acknowledged = int.Parse(line["saved ".Length..]);
+                acknowledged = int.Parse(line["saved ".Length..], System.Globalization.CultureInfo.InvariantCulture);
                 seen++;
             }
             // Process.Kill is SIGKILL on Linux: no handler runs, the save in progress just stops.

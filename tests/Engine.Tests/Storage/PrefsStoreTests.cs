@@ -4,7 +4,7 @@ using Tests.Shared;
 
 namespace Engine.Tests.Storage;
 
-public class PrefsStoreTests : IDisposable
+public sealed class PrefsStoreTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("prefs-").FullName;
     private string FilePath => Path.Combine(folder, PrefsStore.FileName);
@@ -412,7 +412,7 @@ public class PrefsStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, line.Level);
         var aside = MovedAside();
         Assert.Contains(aside, line.Text);
-        Assert.Contains(size.ToString(), line.Text);
+        Assert.Contains(size.ToString(System.Globalization.CultureInfo.InvariantCulture), line.Text);
         Assert.Equal(size, new FileInfo(aside).Length);
         store.SetInt("a", 1);
         store.Save();

@@ -45,7 +45,7 @@ public class LayoutTests
         template.Transform.LocalPosition = new Vector3(300, 300, 1);
         template.Transform.LocalAngle = 45;
         template.Transform.LocalScale = new Vector3(3, 3, 3);
-        new SceneObject(scene.World, "glow", template.Transform);
+        _ = new SceneObject(scene.World, "glow", template.Transform);
 
         var copy = UiObjects.AddChild(parent, template);
         Assert.Same(parent.Transform, copy.Transform.Parent);
@@ -70,7 +70,7 @@ public class LayoutTests
         grid.CellHeight = 50;
         grid.Arrangement = arrangement;
         grid.MaxPerLine = perLine;
-        for (var i = 0; i < 5; i++) new SceneObject(scene.World, "item" + i, grid.Transform);
+        for (var i = 0; i < 5; i++) _ = new SceneObject(scene.World, "item" + i, grid.Transform);
         var hidden = new SceneObject(scene.World, "hidden", grid.Transform);
         hidden.SetActive(false);
         scene.Host.StepFrame();

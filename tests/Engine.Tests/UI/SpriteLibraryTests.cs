@@ -5,7 +5,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class SpriteLibraryTests : IDisposable
+public sealed class SpriteLibraryTests : IDisposable
 {
     private readonly string resources = Directory.CreateTempSubdirectory("sprites-").FullName;
 

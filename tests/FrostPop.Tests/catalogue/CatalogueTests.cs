@@ -34,7 +34,7 @@ public class CatalogueTests
         Assert.Equal(count, items.Length);
         for (var i = 0; i < count; i++)
         {
-            var id = (i + 1).ToString("00");
+            var id = (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal(id, items[i].id);
             Assert.Equal(kind, items[i].name);
             Assert.Equal(id, items[i].imageName);

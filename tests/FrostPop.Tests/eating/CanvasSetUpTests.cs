@@ -148,7 +148,7 @@ public class CanvasSetUpTests
         Assert.NotNull(p.tex);
         Assert.Equal(p.texWidth * p.texHeight * 4, p.pixels.Length);
         Assert.False(p.useMaskImage);
-        if (problem.EndsWith("material")) Assert.Null(p.maskTex);
+        if (problem.EndsWith("material", StringComparison.Ordinal)) Assert.Null(p.maskTex);
         if (problem == "alpha material") Assert.False(p.useMaskLayerOnly);
         if (problem == "no property")
         {

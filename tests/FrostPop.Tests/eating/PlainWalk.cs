@@ -13,7 +13,7 @@ public static class PlainWalk
     {
         int width = paint.texWidth, height = paint.texHeight;
         var threshold = paint.paintThreshold;
-        var paints = member.StartsWith("FloodFill");
+        var paints = member.StartsWith("FloodFill", StringComparison.Ordinal);
         var onMask = member.Contains("MaskOnly");
         var canvas = (byte[])paint.pixels.Clone();
         var mask = (byte[])paint.maskPixels!.Clone();

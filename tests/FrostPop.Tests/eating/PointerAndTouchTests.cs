@@ -127,7 +127,7 @@ public class PointerAndTouchTests
     }
 
     /// <summary>A widget over the middle of the canvas, 10 pixels square.</summary>
-    private static Widget WidgetOver(CanvasScene s, bool receivesTaps)
+    private static PictureWidget WidgetOver(CanvasScene s, bool receivesTaps)
     {
         var obj = new SceneObject(s.Host.World, "Widget");
         var widget = obj.AddComponent<PictureWidget>();

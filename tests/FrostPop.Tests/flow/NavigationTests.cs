@@ -25,7 +25,7 @@ public class NavigationTests
         Assert.Equal(new[] { State.MainMenu }, scene.Visible);
         Assert.Equal(new[] { State.MainMenu }, scene.Announced);
         Assert.Equal(NavigationScene.PlayableStates.Select(s => "Creating Menu " + s),
-            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ")));
+            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ", StringComparison.Ordinal)));
         Assert.True(scene.Controller.SceneObject.SurvivesSceneLoads);
         Assert.Same(scene.Controller, GameNavigationController.Instance);
     }
@@ -107,7 +107,7 @@ public class NavigationTests
 
         Assert.Same(scene.Templates.Single(t => t.state == State.SelectionScene), scene.Shown(State.SelectionScene));
         Assert.Equal(1, scene.Journal.Count("start SelectionScene"));
-        Assert.DoesNotContain(scene.Journal.Events, e => e.StartsWith("destroy"));
+        Assert.DoesNotContain(scene.Journal.Events, e => e.StartsWith("destroy", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -302,7 +302,7 @@ public class NavigationTests
 
         Assert.Contains(scene.Host.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Error && e.Text.Contains("MainMenu"));
         Assert.Equal(new[] { "Creating Menu MainMenu", "Creating Menu SelectionScene" },
-            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ")));
+            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ", StringComparison.Ordinal)));
         Assert.NotNull(scene.Controller.GetMenuForState(State.SelectionScene));
         Assert.Null(scene.Controller.GetMenuForState(State.Toppings));
         Assert.Equal(0, scene.Controller.NavigationStackCount);
@@ -349,7 +349,7 @@ public class NavigationTests
         Assert.Equal(newMode, scene.Controller.mode);
         Assert.Equal(newInitial, scene.Controller.initialState);
         Assert.Equal(NavigationScene.PlayableStates.Select(s => "Creating Menu " + s),
-            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ")));
+            scene.Host.LogSink.Lines.Where(l => l.StartsWith("Creating Menu ", StringComparison.Ordinal)));
         foreach (var template in scene.Templates) Assert.Same(template, scene.Controller.GetMenuForState(template.state));
         Assert.Equal(1, scene.Controller.NavigationStackCount);
         Assert.Equal(newInitial, scene.Controller.NavigationStackPeek());

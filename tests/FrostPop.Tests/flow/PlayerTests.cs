@@ -71,7 +71,7 @@ public class PlayerTests
             host.World.Prefs.SetString("VAOpened", stampText);
             host.World.Prefs.SetInt("VAIndex", 7);
             StartPlayer(host, Now);
-            Assert.Equal(new[] { (minutesSinceStamp / (24 * 60)).ToString() }, DayCountLines(host));
+            Assert.Equal(new[] { (minutesSinceStamp / (24 * 60)).ToString(System.Globalization.CultureInfo.InvariantCulture) }, DayCountLines(host));
         } // the renewal is flushed with the store when the game quits
 
         var store = data.ReadStore();
@@ -141,7 +141,7 @@ public class PlayerTests
 
         Assert.Equal(left, player.score);
         Assert.Equal(left, data.ReadStore().Int("PlayerScore"));
-        Assert.Equal(balance.ToString(), host.LogSink.Lines.First());
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), host.LogSink.Lines.First());
     }
 
     [Fact]

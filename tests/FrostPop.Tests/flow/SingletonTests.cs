@@ -23,7 +23,7 @@ public class SingletonTests
 
         // Its own creation made the first lookup.
         Assert.Equal(1, host.LogSink.Count(Using + "GameState"));
-        Assert.Equal(Using + "GameState", host.LogSink.Lines.Single(l => l.StartsWith("[Singleton]")));
+        Assert.Equal(Using + "GameState", host.LogSink.Lines.Single(l => l.StartsWith("[Singleton]", StringComparison.Ordinal)));
         var singletonLines = host.LogSink.Count("[Singleton]");
 
         Assert.Same(gm, Singleton<GameManager>.Instance);
@@ -109,7 +109,7 @@ public class SingletonTests
         Assert.Equal(new[] { 6, 6, 6, 17 }, new[] { gm.shapesList.Length, gm.flavorsList.Length, gm.sticksList.Length, gm.adonsList.Length });
         Assert.Equal(("shape", "flavor", "stick", "adon"), (gm.shapesList[0].name, gm.flavorsList[0].name, gm.sticksList[0].name, gm.adonsList[0].name));
 
-        host.World.LoadScene(world => new SceneObject(world, "new scene object"));
+        host.World.LoadScene(world => _ = new SceneObject(world, "new scene object"));
         host.StepFrames(2);
         Assert.False(gm.SceneObject.IsDestroyed);
         Assert.Same(gm, Singleton<GameManager>.Instance);

@@ -68,8 +68,8 @@ public sealed class GameFlowDriver : IDisposable
     /// <summary>From the flavour picker to the pouring stage with the given flavour and mould, by taps.</summary>
     public FrostPop.Stages.PouringScene PickToPouring(int flavour, int mould)
     {
-        TapChild(Live<FrostPop.Stages.SelectionScreenPanel>() ?? throw new InvalidOperationException("no flavour picker"), flavour.ToString());
-        TapChild(Live<FrostPop.Stages.MouldScene>() ?? throw new InvalidOperationException("no mould picker"), mould.ToString());
+        TapChild(Live<FrostPop.Stages.SelectionScreenPanel>() ?? throw new InvalidOperationException("no flavour picker"), flavour.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        TapChild(Live<FrostPop.Stages.MouldScene>() ?? throw new InvalidOperationException("no mould picker"), mould.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return Live<FrostPop.Stages.PouringScene>() ?? throw new InvalidOperationException("no pouring stage");
     }
 

@@ -158,7 +158,7 @@ public sealed class TapBurstTests
             game.AcceptConsent();
             game.Host.WaitOutSettle();
             var picked = SecondsToPickWhileTappingSteadily(game, tapsPerSecond, phase, give: 3f);
-            Assert.True(picked is <= 1.0, $"at {tapsPerSecond} taps a second (first after {phase:0.00} s) the pick came after {picked?.ToString("0.00") ?? "no"} seconds");
+            Assert.True(picked is <= 1.0, $"at {tapsPerSecond} taps a second (first after {phase:0.00} s) the pick came after {picked?.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) ?? "no"} seconds");
             // The tap that picked did not go on into the mould picker.
             Assert.Equal(0, Singleton<GameManager>.Instance!.shapeIndex);
         }

@@ -41,7 +41,7 @@ public sealed class WholeGameTests
         game.HoldToPour(pouring);
         var pourSeconds = game.World.Clock.GameTime - pourStart;
         // About four seconds of holding after the first drops land.
-        Assert.InRange(pourSeconds, PouringBuilder.FirstStepDelay + 3.5, PouringBuilder.FirstStepDelay + 5.0);
+        Assert.InRange(pourSeconds, PouringSceneBuilder.FirstStepDelay + 3.5, PouringSceneBuilder.FirstStepDelay + 5.0);
         Assert.True(pouring.iceTxt!.FillAmount >= 1f);
         game.Tap(pouring.nextBtn);
         game.DismissInterstitial();

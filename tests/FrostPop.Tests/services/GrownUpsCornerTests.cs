@@ -172,7 +172,7 @@ public sealed class GrownUpsCornerTests
             game.TapChild(game.Live<MainMenuPanel>()!, "PlayButton");
             game.DismissInterstitial();
             var picker = game.Live<SelectionScreenPanel>()!;
-            Assert.True(game.Child(picker, LockedFlavour.ToString()).GetComponent<LockUnlockItems>()!.isLocked);
+            Assert.True(game.Child(picker, LockedFlavour.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetComponent<LockUnlockItems>()!.isLocked);
             GameNavigationController.Instance!.PopMenuToState(GameState.MainMenu);
             game.Host.StepFrames(3);
         }

@@ -235,8 +235,8 @@ public sealed class WaterfallTests : IDisposable
 
         Assert.Equal(7, hub.ADMOBTESTIDS!.Count);
         Assert.All(hub.ADMOBTESTIDS, id => Assert.Matches("^[0-9A-Fa-f]{32}$", id));
-        Assert.Equal(4, hub.ADMOBTESTIDS.Count(id => id == id.ToUpperInvariant()));
-        Assert.Equal(3, hub.ADMOBTESTIDS.Count(id => id == id.ToLowerInvariant()));
+        Assert.Equal(4, hub.ADMOBTESTIDS.Count(id => !id.Any(char.IsLower)));
+        Assert.Equal(3, hub.ADMOBTESTIDS.Count(id => !id.Any(char.IsUpper)));
         Assert.Empty(hub.videoAdImplementsPrioritized);
         Assert.Equal(2, hub.interstitialImplementsPrioritized!.Count);
         Assert.True(scene.Host.LogSink.Contains("Default Interstitial Template Loaded"));

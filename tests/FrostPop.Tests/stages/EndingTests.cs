@@ -227,7 +227,7 @@ public sealed class EndingTests
         if (wholeQuad) paint.GetComponent<MeshRenderer>()!.Mesh = Mesh.Quad(1f, 1f);
         if (framesIntoSquash > 0)
         {
-            var middle = FrostPop.Scene.ToppingsBuilder.LollyMiddle;
+            var middle = FrostPop.Scene.ToppingsSceneBuilder.LollyMiddle;
             scene.Host.Tap(new Vector2(scene.World.ScreenWidth / 2f + middle.X, scene.World.ScreenHeight / 2f + middle.Y));
             scene.Host.StepFrames(framesIntoSquash);
         }

@@ -53,7 +53,7 @@ public sealed class FreezingTests
         Assert.False(freezing.front.ActiveSelf);
         Assert.False(shiver.Enabled);
         Assert.Equal(0f, freezing.freezer.Transform.LocalAngle);
-        Assert.Equal(FrostPop.Scene.FreezingBuilder.FrozenTint, freezing.jellyTxt!.Color);
+        Assert.Equal(FrostPop.Scene.FreezingSceneBuilder.FrozenTint, freezing.jellyTxt!.Color);
         Assert.Equal((thumps + 1, crackles + 1, sparkles + 1), (scene.Plays(DoorSound), scene.Plays(FrostSound), scene.Plays("sounds/sparkle")));
 
         scene.Tap(freezing.freezer);

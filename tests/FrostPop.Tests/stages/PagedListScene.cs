@@ -41,7 +41,7 @@ public sealed class PagedListScene : IDisposable
         Grid.CellWidth = 100;
         for (var i = 0; i < items; i++)
         {
-            var item = new SceneObject(World, i.ToString(), gridObject.Transform).AddComponent<PictureWidget>();
+            var item = new SceneObject(World, i.ToString(System.Globalization.CultureInfo.InvariantCulture), gridObject.Transform).AddComponent<PictureWidget>();
             item.Width = item.Height = 90;
         }
         Previous = new SceneObject(World, "previousArrow").AddComponent<PictureWidget>();

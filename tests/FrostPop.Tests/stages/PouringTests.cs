@@ -285,8 +285,8 @@ public sealed class PouringTests
         using var scene = new StageScene();
         var lolly = scene.World.Resources.LoadTexture(mould + "/0")!;
         var stick = scene.World.Resources.LoadTexture("sticks/plain")!;
-        var bottom = FrostPop.Scene.PouringBuilder.BodyBottomRows[mould];
-        Assert.Equal(FrostPop.Scene.PouringBuilder.LollyPictureRows, lolly.Height);
+        var bottom = FrostPop.Scene.PouringSceneBuilder.BodyBottomRows[mould];
+        Assert.Equal(FrostPop.Scene.PouringSceneBuilder.LollyPictureRows, lolly.Height);
         bool BodyAt(int x, int y) => lolly.GetPixel32(x, y).A >= 128 && stick.GetPixel32(x, y).A < 128;
         bool BodyInRow(int y) => Enumerable.Range(0, lolly.Width).Any(x => BodyAt(x, y));
         var lowest = Enumerable.Range(0, bottom).Where(BodyInRow).DefaultIfEmpty(-1).First();
@@ -301,9 +301,9 @@ public sealed class PouringTests
         using var _ = scene;
         var bounds = pouring.iceTxt!.ScreenBounds(scene.World.FirstCamera!);
         // A little above the body's lowest row, in the middle of the mould.
-        var row = FrostPop.Scene.PouringBuilder.BodyBottomRows[0] + 6;
+        var row = FrostPop.Scene.PouringSceneBuilder.BodyBottomRows[0] + 6;
         var x = (int)(bounds.X + bounds.Width / 2f);
-        var y = (int)(bounds.Y + bounds.Height * row / FrostPop.Scene.PouringBuilder.LollyPictureRows);
+        var y = (int)(bounds.Y + bounds.Height * row / FrostPop.Scene.PouringSceneBuilder.LollyPictureRows);
         scene.Host.StepFrames(2);
         var empty = Pixel(scene.Host.CaptureScreen(), x, y);
         scene.Tap(pouring.background!);

@@ -34,7 +34,7 @@ public sealed class ToppingPlacementTests
         var x = (int)((screen.X - r.X) / r.Width * texture.Width);
         var y = (int)((screen.Y - r.Y) / r.Height * texture.Height);
         if (x < 0 || y < 0 || x >= texture.Width || y >= texture.Height) return false;
-        return y >= FrostPop.Scene.PouringBuilder.BodyBottomRows[mould] && texture.GetPixel32(x, y).A >= 128;
+        return y >= FrostPop.Scene.PouringSceneBuilder.BodyBottomRows[mould] && texture.GetPixel32(x, y).A >= 128;
     }
 
     private static List<SceneObject> Placed(ToppingsScene toppings) =>

@@ -142,7 +142,7 @@ public sealed class KVGrownUpGate : Component, IInputInterceptor
     }
 
     /// <summary>Near misses a guessing grown-up might pick: a row more or less of either factor, one off, ten off, the sum.</summary>
-    private IEnumerable<int> WrongAnswers(int a, int b)
+    private int[] WrongAnswers(int a, int b)
     {
         var product = a * b;
         int[] near = [product + a, product - b, product + b, product - a, product + 1, product - 1, a + b, product + 10, product - 10];

@@ -92,7 +92,7 @@ public sealed class RemoteConfigFuzzTests
             .Select(e => e.Text).ToList();
         Assert.Empty(escaped);
         Assert.Equal(Cases + 1, scene.KvLines.Count(l => l.StartsWith("Xml Text = ", StringComparison.Ordinal)));
-        Assert.Contains(scene.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Ad configuration not applied further"));
+        Assert.Contains(scene.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Ad configuration not applied further", StringComparison.Ordinal));
         Assert.Contains("ADNETWORK INITIALIZED FROM SUCCESSFUL FETCH", scene.KvLines);
     }
 }

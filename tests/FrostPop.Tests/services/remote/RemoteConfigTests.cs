@@ -36,8 +36,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal([nameof(KVAdRelayImplementation)], Names(hub.videoAdImplementsPrioritized));
         Assert.Null(hub.Games);
         var lines = scene.KvLines;
-        Assert.Equal("URL = " + server.BaseAddress + "ADN/Seladn.php", lines.First(l => l.StartsWith("URL = ")));
-        Assert.Contains(lines, l => l.StartsWith("Xml Text = <AdNetwork>"));
+        Assert.Equal("URL = " + server.BaseAddress + "ADN/Seladn.php", lines.First(l => l.StartsWith("URL = ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("Xml Text = <AdNetwork>", StringComparison.Ordinal));
         Assert.Equal("ADNETWORK INITIALIZED FROM SUCCESSFUL FETCH", LastStartLine);
         Assert.Equal(1, scene.Host.LogSink.Count("ADNETWORK INITIALIZED"));
 
@@ -60,7 +60,7 @@ public sealed class RemoteConfigTests : IDisposable
         var hub = scene.Build(server.BaseAddress);
         scene.StepWithNetwork(1.5f);
 
-        var lines = scene.KvLines.SkipWhile(l => !l.StartsWith("Xml Text = ")).Skip(1).TakeWhile(l => l != "Following AdNetworks Are Initializing:").ToArray();
+        var lines = scene.KvLines.SkipWhile(l => !l.StartsWith("Xml Text = ", StringComparison.Ordinal)).Skip(1).TakeWhile(l => l != "Following AdNetworks Are Initializing:").ToArray();
         Assert.Equal(new[]
         {
             "ADMOB TEST IDs ---", "id-1", "id-2",
@@ -211,7 +211,7 @@ public sealed class RemoteConfigTests : IDisposable
         var hub = scene.Build(server.BaseAddress);
         scene.StepWithNetwork(1.5f);
         Assert.Null(hub.Games);
-        Assert.Equal("ADNETWORK INITIALIZED FROM SUCCESSFUL FETCH", scene.KvLines.Last(l => l.StartsWith("ADNETWORK")));
+        Assert.Equal("ADNETWORK INITIALIZED FROM SUCCESSFUL FETCH", scene.KvLines.Last(l => l.StartsWith("ADNETWORK", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -297,7 +297,7 @@ public sealed class RemoteConfigTests : IDisposable
         var hub = scene.Build(server.BaseAddress);
         scene.StepWithNetwork(3f);
         Assert.False(hub.ADNETWORKSTARTED);
-        Assert.Contains(scene.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Ad configuration not applied further"));
+        Assert.Contains(scene.Host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Ad configuration not applied further", StringComparison.Ordinal));
 
         scene.StepWithNetwork(4.1f);
         Assert.Equal("ADNETWORK INITIALIZED FROM TIME EXPIRATION", LastStartLine);

@@ -15,7 +15,7 @@ namespace FrostPop.Scene;
 /// The pouring stage: the machine in the middle with its handle, the chosen mould under the nozzle, the
 /// chosen jar on the right, a drip of mixture per flavour; a tap anywhere on the kitchen starts it.
 /// </summary>
-public static class PouringBuilder
+public static class PouringSceneBuilder
 {
     public const int MouldCount = 6;
     public const int FlavourCount = 6;
@@ -47,9 +47,8 @@ public static class PouringBuilder
 
     public static PouringScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "PouringScene").SceneObject;
-        var panel = panelObject.AddComponent<PouringScene>();
-        panel.state = GameNavigationController.GameState.Pouring;
+        var panel = SceneKit.StagePanel<PouringScene>(camera);
+        var panelObject = panel.SceneObject;
         panel.firstStepDelay = FirstStepDelay;
         panel.bodyStarts = BodyBottomRows.Select(r => (float)r / LollyPictureRows).ToArray();
         panel.stopStreamWhenFull = true;
@@ -61,7 +60,7 @@ public static class PouringBuilder
         var box = background.SceneObject.AddComponent<BoxCollider>();
         box.Size = new Vector3(GameScene.ScreenWidth, GameScene.ScreenHeight, 1f);
         var tap = background.SceneObject.AddComponent<ColliderTap>();
-        tap.TapBindings.Add(new OperationBinding(panel, nameof(PouringScene.BtnClicked)));
+        tap.TapBindings.Add(OperationBinding.Call(panel, static t => t.BtnClicked()));
         panel.background = background.SceneObject;
 
         var machine = SceneKit.Sprite(panelObject, "Machine", "machine", MachinePosition.X, MachinePosition.Y, MachineScale, depth: 1f);
@@ -108,7 +107,7 @@ public static class PouringBuilder
         panel.pourTargets = holds.ToArray();
 
         panel.txt = SceneKit.Label(panelObject, "txt", "Hold to pour!", -440f, 100f, 48f, new Color(0.85f, 0.2f, 0.45f, 1f), 360f, depth: 5f).SceneObject;
-        var next = ButtonBarBuilder.NextButton(panel, nameof(PouringScene.NextBtnClicked));
+        var next = ButtonBarBuilder.NextButton(panel, OperationBinding.Call(panel, static t => t.NextBtnClicked()));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);

@@ -17,7 +17,7 @@ namespace FrostPop.Scene;
 /// on the right, next bottom right. The eating canvas waits, switched off, for the captured picture;
 /// the finale buttons and the confetti wait hidden.
 /// </summary>
-public static class ToppingsBuilder
+public static class ToppingsSceneBuilder
 {
     public const int ToppingCount = 17;
     public const float LollyScale = 0.9f;
@@ -38,11 +38,10 @@ public static class ToppingsBuilder
 
     public static ToppingsScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "ToppingsScene").SceneObject;
-        var panel = panelObject.AddComponent<ToppingsScene>();
-        panel.state = GameNavigationController.GameState.Toppings;
+        var panel = SceneKit.StagePanel<ToppingsScene>(camera);
+        var panelObject = panel.SceneObject;
         panel.spreadToppings = true;
-        panel.bodyStarts = PouringBuilder.BodyBottomRows.Select(r => (float)r / PouringBuilder.LollyPictureRows).ToArray();
+        panel.bodyStarts = PouringSceneBuilder.BodyBottomRows.Select(r => (float)r / PouringSceneBuilder.LollyPictureRows).ToArray();
         SceneKit.Background(panelObject, "toppings");
 
         var jelly = SceneKit.Empty(panelObject, ToppingsScene.JellyChildName, LollyBottom.X, LollyBottom.Y);
@@ -66,7 +65,7 @@ public static class ToppingsBuilder
         panel.adons = adons;
 
         var hint = SceneKit.Label(panelObject, "Hint", "Tap a topping!", ScrollPosition.X, 200f, 48f, new Color(0.45f, 0.16f, 0.38f, 1f), 600f, depth: 3f);
-        var next = ButtonBarBuilder.NextButton(panel, nameof(ToppingsScene.NextBtnClicked));
+        var next = ButtonBarBuilder.NextButton(panel, OperationBinding.Call(panel, static t => t.NextBtnClicked()));
         var bar = ButtonBarBuilder.Build(panel, navigation, null);
 
         panel.mpaint = Canvas(panelObject);
@@ -121,8 +120,8 @@ public static class ToppingsBuilder
         backing.SceneObject.AddComponent<ShelfSwipe>().pager = pager;
 
         var arrowX = ScrollSize.X / 2f + 20f + 56f;
-        var previous = SceneKit.Button(tools, "PreviousPage", "arrow_left", -arrowX, 0f, pager, nameof(MyScrollView.PreviousPage), scale: 0.875f, depth: 4f);
-        var next = SceneKit.Button(tools, "NextPage", "arrow_right", arrowX, 0f, pager, nameof(MyScrollView.NextPage), scale: 0.875f, depth: 4f);
+        var previous = SceneKit.Button(tools, "PreviousPage", "arrow_left", -arrowX, 0f, OperationBinding.Call(pager, static t => t.PreviousPage()), scale: 0.875f, depth: 4f);
+        var next = SceneKit.Button(tools, "NextPage", "arrow_right", arrowX, 0f, OperationBinding.Call(pager, static t => t.NextPage()), scale: 0.875f, depth: 4f);
         pager.previousArrow = previous.GetComponent<PictureWidget>();
         pager.nextArrow = next.GetComponent<PictureWidget>();
         // An arrow shows while items lie beyond the viewport's edge on its side.
@@ -138,7 +137,7 @@ public static class ToppingsBuilder
             picture.Color = new Color(1f, 1f, 1f, 0f);
             picture.ReceivesTaps = true;
             var button = picture.SceneObject.AddComponent<Button>();
-            button.Bind(panel, nameof(ToppingsScene.ItemClicked), picture.SceneObject);
+            button.Bind(panel, picture.SceneObject, static (t, a) => t.ItemClicked(a));
             picture.SceneObject.AddComponent<ShelfToppingDrag>().toppings = panel;
             PickerBuilder.AddLock(picture.SceneObject, ToppingLockScale);
             SceneKit.AddPressFeedback(picture.SceneObject, slot.Transform);
@@ -229,7 +228,7 @@ public static class ToppingsBuilder
         burst.Seed = 83;
         burst.Depth = 27f;
 
-        var again = SceneKit.Button(panelObject, "MakeAnotherButton", "button_replay", 340f, 185f, panel, nameof(ToppingsScene.MakeAnotherBtnClicked), scale: 1.6f, depth: 31f);
+        var again = SceneKit.Button(panelObject, "MakeAnotherButton", "button_replay", 340f, 185f, OperationBinding.Call(panel, static t => t.MakeAnotherBtnClicked()), scale: 1.6f, depth: 31f);
         again.SceneObject.SetActive(false);
 
         // Under the canvas's holder, so it squashes with the lolly; the holder's scale is undone.
@@ -268,9 +267,9 @@ public static class ToppingsBuilder
     {
         var group = SceneKit.Empty(panelObject, "finalBtn");
         // On the right, clear of the lolly, and above the banner band where the finale's promotion may show.
-        SceneKit.Button(group, "HomeButton", "button_home", 160f, 20f, panel, nameof(ToppingsScene.HomeBtnClicked), scale: 1.25f, depth: 30f);
-        SceneKit.Button(group, "RateButton", "button_rate", 340f, 20f, panel, nameof(ToppingsScene.RateUsBtnClicked), depth: 30f);
-        SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, 20f, panel, nameof(ToppingsScene.MorefunBtnClicked), depth: 30f);
+        SceneKit.Button(group, "HomeButton", "button_home", 160f, 20f, OperationBinding.Call(panel, static t => t.HomeBtnClicked()), scale: 1.25f, depth: 30f);
+        SceneKit.Button(group, "RateButton", "button_rate", 340f, 20f, OperationBinding.Call(panel, static t => t.RateUsBtnClicked()), depth: 30f);
+        SceneKit.Button(group, "MoreGamesButton", "button_more", 520f, 20f, OperationBinding.Call(panel, static t => t.MorefunBtnClicked()), depth: 30f);
         SceneKit.Label(group, "Eat", "Yum! Tap the lolly to take a bite!", 340f, 200f, 44f, new Color(0.85f, 0.2f, 0.45f, 1f), 560f, depth: 30f).Wrap = true;
         group.SetActive(false);
         return group;

@@ -5,18 +5,17 @@ using FrostPop.Stages;
 namespace FrostPop.Scene;
 
 /// <summary>The flavour picker: six fruit tiles, three to a row, on the parlour counter.</summary>
-public static class FlavourPickerBuilder
+public static class SelectionScreenPanelBuilder
 {
     public const int FlavourCount = 6;
 
     public static SelectionScreenPanel Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "SelectionScreenPanel").SceneObject;
-        var panel = panelObject.AddComponent<SelectionScreenPanel>();
-        panel.state = GameNavigationController.GameState.SelectionScene;
+        var panel = SceneKit.StagePanel<SelectionScreenPanel>(camera);
+        var panelObject = panel.SceneObject;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a flavour!");
-        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, nameof(SelectionScreenPanel.FlavorClicked), "flavour_", FlavourCount);
+        panel.flavors = PickerBuilder.SpriteButtons(panelObject, panel, static (t, item) => t.FlavorClicked(item), "flavour_", FlavourCount);
         PickerBuilder.AnswerLockedTaps(panel);
         ButtonBarBuilder.Build(panel, navigation, null);
         PickerBuilder.PointAtFirst(panelObject, panel.flavors);

@@ -5,18 +5,17 @@ using FrostPop.Stages;
 namespace FrostPop.Scene;
 
 /// <summary>The mould picker: six mould tiles laid out like the flavours.</summary>
-public static class MouldPickerBuilder
+public static class MouldSceneBuilder
 {
     public const int MouldCount = 6;
 
     public static MouldScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "MouldScene").SceneObject;
-        var panel = panelObject.AddComponent<MouldScene>();
-        panel.state = GameNavigationController.GameState.ShapeSelection;
+        var panel = SceneKit.StagePanel<MouldScene>(camera);
+        var panelObject = panel.SceneObject;
         SceneKit.Background(panelObject, "picker");
         PickerBuilder.Title(panelObject, "Pick a mould!");
-        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, nameof(MouldScene.ShapeClicked), "mould_", MouldCount);
+        panel.shapes = PickerBuilder.SpriteButtons(panelObject, panel, static (t, item) => t.ShapeClicked(item), "mould_", MouldCount);
         PickerBuilder.AnswerLockedTaps(panel);
         ButtonBarBuilder.Build(panel, navigation, null);
         PickerBuilder.PointAtFirst(panelObject, panel.shapes);

@@ -1,10 +1,11 @@
 using Engine.Core;
+using Engine.UI;
 using FrostPop.Flow;
 
 namespace FrostPop.Scene;
 
 /// <summary>The main menu: logo and a big play button on the left, rate and more games beneath, the grown-ups' gear in a corner.</summary>
-public static class MainMenuBuilder
+public static class MainMenuPanelBuilder
 {
     /// <summary>The 240-pixel play button rests on the banner band; rate and more games sit a little lower beside it.</summary>
     public const float PlayY = BannerSafeArea.PanelBottom + 120f;
@@ -15,15 +16,14 @@ public static class MainMenuBuilder
 
     public static MainMenuPanel Build(SceneObject camera)
     {
-        var panelObject = SceneKit.PanelObject(camera, "MainMenuPanel").SceneObject;
-        var panel = panelObject.AddComponent<MainMenuPanel>();
-        panel.state = GameNavigationController.GameState.MainMenu;
+        var panel = SceneKit.StagePanel<MainMenuPanel>(camera);
+        var panelObject = panel.SceneObject;
         SceneKit.Background(panelObject, "menu");
         SceneKit.Sprite(panelObject, "Logo", "logo", -300f, 220f);
-        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, PlayY, panel, nameof(MainMenuPanel.PlayBtnClicked));
-        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, SideButtonsY, panel, nameof(MainMenuPanel.RateUsBtnClicked));
-        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, SideButtonsY, panel, nameof(MainMenuPanel.MorefunBtnClicked));
-        SceneKit.Button(panelObject, "GrownUpsButton", "button_gear", GearX, GearY, panel, nameof(MainMenuPanel.GrownUpsBtnClicked));
+        SceneKit.Button(panelObject, "PlayButton", "button_play", -300f, PlayY, OperationBinding.Call(panel, static t => t.PlayBtnClicked()));
+        SceneKit.Button(panelObject, "RateButton", "button_rate", -520f, SideButtonsY, OperationBinding.Call(panel, static t => t.RateUsBtnClicked()));
+        SceneKit.Button(panelObject, "MoreGamesButton", "button_more", -80f, SideButtonsY, OperationBinding.Call(panel, static t => t.MorefunBtnClicked()));
+        SceneKit.Button(panelObject, "GrownUpsButton", "button_gear", GearX, GearY, OperationBinding.Call(panel, static t => t.GrownUpsBtnClicked()));
         return panel;
     }
 }

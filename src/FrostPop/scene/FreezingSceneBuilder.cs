@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Tweening;
+using Engine.UI;
 using FrostPop.Flow;
 using FrostPop.Stages;
 using FrostPop.Stages.UI;
@@ -13,7 +14,7 @@ namespace FrostPop.Scene;
 /// door over it and sets the cabinet shivering while the frost creeps up the lolly, then the door opens
 /// on the frozen lolly.
 /// </summary>
-public static class FreezingBuilder
+public static class FreezingSceneBuilder
 {
     /// <summary>
     /// The freezer fills the height between the banner band and the top edge, with room for its shiver
@@ -42,9 +43,8 @@ public static class FreezingBuilder
 
     public static FreezingScene Build(SceneObject camera, GameNavigationController navigation)
     {
-        var panelObject = SceneKit.PanelObject(camera, "FreezingScene").SceneObject;
-        var panel = panelObject.AddComponent<FreezingScene>();
-        panel.state = GameNavigationController.GameState.FreezingScene;
+        var panel = SceneKit.StagePanel<FreezingScene>(camera);
+        var panelObject = panel.SceneObject;
         panel.revealSeconds = DoorSeconds;
         panel.doorSound = camera.World.Resources.LoadClip(DoorSoundPath);
         panel.freezeSeconds = FreezeSeconds;
@@ -56,7 +56,7 @@ public static class FreezingBuilder
         // The freeze tap is the freezer itself: a big target a child cannot miss.
         var freezer = SceneKit.Sprite(panelObject, "freezer", "freezer", FreezerPosition.X, FreezerPosition.Y, FreezerScale, depth: 1f);
         freezer.ReceivesTaps = true;
-        freezer.SceneObject.AddComponent<Engine.UI.Button>().Bind(panel, nameof(FreezingScene.ButtonPressed));
+        freezer.SceneObject.AddComponent<Button>().Bind(panel, static t => t.ButtonPressed());
         SceneKit.AddPressFeedback(freezer.SceneObject, squash: FreezerSquash);
         var shiver = freezer.SceneObject.AddComponent<RotationTweener>();
         shiver.From = new Vector3(0f, 0f, -ShiverDegrees);
@@ -84,7 +84,7 @@ public static class FreezingBuilder
         call.Wrap = true;
         call.Height = 2f * 1.6f * callSize;
         panel.txt = call.SceneObject;
-        var next = ButtonBarBuilder.NextButton(panel, nameof(FreezingScene.NextBtnClicked));
+        var next = ButtonBarBuilder.NextButton(panel, OperationBinding.Call(panel, static t => t.NextBtnClicked()));
         next.SceneObject.SetActive(false);
         panel.nextBtn = next.SceneObject;
         ButtonBarBuilder.Build(panel, navigation, next.SceneObject);
