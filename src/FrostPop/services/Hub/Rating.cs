@@ -1,11 +1,11 @@
-namespace Korvel;
+namespace Korvel.Hub;
 
-// Rating link, privacy pages and the message pop-up.
-public sealed partial class KVUtilities
+/// <summary>The rating link, every <see cref="Rate"/>-th rate-controlled request, and the privacy pages by publisher key.</summary>
+public sealed class Rating(KVUtilities hub)
 {
     /// <summary>Publisher keys and their privacy pages, matched exactly and in this order.</summary>
-    private static readonly (string Key, string Address)[] PrivacyPolicyPages =
-    {
+    public static readonly IReadOnlyList<(string Key, string Address)> PrivacyPolicyPages =
+    [
         ("korvel", "https://korvel.example/privacy"),
         ("frostpop", "https://frostpop.example/privacy"),
         ("lollyworks", "https://lollyworks.example/privacy-policy"),
@@ -13,7 +13,11 @@ public sealed partial class KVUtilities
         ("tinytoque", "https://tinytoque.example/legal/privacy"),
         ("pebblekids", "https://pebblekids.example/privacy.html"),
         ("brightmitten", "https://brightmitten.example/privacy"),
-    };
+    ];
+
+    public int Rate = 10;
+    /// <summary>Rate-controlled requests since the page last had its turn; not kept between runs.</summary>
+    public int Counter;
 
     public void RateGame(bool p_rateControlled = false)
     {
@@ -22,40 +26,31 @@ public sealed partial class KVUtilities
             ShowRateGameDialogue();
             return;
         }
-        RATECOUNTER++;
-        if (RATECOUNTER != RATERATE) return;
-        RATECOUNTER = 0;
+        Counter++;
+        if (Counter != Rate) return;
+        Counter = 0;
         if (KVGame.Instance.rateClicked) return;
         ShowRateGameDialogue();
     }
 
     public void ShowRateGameDialogue()
     {
-        var address = androidTarget switch
+        var address = hub.androidTarget switch
         {
-            AndroidTarget.GooglePlay => "market://details?id=" + gameBundle,
-            AndroidTarget.Amazon => "amzn://apps/android?p=" + gameBundle,
+            KVUtilities.AndroidTarget.GooglePlay => "market://details?id=" + hub.gameBundle,
+            KVUtilities.AndroidTarget.Amazon => "amzn://apps/android?p=" + hub.gameBundle,
             _ => "",
         };
-        OpenLink(address);
+        hub.OpenLink(address);
     }
 
     public void Button_PrivacyPolicyLinkClicked()
     {
         foreach (var (key, address) in PrivacyPolicyPages)
         {
-            if (!string.Equals(key, domain, StringComparison.Ordinal)) continue;
-            OpenLink(address);
+            if (!string.Equals(key, hub.domain, StringComparison.Ordinal)) continue;
+            hub.OpenLink(address);
             return;
         }
     }
-
-    public void ShowMessagePopUp(string p_title, string p_message)
-    {
-        if (kvMessagePanel == null) return;
-        kvMessagePanel.SetActive(true);
-        kvMessagePanel.GetComponent<UI.KVMessagePanel>()?.ShowMessage(p_title, p_message);
-    }
-
-    public void HideMessagePopUp() => kvMessagePanel?.SetActive(false);
 }
