@@ -50,13 +50,13 @@ public static class HubBuilder
         ScreenSettle? settle = null, bool numberPadGate = true)
     {
         var hubObject = new SceneObject(world, "KVUtilities");
-        // Children first: the hub looks them up by name when it is created.
+        // Children first: each goes to the hub as it is made, so nothing is looked up by path later.
         var consent = ConsentPopUp(hubObject);
         var message = MessagePopUp(hubObject);
-        BannerCanvas(hubObject);
-        VideoCanvas(hubObject);
-        ShareCanvas(hubObject);
-        SceneKit.Empty(hubObject, "KVBannerAdCanvas");
+        var bannerCanvas = BannerCanvas(hubObject);
+        var (videoHolder, videoPlayer) = VideoCanvas(hubObject);
+        var (sharePanel, shareImage) = ShareCanvas(hubObject);
+        var bannerAdCanvas = SceneKit.Empty(hubObject, "KVBannerAdCanvas");
         var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
         preLoader.SceneObject.SetActive(false);
         var feedback = PopUpFeedback(hubObject);
@@ -74,6 +74,13 @@ public static class HubBuilder
             consentPopUpLandscape = consent,
             consentPopUpPortrait = consent,
             kvMessagePanel = message,
+            bannerCanvas = bannerCanvas,
+            crossPromoVideoHolder = videoHolder,
+            crossPromoVideoPlayer = videoPlayer,
+            socialSharePanel = sharePanel,
+            image_socialShareTexture = shareImage,
+            kvPreLoaderCanvas = preLoader.SceneObject,
+            kvBannerAdCanvas = bannerAdCanvas,
             customVideoCrossPromoObjects = new List<SceneObject?>(),
             // Nothing leaves the game without a grown-up, and a grown-up's "sound off" holds.
             askGrownUpFirst = true,
@@ -81,10 +88,12 @@ public static class HubBuilder
             grownUpGate = gate,
             grownUpsCorner = corner,
         };
-        if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+        // The command line's address already ends in "/".
+        if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl;
         hubObject.AddComponent(hub);
+        hub.RegisterServices();
         // The promotion video takes a tap too, like the banners: it goes to the promoted game.
-        hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, nameof(KVUtilities.ItemClicked));
+        videoHolder.AddComponent<Button>().Bind(hub, nameof(KVUtilities.ItemClicked));
         // Yes, personalised ads, only from a grown-up; no needs nobody.
         consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.Button_ConsentYesClicked));
         consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, nameof(KVUtilities.ConsentReceived), false);
@@ -223,7 +232,7 @@ public static class HubBuilder
     /// row on top of the banner-ad strip, inside the band the stages keep clear. A tap on a banner goes
     /// to the promoted game.
     /// </summary>
-    private static void BannerCanvas(SceneObject hub)
+    private static SceneObject BannerCanvas(SceneObject hub)
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoBannerCanvas");
         var script = canvas.AddComponent<KVCrossPromoBannerCanvasScript>();
@@ -238,10 +247,11 @@ public static class HubBuilder
             banner.SceneObject.AddComponent<Button>().Bind(script, nameof(KVCrossPromoBannerCanvasScript.BannerClicked));
             banner.SceneObject.SetActive(false);
         }
+        return canvas;
     }
 
     /// <summary>The little television the promotion video plays in, with the game's name under it.</summary>
-    private static void VideoCanvas(SceneObject hub)
+    private static (SceneObject Holder, VideoPlayer Player) VideoCanvas(SceneObject hub)
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
         var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
@@ -252,12 +262,14 @@ public static class HubBuilder
         holder.SceneObject.SetActive(false);
         var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer").AddComponent<VideoPlayer>();
         player.Target = screen;
+        return (holder.SceneObject, player);
     }
 
-    private static void ShareCanvas(SceneObject hub)
+    private static (SceneObject Canvas, PictureWidget Image) ShareCanvas(SceneObject hub)
     {
         var canvas = Modal(hub, "KVSocialShareCanvas");
         var panel = SceneKit.Sprite(canvas, "SocialSharePanel", "share_panel", 0f, 0f, 1f, OverlayDepth + 1f);
-        SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", null, 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+        var image = SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", null, 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+        return (canvas, image);
     }
 }

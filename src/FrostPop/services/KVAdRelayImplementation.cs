@@ -81,7 +81,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     }
 
     /// <summary>The stored consent answer, at start and whenever a grown-up changes it.</summary>
-    public void SendConsent() => Agent.SetConsent(KVUtilities.Instance?.USERCONSENT ?? false);
+    public void SendConsent() => Agent.SetConsent(Consent.Given);
 
     public override void RequestBanner()
     {

@@ -40,7 +40,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
     public void SendConsent()
     {
         var consent = new VideoAdsMetaData("gdpr");
-        consent.Set("consent", KVUtilities.Instance?.USERCONSENT == true ? "true" : "false");
+        consent.Set("consent", Consent.Given ? "true" : "false");
         Service.SetMetaData(consent);
     }
 

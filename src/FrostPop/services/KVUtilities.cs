@@ -113,6 +113,10 @@ public sealed class KVUtilities : Component
 
     public bool submissionMode => false;
 
+    /// <summary>On by default: the hub starts when it is created. Off: <see cref="StartHub"/> starts it later.</summary>
+    public bool startOnCreate = true;
+    private bool started;
+
     /// <summary>
     /// Makes this hub and its services the world's, unless the world has a hub already. The builder calls
     /// it as soon as the hub exists, so the scene can check its services before the first frame.
@@ -135,8 +139,18 @@ public sealed class KVUtilities : Component
         }
         RegisterServices();
         foreach (var network in SceneObject.GetComponents<BasicAdNetwork>()) Waterfall.Listen(network);
-
         foreach (var promo in customVideoCrossPromoObjects) promo?.SetActive(false);
+        if (startOnCreate) StartHub();
+    }
+
+    /// <summary>
+    /// The hub's own start: the consent question, or the start-up routine when an answer is stored. It runs
+    /// when the hub is created unless <see cref="startOnCreate"/> is off; then whoever turned it off calls it.
+    /// </summary>
+    public void StartHub()
+    {
+        if (started || SceneObject.IsDestroyed) return;
+        started = true;
 
         if (orientation == AppOrientation.portrait && consentPopUpPortrait == null)
         {
@@ -346,13 +360,6 @@ public sealed class KVUtilities : Component
     public void HideMessagePopUp() => MessagePopUp.Hide();
 
     // ---- the grown-ups' gate and the consent it guards ----
-
-    /// <summary>A link out of the game, through the hub's gate when there is a hub.</summary>
-    public static void OpenOutboundLink(string url)
-    {
-        if (World.CurrentService<IOutboundLinks>() is { } links) links.OpenLink(url);
-        else Engine.Platform.App.OpenUrl(url);
-    }
 
     public void OpenLink(string url) => GrownUps.OpenLink(url);
 
