@@ -43,11 +43,12 @@ public static class HubBuilder
     /// <summary>
     /// The hub the game ships. The developer scenes build this same hub; they only ask another
     /// <paramref name="store"/> or put the ad networks in test mode. Without <paramref name="numberPadGate"/>
-    /// the gate is the plain one with four answers.
+    /// the gate is the plain one with four answers. Without <paramref name="startHub"/> the hub waits for
+    /// <see cref="KVUtilities.StartHub"/> before it asks or fetches anything.
     /// </summary>
     public static KVUtilities Build(World world, string? baseUrl,
         KVUtilities.AndroidTarget store = KVUtilities.AndroidTarget.GooglePlay, bool adsTestMode = false,
-        ScreenSettle? settle = null, bool numberPadGate = true)
+        ScreenSettle? settle = null, bool numberPadGate = true, bool startHub = true)
     {
         var hubObject = new SceneObject(world, "KVUtilities");
         // Children first: each goes to the hub as it is made, so nothing is looked up by path later.
@@ -85,6 +86,7 @@ public static class HubBuilder
             // Nothing leaves the game without a grown-up, and a grown-up's "sound off" holds.
             askGrownUpFirst = true,
             soundFollowsSetting = true,
+            startOnCreate = startHub,
             grownUpGate = gate,
             grownUpsCorner = corner,
         };
