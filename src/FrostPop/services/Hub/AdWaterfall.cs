@@ -170,17 +170,17 @@ public sealed class AdWaterfall(AdWaterfallHooks hooks) : IInterstitialAds, IRew
         }
     }
 
-    public void ShowInterstitialAd(bool p_rateContolled = true, InterstitialAdAction? p_interstitialAdCompleteAction = null)
+    public void ShowInterstitialAd(bool rateControlled = true, InterstitialAdAction? completeAction = null)
     {
         hooks.EngineLog("IN SHOW INTERSTITIAL");
-        if (p_interstitialAdCompleteAction == null && !hooks.ShowAds()) return;
-        InterstitialCompleteAction = p_interstitialAdCompleteAction;
+        if (completeAction == null && !hooks.ShowAds()) return;
+        InterstitialCompleteAction = completeAction;
         if (InterstitialQueue.Count == 0)
         {
             RequestTopPriorityInterstitial();
             return;
         }
-        if (!p_rateContolled)
+        if (!rateControlled)
         {
             ShowInterstitialWorker();
             return;
@@ -221,14 +221,14 @@ public sealed class AdWaterfall(AdWaterfallHooks hooks) : IInterstitialAds, IRew
         InterstitialCompleteAction?.Invoke();
     }
 
-    public void ShowVideoAd(RewardedVideoAction? p_rewardedVideoCompleteAction, RewardedVideoAction? p_rewardedVideoNotAvailableAction = null)
+    public void ShowVideoAd(RewardedVideoAction? completeAction, RewardedVideoAction? notAvailableAction = null)
     {
-        RewardedCompleteAction = p_rewardedVideoCompleteAction;
-        RewardedNotAvailableAction = p_rewardedVideoNotAvailableAction;
+        RewardedCompleteAction = completeAction;
+        RewardedNotAvailableAction = notAvailableAction;
 
         if (EditorTesting && hooks.InDevelopmentEnvironment())
         {
-            p_rewardedVideoCompleteAction?.Invoke();
+            completeAction?.Invoke();
             return;
         }
 
@@ -242,7 +242,7 @@ public sealed class AdWaterfall(AdWaterfallHooks hooks) : IInterstitialAds, IRew
             return;
         }
         RequestTopPriorityVideoAd();
-        p_rewardedVideoNotAvailableAction?.Invoke();
+        notAvailableAction?.Invoke();
     }
 
     public void VideoAdCompleted()

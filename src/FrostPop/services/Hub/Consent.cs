@@ -52,11 +52,11 @@ public sealed class Consent(KVUtilities hub)
     /// Stores the answer and lets time run again. True when this was the first answer, so the hub's start-up
     /// still has to run; an answer asked for again is only handed to the networks.
     /// </summary>
-    public bool Receive(bool p_consent)
+    public bool Receive(bool consent)
     {
         PopUpPortrait?.SetActive(false);
         PopUpLandscape?.SetActive(false);
-        Given = p_consent;
+        Given = consent;
         Time.TimeScale = 1f;
         if (!askedAgain) return true;
         askedAgain = false;
@@ -65,9 +65,9 @@ public sealed class Consent(KVUtilities hub)
     }
 
     /// <summary>A changed answer counts at once: stored, and handed to both networks as at their start.</summary>
-    public void Change(bool p_consent)
+    public void Change(bool consent)
     {
-        Given = p_consent;
+        Given = consent;
         PassToNetworks();
     }
 

@@ -37,11 +37,11 @@ public sealed class CrossPromotion(KVUtilities hub) : ICrossPromotion
     /// <summary>Before this run's own fetch can start a write of its own.</summary>
     public void PrepareCache() => VideoCache.RemoveUnfinishedWrites();
 
-    public void FetchImages(CrossPromoAdType p_cpat, bool p_isCons)
+    public void FetchImages(CrossPromoAdType placement, bool consistent)
     {
         if (Games == null) return;
         for (var i = 0; i < Games.Count; i++)
-            hub.StartRoutine(FetchSingleImage(new Param(Games[i], i, p_cpat, p_isCons)));
+            hub.StartRoutine(FetchSingleImage(new Param(Games[i], i, placement, consistent)));
     }
 
     public IEnumerator FetchSingleImage(Param p)
@@ -119,41 +119,41 @@ public sealed class CrossPromotion(KVUtilities hub) : ICrossPromotion
         }
     }
 
-    public IEnumerator SetBannerOnCanvas(CrossPromoGame game, CrossPromoAdType p_cpat, bool p_isCons)
+    public IEnumerator SetBannerOnCanvas(CrossPromoGame game, CrossPromoAdType placement, bool consistent)
     {
         if (BannerCanvas == null || BannerCanvas.IsDestroyed)
         {
             yield return new WaitSeconds(2f);
             BannerCanvas = hub.World.FindByName("KVCrossPromoBannerCanvas");
-            hub.StartRoutine(SetBannerOnCanvas(game, p_cpat, p_isCons));
+            hub.StartRoutine(SetBannerOnCanvas(game, placement, consistent));
             yield break;
         }
-        if (!p_isCons) BannerCanvas.SetActive(false);
-        var placement = BannerCanvas.Transform.Find(p_cpat.ToString());
-        if (placement == null)
+        if (!consistent) BannerCanvas.SetActive(false);
+        var place = BannerCanvas.Transform.Find(placement.ToString());
+        if (place == null)
         {
-            EngineLog.Error($"Cross promotion: the banner canvas has no child '{p_cpat}'.");
+            EngineLog.Error($"Cross promotion: the banner canvas has no child '{placement}'.");
             yield break;
         }
-        placement.SceneObject.SetActive(true);
-        var image = placement.SceneObject.GetComponent<PictureWidget>();
+        place.SceneObject.SetActive(true);
+        var image = place.SceneObject.GetComponent<PictureWidget>();
         if (image != null) image.Texture = Image;
     }
 
-    public void SetVideoOnCanvas(CrossPromoGame p_game, bool p_isCons)
+    public void SetVideoOnCanvas(CrossPromoGame game, bool consistent)
     {
         if (VideoHolder == null) return;
-        var cachePath = VideoCachePath(p_game.videoName);
+        var cachePath = VideoCachePath(game.videoName);
         if (cachePath == null) return;
         var player = VideoPlayer;
         if (player != null) player.Source = cachePath;
-        SetLabel(VideoHolder, p_game.Name);
-        if (p_isCons) ShowCrossPromo();
+        SetLabel(VideoHolder, game.Name);
+        if (consistent) ShowCrossPromo();
         foreach (var place in CustomVideoObjects)
         {
             if (place == null) continue;
             player?.Play();
-            if (place.Transform.ChildCount > 0) SetLabel(place.Transform.GetChild(0).SceneObject, p_game.Name);
+            if (place.Transform.ChildCount > 0) SetLabel(place.Transform.GetChild(0).SceneObject, game.Name);
             place.SetActive(true);
         }
     }

@@ -7,11 +7,11 @@ public sealed class MessagePopUp
 {
     public SceneObject? Panel;
 
-    public void Show(string p_title, string p_message)
+    public void Show(string title, string message)
     {
         if (Panel == null) return;
         Panel.SetActive(true);
-        Panel.GetComponent<UI.KVMessagePanel>()?.ShowMessage(p_title, p_message);
+        Panel.GetComponent<UI.KVMessagePanel>()?.ShowMessage(title, message);
     }
 
     public void Hide() => Panel?.SetActive(false);

@@ -19,9 +19,9 @@ public sealed class Rating(KVUtilities hub)
     /// <summary>Rate-controlled requests since the page last had its turn; not kept between runs.</summary>
     public int Counter;
 
-    public void RateGame(bool p_rateControlled = false)
+    public void RateGame(bool rateControlled = false)
     {
-        if (!p_rateControlled)
+        if (!rateControlled)
         {
             ShowRateGameDialogue();
             return;
