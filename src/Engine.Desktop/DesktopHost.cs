@@ -43,7 +43,8 @@ public static class DesktopHost
         }
 
         var log = new EngineLog();
-        log.AddSink(new ConsoleLogSink());
+        // A healthy start says nothing on the terminal; the log file has every line.
+        log.AddSink(new ConsoleLogSink(commandLine.Verbose ? LogLevel.Info : LogLevel.Warning));
         using var file = new FileLogSink(commandLine.LogFile);
         log.AddSink(file);
 
@@ -81,7 +82,7 @@ public static class DesktopHost
             prefetch.Forget();
             var stats = commandLine.Stats ? new FrameStats() : null;
             RunFrames(world, backend, commandLine.Frames, stats, Path.Combine(resources, "icon.png"));
-            if (stats != null) log.Info(stats.Report());
+            if (stats != null) ReportStats(stats.Report(), log, commandLine.Verbose);
             if (commandLine.ScreenshotPath is { } shot && !SaveScreenshot(backend, shot, log)) code = 1;
         }
         catch (Exception ex)
@@ -106,6 +107,13 @@ public static class DesktopHost
         }
         log.Info($"{game.Name} closed.");
         return code;
+    }
+
+    /// <summary>The report was asked for, so it reaches the terminal even when info lines do not.</summary>
+    private static void ReportStats(string report, EngineLog log, bool verbose)
+    {
+        log.Info(report);
+        if (!verbose) Console.WriteLine(report);
     }
 
     private static void OnStopSignal(PosixSignalContext context)

@@ -40,6 +40,8 @@ public sealed class HostCommandLine
     /// <summary>Where to save the virtual screen as PNG when the run ends.</summary>
     public string? ScreenshotPath => parsed.GetValue(HostOptions.Screenshot);
     public bool Stats => parsed.GetValue(HostOptions.Stats);
+    /// <summary>Every log line on the terminal; without it only warnings and errors reach it.</summary>
+    public bool Verbose => parsed.GetValue(HostOptions.Verbose);
 
     /// <summary>The command the host and the game's options make, named for the help after the game.</summary>
     public static RootCommand Command(GameDescription game)

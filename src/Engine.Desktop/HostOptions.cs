@@ -60,7 +60,12 @@ public static class HostOptions
         Description = "when the run ends, report frame rate, frame work, time to the first frame and peak memory",
     };
 
-    public static IReadOnlyList<Option> All { get; } = [DataFolder, Window, Fullscreen, Frames, Screenshot, Stats];
+    public static readonly Option<bool> Verbose = new("--verbose")
+    {
+        Description = "show every log line on the terminal, not only warnings and errors (the log file always has them all)",
+    };
+
+    public static IReadOnlyList<Option> All { get; } = [DataFolder, Window, Fullscreen, Frames, Screenshot, Stats, Verbose];
 
     private static void NotBlank(System.CommandLine.Parsing.OptionResult result, string message)
     {

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Logging;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -20,9 +21,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private bool paused;
     private bool disposed;
 
-    public RaylibAudioDevice()
+    public RaylibAudioDevice(EngineLog log)
     {
+        AlsaErrorRoute.Install(log);
+        // raylib's own warning would say it a second time: the engine reports a missing device once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
     }
 

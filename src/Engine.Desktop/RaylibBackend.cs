@@ -72,7 +72,7 @@ public sealed unsafe class RaylibBackend : IBackend
         this.log = log;
         screen = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
-        audio = new RaylibAudioDevice();
+        audio = new RaylibAudioDevice(log);
         sampler = new InputSampler(X11ButtonWatcher.TryOpen(log));
     }
 

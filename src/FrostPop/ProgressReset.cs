@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.Storage;
 using FrostPop.Flow;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop;
 
@@ -72,9 +73,8 @@ public static class ProgressReset
             // The scene gives no starting coins; the next launch stores this empty wallet again.
             if (game.player != null) game.player.score = 0;
         }
-        var hub = KVUtilities.Instance;
-        hub?.ApplySoundSetting();
-        hub?.AskConsentAgain();
+        KVUtilities.Instance?.ApplySoundSetting();
+        world.Services.Get<Consent>()?.AskAgain();
         world.LoadScene(buildScene);
     }
 }

@@ -316,6 +316,26 @@ public sealed class WholeGameWindowTests : IClassFixture<ConfigServerFixture>, I
         Assert.Equal(1, new PrefsStore(prefs, new Engine.Logging.EngineLog()).GetInt("USERCONSENT"));
     }
 
+    [Fact]
+    public void A_healthy_start_prints_nothing_on_the_terminal_and_the_log_file_has_every_line_in_plain_text()
+    {
+        using var play = Start("quiet-start");
+        play.AnswerConsent();
+        play.WaitForStage("main-menu", "menu");
+        play.Window.WaitForLog("ADNETWORK INITIALIZED FROM");
+        play.Window.RequestClose();
+        Assert.True(play.Window.WaitForExit() == 0, play.Window.Output);
+
+        // Xvfb has no sound card: that, said once, is all a run here may print.
+        var printed = play.Window.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(printed.Length <= 1, play.Window.Output);
+        Assert.All(printed, line => Assert.Equal("[warning] No sound device: the game runs silently.", line));
+        var log = File.ReadAllText(play.Window.LogPath);
+        Assert.Contains("Creating Menu MainMenu", log);
+        Assert.Contains("KVINFO - \"ADNETWORK INITIALIZED FROM SUCCESSFUL FETCH\"", log);
+        Assert.DoesNotContain("<color", log);
+    }
+
     private static bool WaitFor(Func<bool> condition)
     {
         var end = DateTime.UtcNow + TimeSpan.FromSeconds(10);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Flow;
 
@@ -12,7 +13,7 @@ public class MainMenuPanel : BasePanel
     public SceneObject? musicOn;
     public SceneObject? musicOff;
 
-    protected override void OnStart() => KVUtilities.Instance?.HideCrossPromo();
+    protected override void OnStart() => World.Services.Get<ICrossPromotion>()?.HideCrossPromo();
 
     public void PlayBtnClicked()
     {
@@ -23,19 +24,19 @@ public class MainMenuPanel : BasePanel
     public void RateUsBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        KVUtilities.OpenOutboundLink(StorePage);
+        OutboundLink.Open(World, StorePage);
     }
 
     public void MorefunBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        KVUtilities.OpenOutboundLink(PublisherPage);
+        OutboundLink.Open(World, PublisherPage);
     }
 
     /// <summary>The gear: the grown-ups' corner, behind the hub's gate.</summary>
     public void GrownUpsBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        KVUtilities.Instance?.OpenGrownUpsCorner();
+        World.Services.Get<GrownUps>()?.OpenCorner();
     }
 }

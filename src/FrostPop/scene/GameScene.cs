@@ -7,6 +7,7 @@ using Engine.Graphics;
 using Engine.Particles;
 using FrostPop.Flow;
 using FrostPop.Stages.UI;
+using Korvel.Hub;
 
 namespace FrostPop.Scene;
 
@@ -59,6 +60,8 @@ public static class GameScene
         EmptyTaps(camera);
 
         HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, settle: navigation.screenSettle);
+        // A stage that finds no service would do nothing quietly; a scene without one is broken, so say so now.
+        HubServices.RequireAll(world);
         MediationAgent.Instance.ClickGuardSeconds = AdClickGuardSeconds;
         VideoAdsService.Instance.ClickGuardSeconds = AdClickGuardSeconds;
     }

@@ -43,20 +43,21 @@ public static class HubBuilder
     /// <summary>
     /// The hub the game ships. The developer scenes build this same hub; they only ask another
     /// <paramref name="store"/> or put the ad networks in test mode. Without <paramref name="numberPadGate"/>
-    /// the gate is the plain one with four answers.
+    /// the gate is the plain one with four answers. Without <paramref name="startHub"/> the hub waits for
+    /// <see cref="KVUtilities.StartHub"/> before it asks or fetches anything.
     /// </summary>
     public static KVUtilities Build(World world, string? baseUrl,
         KVUtilities.AndroidTarget store = KVUtilities.AndroidTarget.GooglePlay, bool adsTestMode = false,
-        ScreenSettle? settle = null, bool numberPadGate = true)
+        ScreenSettle? settle = null, bool numberPadGate = true, bool startHub = true)
     {
         var hubObject = new SceneObject(world, "KVUtilities");
-        // Children first: the hub looks them up by name when it is created.
+        // Children first: each goes to the hub as it is made, so nothing is looked up by path later.
         var consent = ConsentPopUp(hubObject);
         var message = MessagePopUp(hubObject);
-        BannerCanvas(hubObject);
-        VideoCanvas(hubObject);
-        ShareCanvas(hubObject);
-        SceneKit.Empty(hubObject, "KVBannerAdCanvas");
+        var bannerCanvas = BannerCanvas(hubObject);
+        var (videoHolder, videoPlayer) = VideoCanvas(hubObject);
+        var (sharePanel, shareImage) = ShareCanvas(hubObject);
+        var bannerAdCanvas = SceneKit.Empty(hubObject, "KVBannerAdCanvas");
         var preLoader = SceneKit.Sprite(hubObject, "KVPreLoaderCanvas", "spinner", 0f, 0f, 1f, OverlayDepth + 5f);
         preLoader.SceneObject.SetActive(false);
         var feedback = PopUpFeedback(hubObject);
@@ -74,17 +75,27 @@ public static class HubBuilder
             consentPopUpLandscape = consent,
             consentPopUpPortrait = consent,
             kvMessagePanel = message,
+            bannerCanvas = bannerCanvas,
+            crossPromoVideoHolder = videoHolder,
+            crossPromoVideoPlayer = videoPlayer,
+            socialSharePanel = sharePanel,
+            image_socialShareTexture = shareImage,
+            kvPreLoaderCanvas = preLoader.SceneObject,
+            kvBannerAdCanvas = bannerAdCanvas,
             customVideoCrossPromoObjects = new List<SceneObject?>(),
             // Nothing leaves the game without a grown-up, and a grown-up's "sound off" holds.
             askGrownUpFirst = true,
             soundFollowsSetting = true,
+            startOnCreate = startHub,
             grownUpGate = gate,
             grownUpsCorner = corner,
         };
-        if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+        // The command line's address already ends in "/".
+        if (!string.IsNullOrEmpty(baseUrl)) hub.baseUrl = baseUrl;
         hubObject.AddComponent(hub);
+        hub.RegisterServices();
         // The promotion video takes a tap too, like the banners: it goes to the promoted game.
-        hubObject.Transform.Find("KVCrossPromoVideoCanvas/CrossPromoVideoHolder")!.SceneObject.AddComponent<Button>().Bind(hub, static t => t.ItemClicked());
+        videoHolder.AddComponent<Button>().Bind(hub, static t => t.ItemClicked());
         // Yes, personalised ads, only from a grown-up; no needs nobody.
         consent.Transform.Find(YesButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, static t => t.Button_ConsentYesClicked());
         consent.Transform.Find(NoButtonName)!.SceneObject.GetComponent<Button>()!.Bind(hub, false, static (t, a) => t.ConsentReceived(a));
@@ -219,7 +230,7 @@ public static class HubBuilder
     /// row on top of the banner-ad strip, inside the band the stages keep clear. A tap on a banner goes
     /// to the promoted game.
     /// </summary>
-    private static void BannerCanvas(SceneObject hub)
+    private static SceneObject BannerCanvas(SceneObject hub)
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoBannerCanvas");
         var script = canvas.AddComponent<KVCrossPromoBannerCanvasScript>();
@@ -234,10 +245,11 @@ public static class HubBuilder
             banner.SceneObject.AddComponent<Button>().Bind(script, static t => t.BannerClicked());
             banner.SceneObject.SetActive(false);
         }
+        return canvas;
     }
 
     /// <summary>The little television the promotion video plays in, with the game's name under it.</summary>
-    private static void VideoCanvas(SceneObject hub)
+    private static (SceneObject Holder, VideoPlayer Player) VideoCanvas(SceneObject hub)
     {
         var canvas = SceneKit.Empty(hub, "KVCrossPromoVideoCanvas");
         var holder = SceneKit.Sprite(canvas, "CrossPromoVideoHolder", "video_holder", 330f, 120f, VideoHolderScale, OverlayDepth - 10f);
@@ -248,12 +260,14 @@ public static class HubBuilder
         holder.SceneObject.SetActive(false);
         var player = SceneKit.Empty(canvas, "CrossPromoVideoPlayer").AddComponent<VideoPlayer>();
         player.Target = screen;
+        return (holder.SceneObject, player);
     }
 
-    private static void ShareCanvas(SceneObject hub)
+    private static (SceneObject Canvas, PictureWidget Image) ShareCanvas(SceneObject hub)
     {
         var canvas = Modal(hub, "KVSocialShareCanvas");
         var panel = SceneKit.Sprite(canvas, "SocialSharePanel", "share_panel", 0f, 0f, 1f, OverlayDepth + 1f);
-        SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", null, 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+        var image = SceneKit.Texture(panel.SceneObject, "Image_SocialShareTexture", null, 0f, 10f, new Vector2(340f, 180f), OverlayDepth + 2f);
+        return (canvas, image);
     }
 }

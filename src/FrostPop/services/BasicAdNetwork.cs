@@ -1,13 +1,19 @@
 using Engine.Core;
+using Korvel.Hub;
 
 namespace Korvel;
 
 /// <summary>
 /// What the hub asks of every ad network. A network that answers "requested" has a load under way and
 /// must not be asked again; "loaded" means it holds an ad ready to show. The base does nothing.
+/// Outcomes go out as <see cref="Reported"/>; the hub's <see cref="AdWaterfall"/> listens.
 /// </summary>
 public class BasicAdNetwork : Component
 {
+    public event Action<BasicAdNetwork, AdReport>? Reported;
+
+    protected void Report(AdReport report) => Reported?.Invoke(this, report);
+
     public virtual void InitializeAdNetwork() { }
     public virtual void RequestBanner() { }
     public virtual void DestroyBanner() { }

@@ -1,4 +1,5 @@
 using AdSdks.Mediation;
+using Korvel.Hub;
 
 namespace Korvel;
 
@@ -80,7 +81,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     }
 
     /// <summary>The stored consent answer, at start and whenever a grown-up changes it.</summary>
-    public void SendConsent() => Agent.SetConsent(KVUtilities.Instance?.USERCONSENT ?? false);
+    public void SendConsent() => Agent.SetConsent(Consent.Given);
 
     public override void RequestBanner()
     {
@@ -143,7 +144,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
         KV.Log("AdRelay Interstitial Loaded");
         interstitialRequested = false;
         interstitialLoaded = true;
-        Hub?.InterstitialLoadSuccess(this);
+        Report(AdReport.InterstitialLoaded);
         Hub?.LogEvent(KVConstants.ADRELAY, KVConstants.INTERSTITIAL, KVConstants.LOADED);
     }
 
@@ -152,14 +153,14 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
         KV.Log("AdRelay Interstitial Failed");
         interstitialRequested = false;
         interstitialLoaded = false;
-        Hub?.InterstitialLoadFailed(this);
+        Report(AdReport.InterstitialFailed);
         Hub?.LogEvent(KVConstants.ADRELAY, KVConstants.INTERSTITIAL, KVConstants.FAILED);
     }
 
     public void InterstitialAdShowSucceededEvent() { }
 
     /// <summary>A show that never happened must not leave the game silent.</summary>
-    public void InterstitialAdShowFailedEvent(MediationError error) => Hub?.AdClosedWithoutCompletion();
+    public void InterstitialAdShowFailedEvent(MediationError error) => Report(AdReport.ClosedWithoutCompletion);
 
     public void InterstitialAdClickedEvent() { }
 
@@ -169,7 +170,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     {
         interstitialRequested = false;
         interstitialLoaded = false;
-        Hub?.InterstitialCompleted();
+        Report(AdReport.InterstitialCompleted);
         Hub?.LogEvent(KVConstants.ADRELAY, KVConstants.INTERSTITIAL, KVConstants.COMPLETED);
     }
 
@@ -178,7 +179,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
     /// <summary>
     /// Closing lifts the audio pause in every case; a reward, when earned, was reported just before.
     /// </summary>
-    public void RewardedVideoAdClosedEvent() => Hub?.AdClosedWithoutCompletion();
+    public void RewardedVideoAdClosedEvent() => Report(AdReport.ClosedWithoutCompletion);
 
     public void RewardedVideoAvailabilityChangedEvent(bool available)
     {
@@ -187,7 +188,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
             KV.Log("AdRelay Video Loaded");
             videoRequested = false;
             videoLoaded = true;
-            Hub?.VideoAdLoadSuccess(this);
+            Report(AdReport.VideoLoaded);
             Hub?.LogEvent(KVConstants.ADRELAY, KVConstants.REWARDEDVIDEO, KVConstants.LOADED);
         }
         else
@@ -195,7 +196,7 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
             KV.Log("AdRelay Video Failed");
             videoRequested = false;
             videoLoaded = false;
-            Hub?.VideoAdLoadFailed(this);
+            Report(AdReport.VideoFailed);
             Hub?.LogEvent(KVConstants.ADRELAY, KVConstants.REWARDEDVIDEO, KVConstants.FAILED);
         }
     }
@@ -206,9 +207,9 @@ public sealed class KVAdRelayImplementation : BasicAdNetwork
 
     public void RewardedVideoAdRewardedEvent(MediationPlacement placement)
     {
-        Hub?.VideoAdCompleted(this);
+        Report(AdReport.VideoCompleted);
         Hub?.LogEvent(KVConstants.ADRELAY, KVConstants.REWARDEDVIDEO, KVConstants.COMPLETED);
     }
 
-    public void RewardedVideoAdShowFailedEvent(MediationError error) => Hub?.AdClosedWithoutCompletion();
+    public void RewardedVideoAdShowFailedEvent(MediationError error) => Report(AdReport.ClosedWithoutCompletion);
 }

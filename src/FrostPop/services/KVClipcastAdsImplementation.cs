@@ -1,6 +1,7 @@
 using System.Collections;
 using AdSdks.VideoAds;
 using Engine.Core;
+using Korvel.Hub;
 
 namespace Korvel;
 
@@ -39,7 +40,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
     public void SendConsent()
     {
         var consent = new VideoAdsMetaData("gdpr");
-        consent.Set("consent", KVUtilities.Instance?.USERCONSENT == true ? "true" : "false");
+        consent.Set("consent", Consent.Given ? "true" : "false");
         Service.SetMetaData(consent);
     }
 
@@ -64,7 +65,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
                 else
                 {
                     KV.Log("Clipcast Video Loaded");
-                    Hub?.VideoAdLoadSuccess(this);
+                    Report(AdReport.VideoLoaded);
                     Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.LOADED);
                 }
             }
@@ -78,7 +79,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
                     videoLoaded = false;
                     videoForced = false;
                     timeOut = 0f;
-                    Hub?.VideoAdLoadFailed(this);
+                    Report(AdReport.VideoFailed);
                     Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.FAILED);
                 }
             }
@@ -93,7 +94,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
                 interstitialRequested = false;
                 interstitialLoaded = true;
                 KV.Log("Clipcast Interstitial Loaded");
-                Hub?.InterstitialLoadSuccess(this);
+                Report(AdReport.InterstitialLoaded);
                 Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.LOADED);
             }
             else
@@ -105,7 +106,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
                     timeOutInterstitial = 0f;
                     interstitialRequested = true;
                     interstitialLoaded = false;
-                    Hub?.InterstitialLoadFailed(this);
+                    Report(AdReport.InterstitialFailed);
                     Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.FAILED);
                 }
             }
@@ -137,7 +138,7 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
         Service.Show(videoPlacementString);
         interstitialRequested = false;
         interstitialLoaded = false;
-        Hub?.InterstitialCompleted();
+        Report(AdReport.InterstitialCompleted);
         Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.INTERSTITIAL, KVConstants.SHOWN);
     }
 
@@ -169,14 +170,14 @@ public sealed class KVClipcastAdsImplementation : BasicAdNetwork
         if (result != ShowResult.Finished)
         {
             // Skipped or failed: nothing is earned, but the audio paused for the show comes back.
-            Hub?.AdClosedWithoutCompletion();
+            Report(AdReport.ClosedWithoutCompletion);
             return;
         }
         KV.Log("Clipcast Ads Video Completed");
         videoRequested = false;
         videoLoaded = false;
         videoForced = false;
-        Hub?.VideoAdCompleted(this);
+        Report(AdReport.VideoCompleted);
         Hub?.LogEvent(KVConstants.CLIPCAST, KVConstants.REWARDEDVIDEO, KVConstants.COMPLETED);
     }
 }

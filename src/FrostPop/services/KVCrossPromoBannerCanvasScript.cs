@@ -1,4 +1,5 @@
 using Engine.Core;
+using Korvel.Hub;
 
 namespace Korvel;
 
@@ -11,5 +12,5 @@ public sealed class KVCrossPromoBannerCanvasScript : Component
         if (World.FindAll<KVCrossPromoBannerCanvasScript>().Count > 1) World.Destroy(SceneObject);
     }
 
-    public void BannerClicked() => KVUtilities.Instance?.ItemClicked();
+    public void BannerClicked() => World.Services.Get<CrossPromotion>()?.ItemClicked();
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Storage;
+using Korvel.Hub;
 
 namespace Korvel;
 
@@ -41,7 +42,7 @@ public sealed class KVGame
     public void AllAdsRemoved()
     {
         showAds = false;
-        KVUtilities.Instance?.DestroyBannerAd();
+        world.Services.Get<AdWaterfall>()?.DestroyBanner();
     }
 
     private bool Read(string key, int defaultValue)

@@ -7,6 +7,7 @@ using Engine.UI;
 using FrostPop.Flow;
 using FrostPop.Stages.UI;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Stages;
 
@@ -55,10 +56,9 @@ public class FreezingScene : BasePanel
 
     protected override void OnStart()
     {
-        var hub = KVUtilities.Instance;
-        hub?.LogScreen("Screen_Freezing");
-        KVUtilities.Instance?.HideCrossPromo();
-        hub?.ShowInterstitialAd(true, null);
+        KVUtilities.Instance?.LogScreen("Screen_Freezing");
+        World.Services.Get<ICrossPromotion>()?.HideCrossPromo();
+        World.Services.Get<IInterstitialAds>()?.ShowInterstitialAd(true, null);
         if (shapeTxt != null) shapeTxt.Texture = StagePictures.CurrentEmptyMould();
         if (jellyTxt != null) jellyTxt.Texture = StagePictures.CurrentFilled();
     }

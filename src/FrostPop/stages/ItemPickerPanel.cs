@@ -4,6 +4,7 @@ using FrostPop.Catalogue;
 using FrostPop.Flow;
 using FrostPop.Stages.UI;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Stages;
 
@@ -68,7 +69,7 @@ public abstract class ItemPickerPanel : BasePanel
         baseItem = button?.GetComponent<LockUnlockItems>();
         if (baseItem == null) return false;
         if (!baseItem.isLocked) return true;
-        KVUtilities.Instance?.ShowVideoAd(RewardUser, answerLockedTaps ? NotNow : null);
+        World.Services.Get<IRewardedVideos>()?.ShowVideoAd(RewardUser, answerLockedTaps ? NotNow : null);
         return false;
     }
 

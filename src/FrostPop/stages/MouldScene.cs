@@ -2,6 +2,7 @@ using Engine.Core;
 using FrostPop.Flow;
 
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Stages;
 
@@ -12,7 +13,7 @@ public class MouldScene : ItemPickerPanel
 
     protected override void OnStart()
     {
-        KVUtilities.Instance?.HideCrossPromo();
+        World.Services.Get<ICrossPromotion>()?.HideCrossPromo();
         var game = Singleton<GameManager>.Instance;
         if (game != null) applyGameStateOnDecorationList(ref shapes, game.shapesList);
     }

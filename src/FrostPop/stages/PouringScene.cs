@@ -5,6 +5,7 @@ using Engine.Tweening;
 using Engine.UI;
 using FrostPop.Flow;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Stages;
 
@@ -58,7 +59,7 @@ public class PouringScene : BasePanel
     protected override void OnStart()
     {
         KVUtilities.Instance?.LogScreen("Screen_Pouring");
-        KVUtilities.Instance?.HideCrossPromo();
+        World.Services.Get<ICrossPromotion>()?.HideCrossPromo();
         TakePressesWhereThePourIs();
         var game = Singleton<GameManager>.Instance;
         if (game == null) return;

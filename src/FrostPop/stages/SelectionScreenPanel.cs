@@ -1,6 +1,7 @@
 using Engine.Core;
 using FrostPop.Flow;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Stages;
 
@@ -11,10 +12,9 @@ public class SelectionScreenPanel : ItemPickerPanel
 
     protected override void OnStart()
     {
-        var hub = KVUtilities.Instance;
-        hub?.LogScreen("Screen_Selection");
-        KVUtilities.Instance?.HideCrossPromo();
-        hub?.ShowInterstitialAd(true, null);
+        KVUtilities.Instance?.LogScreen("Screen_Selection");
+        World.Services.Get<ICrossPromotion>()?.HideCrossPromo();
+        World.Services.Get<IInterstitialAds>()?.ShowInterstitialAd(true, null);
         var game = Singleton<GameManager>.Instance;
         if (game != null) applyGameStateOnDecorationList(ref flavors, game.flavorsList);
     }

@@ -8,6 +8,7 @@ using Engine.UI;
 using FrostPop.Eating;
 using FrostPop.Flow;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Stages;
 
@@ -49,7 +50,7 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     protected override void OnStart()
     {
         KVUtilities.Instance?.LogScreen("Screen_Toppings");
-        KVUtilities.Instance?.HideCrossPromo();
+        World.Services.Get<ICrossPromotion>()?.HideCrossPromo();
         if (iceLollyTxt != null) iceLollyTxt.Texture = StagePictures.CurrentFilled();
         var game = Singleton<GameManager>.Instance;
         if (game != null) applyGameStateOnDecorationList(ref adons, game.adonsList);
@@ -165,7 +166,7 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         finalBtn?.SetActive(true);
         celebrationParticles?.SetActive(true);
         Transform.Find(JellyChildName)?.SceneObject.SetActive(false);
-        KVUtilities.Instance?.ShowCrossPromo();
+        World.Services.Get<ICrossPromotion>()?.ShowCrossPromo();
         ShowAd();
     }
 
@@ -216,7 +217,7 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     // The captured picture is this panel's own, and each visit is a new copy of the panel.
     protected override void OnDestroy() => tex?.Destroy();
 
-    public void ShowAd() => KVUtilities.Instance?.ShowInterstitialAd(true, null);
+    public void ShowAd() => World.Services.Get<IInterstitialAds>()?.ShowInterstitialAd(true, null);
 
     public void ShowParticles()
     {
@@ -236,12 +237,12 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     public void RateUsBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        KVUtilities.OpenOutboundLink(MainMenuPanel.StorePage);
+        OutboundLink.Open(World, MainMenuPanel.StorePage);
     }
 
     public void MorefunBtnClicked()
     {
         Singleton<SoundManager>.Instance?.PlayButtonClickSound();
-        KVUtilities.OpenOutboundLink(MainMenuPanel.PublisherPage);
+        OutboundLink.Open(World, MainMenuPanel.PublisherPage);
     }
 }

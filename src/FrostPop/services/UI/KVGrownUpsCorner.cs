@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Korvel.Hub;
 
 namespace Korvel.UI;
 
@@ -49,17 +50,18 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
     public void Button_ConsentClicked(bool p_consent)
     {
         feedback?.Click();
-        var hub = KVUtilities.Instance;
-        if (hub == null) return;
+        var consent = World.Services.Get<Consent>();
+        var grownUps = World.Services.Get<GrownUps>();
+        if (consent == null || grownUps == null) return;
         if (!p_consent)
         {
-            hub.ChangeConsent(false);
+            consent.Change(false);
             Refresh();
             return;
         }
-        hub.AskGrownUp(() =>
+        grownUps.Ask(() =>
         {
-            hub.ChangeConsent(true);
+            consent.Change(true);
             Refresh();
         });
     }
@@ -77,7 +79,7 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
     public void Button_PrivacyClicked()
     {
         feedback?.Click();
-        KVUtilities.Instance?.Button_PrivacyPolicyLinkClicked();
+        World.Services.Get<Rating>()?.Button_PrivacyPolicyLinkClicked();
     }
 
     public void Button_StartOverClicked()
@@ -128,7 +130,7 @@ public sealed class KVGrownUpsCorner : Component, IInputInterceptor
     /// <summary>The stored answers, as the buttons show them.</summary>
     private void Refresh()
     {
-        var consent = KVUtilities.Instance?.USERCONSENT ?? false;
+        var consent = World.Services.Get<Consent>() != null && Consent.Given;
         SetAlpha(consentYesButton, consent ? 1f : unchosenAlpha);
         SetAlpha(consentNoButton, consent ? unchosenAlpha : 1f);
         soundButton?.SetAllSprites(KVGame.Instance.soundEnabled ? SoundOnSprite : SoundOffSprite);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Korvel.Hub;
 
 namespace Korvel.UI;
 
@@ -15,5 +16,5 @@ public sealed class KVMessagePanel : Component
         if (text_message != null) text_message.Text = p_message ?? "";
     }
 
-    public void Button_OkayClicked() => KVUtilities.Instance?.HideMessagePopUp();
+    public void Button_OkayClicked() => World.Services.Get<MessagePopUp>()?.Hide();
 }

@@ -6,33 +6,47 @@ using Engine.UI;
 using Engine.Video;
 using EngineLog = Engine.Logging.Log;
 
-namespace Korvel;
+namespace Korvel.Hub;
 
-// Cross-promotion of one of our other games: the banner picture or the video is fetched after the
-// configuration names the game, the video is cached in the persistent data folder once its first frame
-// decodes (videos no longer named go, and the cache keeps under its cap), and the promotion is shown and
-// hidden by the screens (a consistent one ignores every hide).
-public sealed partial class KVUtilities
+/// <summary>
+/// Cross-promotion of one of our other games: the banner picture or the video is fetched once the
+/// configuration names the game, the video is cached in the persistent data folder once its first frame
+/// decodes (videos no longer named go, and the cache keeps under its cap), and the promotion is shown and
+/// hidden by the screens (a consistent one ignores every hide). A tap on it opens the game's store page.
+/// </summary>
+public sealed class CrossPromotion(KVUtilities hub) : ICrossPromotion
 {
-    public static readonly TimeSpan PromotionDownloadTimeout = TimeSpan.FromSeconds(120);
+    public static readonly TimeSpan DefaultDownloadTimeout = TimeSpan.FromSeconds(120);
+    public const long ImageMaxBytes = 8L * 1024 * 1024;
+    public const long VideoMaxBytes = 64L * 1024 * 1024;
 
-    public TimeSpan promotionDownloadTimeout = PromotionDownloadTimeout;
-
+    public TimeSpan DownloadTimeout = DefaultDownloadTimeout;
     /// <summary>The most the cached promotion videos may take together; the oldest go first.</summary>
-    public long videoCacheMaxBytes = PromoVideoCache.DefaultMaxBytes;
-    public const long PromotionImageMaxBytes = 8L * 1024 * 1024;
-    public const long PromotionVideoMaxBytes = 64L * 1024 * 1024;
+    public long VideoCacheMaxBytes = PromoVideoCache.DefaultMaxBytes;
+    public List<CrossPromoGame>? Games;
+    /// <summary>The banner picture downloaded last.</summary>
+    public Texture2D? Image;
+    /// <summary>While set, hiding is refused: the promotion stays on every screen.</summary>
+    public bool Consistent;
+    public CrossPromoAdType Placement;
+    public SceneObject? BannerCanvas;
+    public SceneObject? VideoHolder;
+    public VideoPlayer? VideoPlayer;
+    public List<SceneObject?> CustomVideoObjects = new();
 
-    public void FetchImages(CrossPromoAdType p_cpat, bool p_isCons)
+    /// <summary>Before this run's own fetch can start a write of its own.</summary>
+    public void PrepareCache() => VideoCache.RemoveUnfinishedWrites();
+
+    public void FetchImages(CrossPromoAdType placement, bool consistent)
     {
         if (Games == null) return;
         for (var i = 0; i < Games.Count; i++)
-            StartRoutine(FetchSingleImage(new Param(Games[i], i, p_cpat, p_isCons)));
+            hub.StartRoutine(FetchSingleImage(new Param(Games[i], i, placement, consistent)));
     }
 
     public IEnumerator FetchSingleImage(Param p)
     {
-        if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
+        if (Placement == CrossPromoAdType.Video)
         {
             var name = p.game.videoName;
             var cachePath = VideoCachePath(name);
@@ -55,8 +69,8 @@ public sealed partial class KVUtilities
                 EngineLog.Warning($"Cross promotion video '{name}' not downloaded (ffmpeg is not installed, it could not play); nothing cached.");
                 yield break;
             }
-            var url = baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(name);
-            var video = WebRequest.Get(url, promotionDownloadTimeout, PromotionVideoMaxBytes);
+            var url = hub.baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(name);
+            var video = WebRequest.Get(url, DownloadTimeout, VideoMaxBytes);
             yield return video;
             // Every later launch plays the cached file without asking again, so only a whole video is kept.
             if (RefusedVideo(video) is { } why)
@@ -66,7 +80,7 @@ public sealed partial class KVUtilities
             }
             // Written, flushed and tried off the frame loop: a large video must not stall the frames.
             var bytes = video.Bytes;
-            var maxBytes = videoCacheMaxBytes;
+            var maxBytes = VideoCacheMaxBytes;
             string? notKept = null;
             var keeping = BackgroundWork.Run(() => notKept = cache.Keep(name, bytes, maxBytes));
             yield return keeping;
@@ -86,8 +100,8 @@ public sealed partial class KVUtilities
                 EngineLog.Warning($"Cross promotion picture name '{p.game.ImageURL}' is not a plain file name; no banner.");
                 yield break;
             }
-            var picture = WebRequest.GetTexture(baseUrl + "ADN/PromoImages/" + Uri.EscapeDataString(p.game.ImageURL),
-                promotionDownloadTimeout, PromotionImageMaxBytes);
+            var picture = WebRequest.GetTexture(hub.baseUrl + "ADN/PromoImages/" + Uri.EscapeDataString(p.game.ImageURL),
+                DownloadTimeout, ImageMaxBytes);
             yield return picture;
             if (picture.Texture == null)
             {
@@ -99,70 +113,70 @@ public sealed partial class KVUtilities
             // The second copy is decoded off the frame loop too: a large picture takes a while.
             Texture2D? copy = null;
             yield return BackgroundWork.Run(() => copy = picture.DecodeTexture(p.game.ImageURL));
-            crossPromoImage = copy;
+            Image = copy;
             yield return new WaitSeconds(4f);
-            StartRoutine(SetBannerOnCanvas(p.game, p.crossPromoAdType, p.isConsistent));
+            hub.StartRoutine(SetBannerOnCanvas(p.game, p.crossPromoAdType, p.isConsistent));
         }
     }
 
-    public IEnumerator SetBannerOnCanvas(CrossPromoGame game, CrossPromoAdType p_cpat, bool p_isCons)
+    public IEnumerator SetBannerOnCanvas(CrossPromoGame game, CrossPromoAdType placement, bool consistent)
     {
-        if (bannerCanvas == null || bannerCanvas.IsDestroyed)
+        if (BannerCanvas == null || BannerCanvas.IsDestroyed)
         {
             yield return new WaitSeconds(2f);
-            bannerCanvas = World.FindByName("KVCrossPromoBannerCanvas");
-            StartRoutine(SetBannerOnCanvas(game, p_cpat, p_isCons));
+            BannerCanvas = hub.World.FindByName("KVCrossPromoBannerCanvas");
+            hub.StartRoutine(SetBannerOnCanvas(game, placement, consistent));
             yield break;
         }
-        if (!p_isCons) bannerCanvas.SetActive(false);
-        var placement = bannerCanvas.Transform.Find(p_cpat.ToString());
-        if (placement == null)
+        if (!consistent) BannerCanvas.SetActive(false);
+        var place = BannerCanvas.Transform.Find(placement.ToString());
+        if (place == null)
         {
-            EngineLog.Error($"Cross promotion: the banner canvas has no child '{p_cpat}'.");
+            EngineLog.Error($"Cross promotion: the banner canvas has no child '{placement}'.");
             yield break;
         }
-        placement.SceneObject.SetActive(true);
-        var image = placement.SceneObject.GetComponent<PictureWidget>();
-        if (image != null) image.Texture = crossPromoImage;
+        place.SceneObject.SetActive(true);
+        var image = place.SceneObject.GetComponent<PictureWidget>();
+        if (image != null) image.Texture = Image;
     }
 
-    public void SetVideoOnCanvas(CrossPromoGame p_game, bool p_isCons)
+    public void SetVideoOnCanvas(CrossPromoGame game, bool consistent)
     {
-        if (crossPromoVideoHolder == null) return;
-        var cachePath = VideoCachePath(p_game.videoName);
+        if (VideoHolder == null) return;
+        var cachePath = VideoCachePath(game.videoName);
         if (cachePath == null) return;
-        var player = crossPromoVideoPlayer;
+        var player = VideoPlayer;
         if (player != null) player.Source = cachePath;
-        SetLabel(crossPromoVideoHolder, p_game.Name);
-        if (p_isCons) ShowCrossPromo();
-        foreach (var place in customVideoCrossPromoObjects)
+        SetLabel(VideoHolder, game.Name);
+        if (consistent) ShowCrossPromo();
+        foreach (var place in CustomVideoObjects)
         {
             if (place == null) continue;
             player?.Play();
-            if (place.Transform.ChildCount > 0) SetLabel(place.Transform.GetChild(0).SceneObject, p_game.Name);
+            if (place.Transform.ChildCount > 0) SetLabel(place.Transform.GetChild(0).SceneObject, game.Name);
             place.SetActive(true);
         }
     }
 
     public void ShowCrossPromo()
     {
-        if (fetchedGameCrossPromoAdType == CrossPromoAdType.Video)
+        if (Placement == CrossPromoAdType.Video)
         {
-            if (crossPromoVideoHolder == null) return;
-            crossPromoVideoHolder.SetActive(true);
-            crossPromoVideoPlayer?.Play();
+            if (VideoHolder == null) return;
+            VideoHolder.SetActive(true);
+            VideoPlayer?.Play();
         }
-        else if (bannerCanvas != null)
+        else if (BannerCanvas != null)
         {
             EngineLog.Info("setting banner canvas on");
-            bannerCanvas.SetActive(true);
+            BannerCanvas.SetActive(true);
         }
     }
 
     public void HideCrossPromo()
     {
-        var target = fetchedGameCrossPromoAdType == CrossPromoAdType.Video ? crossPromoVideoHolder : bannerCanvas;
-        if (target != null && !local_isConsistent) target.SetActive(false);
+        var target = Placement == CrossPromoAdType.Video ? VideoHolder : BannerCanvas;
+        if (target != null && !Consistent) target.SetActive(false);
     }
 
     public void ItemClicked()
@@ -170,10 +184,10 @@ public sealed partial class KVUtilities
         if (Games is not { Count: > 0 }) return;
         // The bundle comes from our server; as a query value it cannot add parameters of its own.
         var bundle = Uri.EscapeDataString(Games[0].Bundle);
-        switch (androidTarget)
+        switch (hub.androidTarget)
         {
-            case AndroidTarget.Amazon: OpenLink("amzn://apps/android?p=" + bundle); break;
-            case AndroidTarget.GooglePlay: OpenLink("market://details?id=" + bundle); break;
+            case KVUtilities.AndroidTarget.Amazon: hub.OpenLink("amzn://apps/android?p=" + bundle); break;
+            case KVUtilities.AndroidTarget.GooglePlay: hub.OpenLink("market://details?id=" + bundle); break;
         }
     }
 
@@ -188,7 +202,7 @@ public sealed partial class KVUtilities
             EngineLog.Warning($"Cross promotion video name '{videoName}' is not a plain file name; no video.");
             return null;
         }
-        return Path.Combine(World.PersistentDataPath, videoName);
+        return Path.Combine(hub.World.PersistentDataPath, videoName);
     }
 
     /// <summary>
@@ -212,13 +226,13 @@ public sealed partial class KVUtilities
         && Path.GetFileName(name) == name;
 
     /// <summary>The world's promotion video cache, in the persistent data folder.</summary>
-    private PromoVideoCache VideoCache => World.Services.GetOrCreate(w => new PromoVideoCache(w.PersistentDataPath, w.Log));
+    private PromoVideoCache VideoCache => hub.World.Services.GetOrCreate(w => new PromoVideoCache(w.PersistentDataPath, w.Log));
 
     /// <summary>
     /// Once a configuration has been read whole: the videos it does not name go from the cache, in the
     /// background. A failed fetch names nothing and removes nothing.
     /// </summary>
-    private void KeepOnlyNamedVideos(IReadOnlyCollection<string> named)
+    public void KeepOnlyNamedVideos(IReadOnlyCollection<string> named)
     {
         var cache = VideoCache;
         var names = named.Where(IsPlainFileName).ToHashSet(StringComparer.Ordinal);
