@@ -51,6 +51,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly InputSampler sampler;
     private readonly ButtonEdgeMerger button = new();
     private long releasedBytes;
+    // Whether what was let go left CPU pixels on the managed heap (a destroyed picture), or only GPU copies.
+    private bool releasedManaged;
     private int sweptAtCollection;
     private DrawList? lastList;
     private Graphics.Color32 lastClear;
@@ -470,7 +472,9 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         texture.UploadedVersion = texture.Version;
         // Software GL keeps its own copy in main memory: two copies of every picture would be too many.
-        releasedBytes += texture.ReleaseCpuCopy();
+        var freed = texture.ReleaseCpuCopy();
+        releasedBytes += freed;
+        releasedManaged |= freed > 0;
     }
 
     private void UploadRegion(EngineTexture texture, GpuTextureHandle handle, RectInt region)
@@ -511,8 +515,10 @@ public sealed unsafe class RaylibBackend : IBackend
         if (texture.BackendHandle is GpuTextureHandle handle && handle.Owner == this)
         {
             Unload(handle);
-            // A destroyed picture often leaves its CPU pixels behind with the objects that held it.
             releasedBytes += (long)handle.Width * handle.Height * 4;
+            // A destroyed picture often leaves its CPU pixels behind with the objects that held it; one let go
+            // while unseen (TextureResidency) has none left.
+            releasedManaged |= texture.HasCpuCopy;
         }
         texture.BackendHandle = null;
         texture.UploadedVersion = -1;
@@ -575,7 +581,8 @@ public sealed unsafe class RaylibBackend : IBackend
             releasedBytes = 0;
             // Released pictures sit on the large-object heap, which only a full collection frees; a
             // background one does it without holding up the frame.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            if (releasedManaged) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            releasedManaged = false;
             NativeHeap.ReturnFreePages();
         }
         LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;

@@ -6,7 +6,8 @@ namespace Engine.Graphics;
 /// A picture with its pixels on the CPU: RGBA, 8 bits a channel, row 0 at the bottom. <see cref="Apply"/>
 /// marks the pixels for upload; the backend uploads before it next draws the texture.
 /// A picture that can be made again from its source (<see cref="AllowCpuRelease"/>) may lose its CPU copy
-/// once the GPU holds it; touching the pixels brings them back, and from then on they stay.
+/// once the GPU holds it; touching the pixels brings them back, and from then on they stay. Such a picture
+/// may also let both copies go while the screen does not show it (<see cref="TextureResidency"/>).
 /// </summary>
 public sealed class Texture2D
 {
@@ -96,6 +97,23 @@ public sealed class Texture2D
 
     /// <summary>Whether the pixels are on the CPU now (false after <see cref="ReleaseCpuCopy"/>).</summary>
     public bool HasCpuCopy => cpuPixels != null;
+
+    /// <summary>Its source makes the pixels again (a picture file, a baked page) and nothing waits for upload.</summary>
+    public bool CanBeMadeAgain => restore != null && !IsDestroyed && UploadedVersion == Version;
+
+    /// <summary>The frame that last drew it, counted by <see cref="TextureResidency"/>; -1 while it is not followed.</summary>
+    internal long LastDrawnFrame { get; set; } = -1;
+
+    /// <summary>
+    /// Lets the CPU copy go, for a picture its source makes again (<see cref="CanBeMadeAgain"/>); the next
+    /// touch of the pixels makes them again. Gives whether it went.
+    /// </summary>
+    internal bool DropCpuCopy()
+    {
+        if (!CanBeMadeAgain) return false;
+        cpuPixels = null;
+        return true;
+    }
 
     /// <summary>
     /// The pixels as they are now can be made again by <paramref name="remake"/> (decoding the file they came

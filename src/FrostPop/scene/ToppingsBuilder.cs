@@ -42,6 +42,7 @@ public static class ToppingsBuilder
         var panel = panelObject.AddComponent<ToppingsScene>();
         panel.state = GameNavigationController.GameState.Toppings;
         panel.spreadToppings = true;
+        panel.lollyOnlyWhileEating = true;
         panel.bodyStarts = PouringBuilder.BodyBottomRows.Select(r => (float)r / PouringBuilder.LollyPictureRows).ToArray();
         SceneKit.Background(panelObject, "toppings");
 
@@ -180,6 +181,7 @@ public static class ToppingsBuilder
             useLockArea = true,
             useMaskLayerOnly = true,
             canDrawOnBlack = false,
+            setUpAtHandOver = true,
             Enabled = false,
         };
         canvas.AddComponent(paint);

@@ -31,6 +31,11 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     public bool spreadToppings;
     /// <summary>Per mould, where in the lolly picture the body begins (0..1 from the bottom); below is the stick.</summary>
     public float[] bodyStarts = Array.Empty<float>();
+    /// <summary>
+    /// Off (the default), the game state keeps its copy of the lolly until the next hand-over; on (the game's
+    /// scene), the copy shares the captured picture's buffer and goes when this visit of the finale ends.
+    /// </summary>
+    public bool lollyOnlyWhileEating;
 
     public SceneObject? itemClone;
     public Texture2D? tex;
@@ -134,7 +139,8 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         var width = (int)MathF.Ceiling(w);
         var height = (int)MathF.Ceiling(h);
         tex?.Destroy();
-        tex = new Texture2D(width, height, "LollyCapture");
+        captured = new byte[width * height * 4];
+        tex = new Texture2D(width, height, captured, "LollyCapture");
         tex.ReadScreen(new RectInt(0, 0, width, height), 0, 0);
         tex.Apply();
         if (mpaint == null) yield break;
@@ -147,9 +153,11 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         var game = Singleton<GameManager>.Instance;
         if (game == null || tex == null) return;
         game.candyImage?.Destroy();
-        var copy = new Texture2D(tex.Width, tex.Height, "CandyImage");
-        copy.LoadRawData(tex.Pixels);
-        game.candyImage = copy;
+        // Neither picture changes after the capture: one buffer can show both.
+        var shares = lollyOnlyWhileEating && captured.Length == tex.Width * tex.Height * 4;
+        var copy = shares ? new Texture2D(tex.Width, tex.Height, captured, "CandyImage") : new Texture2D(tex.Width, tex.Height, "CandyImage");
+        if (!shares) copy.LoadRawData(tex.Pixels);
+        game.candyImage = handedOver = copy;
         if (mpaint != null)
         {
             var renderer = mpaint.GetComponent<MeshRenderer>();
@@ -213,8 +221,17 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         navigation.PushPanel(GameNavigationController.GameState.SelectionScene);
     }
 
+    private byte[] captured = Array.Empty<byte>();
+    private Texture2D? handedOver;
+
     // The captured picture is this panel's own, and each visit is a new copy of the panel.
-    protected override void OnDestroy() => tex?.Destroy();
+    protected override void OnDestroy()
+    {
+        tex?.Destroy();
+        if (handedOver == null || !lollyOnlyWhileEating || Singleton<GameManager>.Instance is not { } game || game.candyImage != handedOver) return;
+        handedOver.Destroy();
+        game.candyImage = null;
+    }
 
     public void ShowAd() => KVUtilities.Instance?.ShowInterstitialAd(true, null);
 
