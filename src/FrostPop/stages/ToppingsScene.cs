@@ -33,7 +33,8 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     public float[] bodyStarts = Array.Empty<float>();
     /// <summary>
     /// Off (the default), the game state keeps its copy of the lolly until the next hand-over; on (the game's
-    /// scene), the copy shares the captured picture's buffer and goes when this visit of the finale ends.
+    /// scene), the copy shares the captured picture's buffer and goes when this visit of the finale ends, and
+    /// a canvas that sets up only at the hand-over lets go of the stick's mask picture once it has read it.
     /// </summary>
     public bool lollyOnlyWhileEating;
 
@@ -166,6 +167,7 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
                 eater.Prepare(copy, camera, iceLollyTxt, PlacedToppings());
             mpaint.InitializeEverything();
             mpaint.ReadCurrentCustomBrush();
+            if (lollyOnlyWhileEating && mpaint.setUpAtHandOver) eater?.LetGoOfMask();
             eater?.Begin();
             // The canvas shows nothing of its own before this: only now does it hold the lolly.
             if (renderer != null) renderer.Enabled = true;

@@ -152,6 +152,8 @@ public sealed class ScreenMemoryTests : IDisposable
         Assert.Equal(size, paint.clearPixels!.Length);
         Assert.Equal(size, paint.maskPixels!.Length);
         Assert.Equal(size, paint.lockMaskPixels!.Length);
+        // The mask read into the canvas's buffer: its picture is gone.
+        Assert.Null(paint.maskTex);
         // The captured lolly and the game's copy of it are one buffer.
         var candy = Singleton<GameManager>.Instance!.candyImage!;
         var capture = toppings.tex!;
