@@ -92,13 +92,14 @@ public static class WindowTour
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture,
-            $"Window tour: {seconds} s measured per stage after it settles; a miss is a frame interval over {StageResult.DeadlineMilliseconds:F0} ms; " +
-            $"step ms is a frame's whole step, present included; screens are the pixels drawn per frame over the screen's.");
-        text.AppendLine("| play | stage | frames | fps | mean ms | worst ms | missed | step ms | screens (most) | RSS MB | peak RSS MB | managed MB | GC 0/1/2 | alloc MB | note |");
-        text.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
+            $"Window tour: {seconds} s measured per stage after its first second; a miss is a frame interval over {StageResult.DeadlineMilliseconds:F0} ms; " +
+            $"step ms is a frame's whole step, present included; screens are the pixels drawn per frame over the screen's; " +
+            $"entry ms is the longest frame of the first second, the screen coming up included.");
+        text.AppendLine("| play | stage | entry ms | frames | fps | mean ms | worst ms | missed | step ms | screens (most) | RSS MB | peak RSS MB | managed MB | GC 0/1/2 | alloc MB | note |");
+        text.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---|");
         foreach (var r in tour.Results)
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Play} | {r.Stage} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | {r.MeanStepMilliseconds:F2} | " +
+                $"| {r.Play} | {r.Stage} | {r.EntryWorstMilliseconds:F1} | {r.Frames} | {r.FramesPerSecond:F1} | {r.MeanMilliseconds:F2} | {r.WorstMilliseconds:F1} | {r.Missed} | {r.MeanStepMilliseconds:F2} | " +
                 $"{r.MeanScreensDrawn:F2} ({r.MostScreensDrawn:F2}) | {r.Memory.CurrentMegabytes:F0} | {r.Memory.PeakMegabytes:F0} | {r.Memory.ManagedMegabytes:F0} | " +
                 $"{r.Gen0}/{r.Gen1}/{r.Gen2} | {r.AllocatedMegabytes:F1} | {r.Note} |");
         text.AppendLine(tour.FirstFrameMilliseconds is { } first
