@@ -23,9 +23,6 @@ public sealed class TextureResidency
     /// <summary>Frames a picture may go undrawn before it is let go; 0 (the default) keeps every picture for the run.</summary>
     public int LetGoFrames { get; set; }
 
-    /// <summary>Textures let go so far.</summary>
-    public int LetGoCount { get; private set; }
-
     /// <summary>Marks the textures <paramref name="list"/> draws, then lets go those undrawn for too long.</summary>
     public void Drew(DrawList list, IBackend backend)
     {
@@ -51,11 +48,7 @@ public sealed class TextureResidency
             }
             if (frame - texture.LastDrawnFrame <= LetGoFrames) continue;
             // The CPU copy first: the backend then knows no pixels are left behind with it.
-            if (texture.DropCpuCopy())
-            {
-                backend.ReleaseTexture(texture);
-                LetGoCount++;
-            }
+            if (texture.DropCpuCopy()) backend.ReleaseTexture(texture);
             texture.LastDrawnFrame = -1;
             followed.RemoveAt(i);
         }
