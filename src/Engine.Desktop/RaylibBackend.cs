@@ -16,7 +16,8 @@ namespace Engine.Desktop;
 /// the 1280 x 720 virtual screen scaled into its letterbox (a y-up projection on GL's bottom-left origin).
 /// Reading the screen back draws the same list once more into a 1280 x 720 render texture, row 0 at the
 /// bottom as the engine and <see cref="SoftwareRenderer"/> count rows, so reads never depend on the window's
-/// size. Every call must come from the thread that created it.
+/// size; the render texture lives only for the read, as reads are rare (a capture per lolly) and it is a
+/// screen's worth of memory. Every call must come from the thread that created it.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
 {
@@ -45,12 +46,14 @@ public sealed unsafe class RaylibBackend : IBackend
     private static bool windowOpen;
 
     private readonly EngineLog log;
-    private readonly RenderTexture2D screen;
+    private RenderTexture2D screen;
     private readonly RaylibAudioDevice audio;
     private readonly List<GpuTextureHandle> textures = new();
     private readonly InputSampler sampler;
     private readonly ButtonEdgeMerger button = new();
     private long releasedBytes;
+    // Whether what was let go left CPU pixels on the managed heap (a destroyed picture), or only GPU copies.
+    private bool releasedManaged;
     private int sweptAtCollection;
     private DrawList? lastList;
     private Graphics.Color32 lastClear;
@@ -70,8 +73,6 @@ public sealed unsafe class RaylibBackend : IBackend
     private RaylibBackend(EngineLog log)
     {
         this.log = log;
-        screen = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
         audio = new RaylibAudioDevice(log);
         sampler = new InputSampler(X11ButtonWatcher.TryOpen(log));
     }
@@ -470,7 +471,9 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         texture.UploadedVersion = texture.Version;
         // Software GL keeps its own copy in main memory: two copies of every picture would be too many.
-        releasedBytes += texture.ReleaseCpuCopy();
+        var freed = texture.ReleaseCpuCopy();
+        releasedBytes += freed;
+        releasedManaged |= freed > 0;
     }
 
     private void UploadRegion(EngineTexture texture, GpuTextureHandle handle, RectInt region)
@@ -511,8 +514,10 @@ public sealed unsafe class RaylibBackend : IBackend
         if (texture.BackendHandle is GpuTextureHandle handle && handle.Owner == this)
         {
             Unload(handle);
-            // A destroyed picture often leaves its CPU pixels behind with the objects that held it.
             releasedBytes += (long)handle.Width * handle.Height * 4;
+            // A destroyed picture often leaves its CPU pixels behind with the objects that held it; one let go
+            // while unseen (TextureResidency) has none left.
+            releasedManaged |= texture.HasCpuCopy;
         }
         texture.BackendHandle = null;
         texture.UploadedVersion = -1;
@@ -545,11 +550,15 @@ public sealed unsafe class RaylibBackend : IBackend
             drawn.Slice((sy * VirtualWidth + x0) * 4, (x1 - x0) * 4).CopyTo(line.Slice((x0 - x) * 4));
         }
         if (image.Data != null) Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(screen);
+        screen = default;
+        releasedBytes += (long)VirtualWidth * VirtualHeight * 4;
     }
 
     /// <summary>The last list again, at the virtual size into the render texture, for reading back.</summary>
     private void DrawOffscreen(bool platformOverlays)
     {
+        if (screen.Id == 0) screen = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.BeginTextureMode(screen);
         var clear = lastClear;
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
@@ -575,7 +584,8 @@ public sealed unsafe class RaylibBackend : IBackend
             releasedBytes = 0;
             // Released pictures sit on the large-object heap, which only a full collection frees; a
             // background one does it without holding up the frame.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            if (releasedManaged) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            releasedManaged = false;
             NativeHeap.ReturnFreePages();
         }
         LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
@@ -593,7 +603,7 @@ public sealed unsafe class RaylibBackend : IBackend
         lastFrame.Clear();
         composed.Clear();
         if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-        Raylib.UnloadRenderTexture(screen);
+        if (screen.Id != 0) Raylib.UnloadRenderTexture(screen);
         Raylib.CloseWindow();
         windowOpen = false;
     }

@@ -17,35 +17,41 @@ public static class FrostPopTour
     public static IReadOnlyList<TourStage> Stages(int plays) =>
         Enumerable.Range(1, plays).SelectMany(play => Play(play, new LollyBiter())).ToArray();
 
+    /// <summary>
+    /// Each stage is measured from the end of its first second: what a child sees after the screen came up,
+    /// the pour, the freeze, the first topping and the first bite included.
+    /// </summary>
+    public const double FirstSecond = 1.0;
+
     private static TourStage[] Play(int play, LollyBiter biter) => new TourStage[]
     {
         new(play, "main menu", play == 1 ? () => Find<KVUtilities>().ConsentReceived(true) : () => Find<ToppingsScene>().HomeBtnClicked(),
-            2.0, () => OnTop(GameState.MainMenu)),
-        new(play, "flavours", () => Find<MainMenuPanel>().PlayBtnClicked(), 1.0, () => OnTop(GameState.SelectionScene)),
+            FirstSecond, () => OnTop(GameState.MainMenu)),
+        new(play, "flavours", () => Find<MainMenuPanel>().PlayBtnClicked(), FirstSecond, () => OnTop(GameState.SelectionScene)),
         new(play, "moulds", () =>
         {
             var picker = Find<SelectionScreenPanel>();
             picker.FlavorClicked(FirstUnlocked(picker.flavors));
-        }, 1.0, () => OnTop(GameState.ShapeSelection)),
-        // Measured once the stream runs, which starts a fixed delay after the handle is pulled.
+        }, FirstSecond, () => OnTop(GameState.ShapeSelection)),
+        // A finger held on the machine pours until the mould is full, which takes most of the measurement.
         new(play, "pouring", () =>
         {
             var picker = Find<MouldScene>();
             picker.ShapeClicked(FirstUnlocked(picker.shapes));
-        }, StageTour.BeginDelaySeconds + PouringScene.FirstStepDelay + 0.5,
-            () => OnTop(GameState.Pouring) ?? (Find<PouringScene>().IsInvoking(PouringScene.PourStepOperation) ? null : "the pour ended before the measurement did"),
-            Begin: () => Find<PouringScene>().BtnClicked()),
+        }, FirstSecond,
+            () => OnTop(GameState.Pouring) ?? (Find<PouringScene>() is { IsPouring: true } or { nextBtn.ActiveSelf: true } ? null : "the pour stopped before the mould was full"),
+            Begin: () => Find<PouringScene>().PourHeld(true)),
         // The next button shows only when the mould is full.
-        new(play, "freezing", () => Find<PouringScene>().NextBtnClicked(), 1.0, () => OnTop(GameState.FreezingScene),
+        new(play, "freezing", () => Find<PouringScene>().NextBtnClicked(), FirstSecond, () => OnTop(GameState.FreezingScene),
             Ready: () => Find<PouringScene>().nextBtn is { ActiveSelf: true },
             Begin: () => Find<FreezingScene>().ButtonPressed()),
-        new(play, "toppings", () => Find<FreezingScene>().NextBtnClicked(), 1.5, () => OnTop(GameState.Toppings),
+        new(play, "toppings", () => Find<FreezingScene>().NextBtnClicked(), FirstSecond, () => OnTop(GameState.Toppings),
             Begin: () =>
             {
                 var panel = Find<ToppingsScene>();
                 panel.ItemClicked(FirstUnlocked(panel.adons));
             }),
-        new(play, "eating", () => Find<ToppingsScene>().NextBtnClicked(), 1.0,
+        new(play, "eating", () => Find<ToppingsScene>().NextBtnClicked(), FirstSecond,
             () => OnTop(GameState.Toppings) ?? (biter.Landed > 0 ? null : "no bite landed on the lolly"),
             EachFrame: biter.Step,
             Note: () => $"{biter.Landed} of {biter.Checked} bites landed"),

@@ -3,7 +3,7 @@ namespace Benchmarks.Desktop;
 /// <summary>
 /// What one stage of one play of the tour measured: its frame intervals summed up, the mean time of a frame's
 /// whole step (input to the end of the present), the screens of pixels drawn per frame, and memory and GC at
-/// the stage's end.
+/// the stage's end; and the longest frame of the first second, which is not measured otherwise.
 /// </summary>
 public sealed record StageResult(
     int Play,
@@ -23,6 +23,9 @@ public sealed record StageResult(
     double AllocatedMegabytes,
     string Note)
 {
+    /// <summary>The longest frame interval of the stage's first second, before it was measured: its coming up.</summary>
+    public double EntryWorstMilliseconds { get; init; }
+
     /// <summary>A frame that took longer than this missed the 60 fps deadline (16.7 ms plus a little slack).</summary>
     public const double DeadlineMilliseconds = 18.0;
 

@@ -32,6 +32,8 @@ public sealed class StageTour : Component
     private int index = -1;
     private Phase phase;
     private double phaseStart, measureStart, lastFrame;
+    // The longest frame of the stage's first second, the screen coming up included: the hitch a child would see.
+    private double entryWorst;
     private bool begun;
     private (int Gen0, int Gen1, int Gen2) collectionsAtStart;
     private long allocatedAtStart;
@@ -94,6 +96,7 @@ public sealed class StageTour : Component
                 phase = Phase.Settling;
                 phaseStart = now;
                 begun = false;
+                entryWorst = 0;
             }
             else if (now - phaseStart > ReadyTimeoutSeconds) Fail($"{stage.Name}: the game never let the player move on");
             return;
@@ -108,6 +111,7 @@ public sealed class StageTour : Component
 
         if (phase == Phase.Settling)
         {
+            entryWorst = Math.Max(entryWorst, (now - lastFrame) * 1000.0);
             if (now - phaseStart < stage.SettleSeconds) return;
             phase = Phase.Measuring;
             measureStart = now;
@@ -139,7 +143,7 @@ public sealed class StageTour : Component
         var collections = Collections();
         results.Add(StageResult.From(stage.Play, stage.Name, intervals, frameMilliseconds, screensDrawn, ResidentMemory.Read(),
             (collections.Gen0 - collectionsAtStart.Gen0, collections.Gen1 - collectionsAtStart.Gen1, collections.Gen2 - collectionsAtStart.Gen2),
-            (GC.GetTotalAllocatedBytes() - allocatedAtStart) / (1024.0 * 1024.0), stage.Note?.Invoke() ?? ""));
+            (GC.GetTotalAllocatedBytes() - allocatedAtStart) / (1024.0 * 1024.0), stage.Note?.Invoke() ?? "") with { EntryWorstMilliseconds = entryWorst });
         index++;
         phase = Phase.Waiting;
         phaseStart = now;

@@ -82,6 +82,8 @@ public sealed class World : IDisposable
     /// <summary>The one-per-world things, by type; emptied when the world is disposed.</summary>
     public ServiceRegistry Services { get; }
     public DrawList LastDrawList => drawList;
+    /// <summary>Which pictures the screen still draws; off until <see cref="TextureResidency.LetGoFrames"/> is set.</summary>
+    public TextureResidency Residency { get; } = new();
     /// <summary>
     /// On by default. Off, a frame draws nothing (the last picture stays): for long headless runs that
     /// only tap and never look, where drawing is most of a frame's work.
@@ -465,6 +467,7 @@ public sealed class World : IDisposable
         }
         drawList.Sort();
         Backend.Render(drawList, Settings.ClearColor);
+        Residency.Drew(drawList, Backend);
     }
 
     private void SubmitTree(SceneObject obj, Camera cam)

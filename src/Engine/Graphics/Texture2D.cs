@@ -6,7 +6,8 @@ namespace Engine.Graphics;
 /// A picture with its pixels on the CPU: RGBA, 8 bits a channel, row 0 at the bottom. <see cref="Apply"/>
 /// marks the pixels for upload; the backend uploads before it next draws the texture.
 /// A picture that can be made again from its source (<see cref="AllowCpuRelease"/>) may lose its CPU copy
-/// once the GPU holds it; touching the pixels brings them back, and from then on they stay.
+/// once the GPU holds it; touching the pixels brings them back, and from then on they stay. Such a picture
+/// may also let both copies go while the screen does not show it (<see cref="TextureResidency"/>).
 /// </summary>
 public sealed class Texture2D
 {
@@ -97,6 +98,86 @@ public sealed class Texture2D
     /// <summary>Whether the pixels are on the CPU now (false after <see cref="ReleaseCpuCopy"/>).</summary>
     public bool HasCpuCopy => cpuPixels != null;
 
+    /// <summary>Its source makes the pixels again (a picture file, a baked page) and nothing waits for upload.</summary>
+    public bool CanBeMadeAgain => restore != null && !IsDestroyed && UploadedVersion == Version;
+
+    // Which tiles of CoverageTile x CoverageTile texels hold a texel that is not fully clear: known for a
+    // picture its source makes again, and kept when its CPU copy goes, so a quad can leave out its clear margins.
+    private const int CoverageTile = 8;
+    private bool[]? coverage;
+    private int coverageColumns;
+
+    private void NoteCoverage()
+    {
+        if (coverage != null || restore == null || cpuPixels == null) return;
+        var columns = (Width + CoverageTile - 1) / CoverageTile;
+        var rows = (Height + CoverageTile - 1) / CoverageTile;
+        var tiles = new bool[columns * rows];
+        var px = cpuPixels;
+        for (var y = 0; y < Height; y++)
+        {
+            var tileRow = y / CoverageTile * columns;
+            var line = y * Width * 4 + 3;
+            for (var x = 0; x < Width; x++)
+                if (px[line + x * 4] != 0) tiles[tileRow + x / CoverageTile] = true;
+        }
+        coverage = tiles;
+        coverageColumns = columns;
+    }
+
+    /// <summary>
+    /// The part of <paramref name="uv"/> (0..1, v up) that can show anything when sampled: the tiles with a
+    /// texel that is not fully clear, one texel wider all round for bilinear sampling. Drawing a quad only
+    /// over it changes no pixel and spares the clear margins. Gives <paramref name="uv"/> itself for a picture
+    /// made in code (it may change any time), and an empty rectangle when all is clear.
+    /// </summary>
+    public Rect OpaqueUv(Rect uv)
+    {
+        // Repeating pictures sample across their edges.
+        if (WrapMode != WrapMode.Clamp || uv.Width <= 0f || uv.Height <= 0f) return uv;
+        // Made now rather than at the upload that follows in this frame: the first frame then draws the
+        // same quads as every later one.
+        if (coverage == null && restore != null) _ = PixelData;
+        NoteCoverage();
+        if (coverage is not { } tiles) return uv;
+        var x0 = Math.Clamp((int)MathF.Floor(uv.X * Width), 0, Width);
+        var x1 = Math.Clamp((int)MathF.Ceiling(uv.XMax * Width), 0, Width);
+        var y0 = Math.Clamp((int)MathF.Floor(uv.Y * Height), 0, Height);
+        var y1 = Math.Clamp((int)MathF.Ceiling(uv.YMax * Height), 0, Height);
+        if (x1 <= x0 || y1 <= y0) return uv;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var ty = y0 / CoverageTile; ty <= (y1 - 1) / CoverageTile; ty++)
+        for (var tx = x0 / CoverageTile; tx <= (x1 - 1) / CoverageTile; tx++)
+        {
+            if (!tiles[ty * coverageColumns + tx]) continue;
+            minX = Math.Min(minX, tx);
+            maxX = Math.Max(maxX, tx);
+            minY = Math.Min(minY, ty);
+            maxY = Math.Max(maxY, ty);
+        }
+        if (maxX < 0) return new Rect(uv.X, uv.Y, 0f, 0f);
+        var u0 = Math.Max(uv.X, (minX * CoverageTile - 1) / (float)Width);
+        var u1 = Math.Min(uv.XMax, ((maxX + 1) * CoverageTile + 1) / (float)Width);
+        var v0 = Math.Max(uv.Y, (minY * CoverageTile - 1) / (float)Height);
+        var v1 = Math.Min(uv.YMax, ((maxY + 1) * CoverageTile + 1) / (float)Height);
+        return new Rect(u0, v0, u1 - u0, v1 - v0);
+    }
+
+    /// <summary>The frame that last drew it, counted by <see cref="TextureResidency"/>; -1 while it is not followed.</summary>
+    internal long LastDrawnFrame { get; set; } = -1;
+
+    /// <summary>
+    /// Lets the CPU copy go, for a picture its source makes again (<see cref="CanBeMadeAgain"/>); the next
+    /// touch of the pixels makes them again. Gives whether it went.
+    /// </summary>
+    internal bool DropCpuCopy()
+    {
+        if (!CanBeMadeAgain) return false;
+        NoteCoverage();
+        cpuPixels = null;
+        return true;
+    }
+
     /// <summary>
     /// The pixels as they are now can be made again by <paramref name="remake"/> (decoding the file they came
     /// from, say), so a backend may let the CPU copy go after uploading it.
@@ -114,6 +195,7 @@ public sealed class Texture2D
     public long ReleaseCpuCopy()
     {
         if (restore == null || cpuPixels == null || UploadedVersion != Version) return 0;
+        NoteCoverage();
         var freed = cpuPixels.LongLength;
         cpuPixels = null;
         return freed;
@@ -198,6 +280,7 @@ public sealed class Texture2D
     /// <summary>The pixels are no longer the ones a <see cref="Later"/> texture's source makes.</summary>
     private void Changed()
     {
+        coverage = null;
         if (!pristine) return;
         pristine = false;
         restore = null;

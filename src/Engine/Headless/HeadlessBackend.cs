@@ -137,6 +137,10 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public void Present() { }
-    public void ReleaseTexture(Texture2D texture) => texture.BackendHandle = null;
+    public void ReleaseTexture(Texture2D texture)
+    {
+        texture.BackendHandle = null;
+        texture.UploadedVersion = -1;
+    }
     public void Dispose() => Recorder.Dispose();
 }

@@ -80,7 +80,19 @@ public sealed class PictureWidget : Widget
         if (texture == null && (!DrawWithoutPicture || !string.IsNullOrEmpty(spriteName))) return;
         var rect = LocalRect;
         if (fill < 1f) (rect, uv) = Cut(rect, uv, fill);
+        // Software GL pays for every pixel a quad covers, clear or not.
+        if (texture != null) (rect, uv) = Within(rect, uv, texture.OpaqueUv(uv));
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
         AddLocalQuad(list, camera, texture, rect, uv, tint, Additive);
+    }
+
+    /// <summary>The part of the quad over <paramref name="part"/> of its texture rectangle, by the same mapping.</summary>
+    private static (Rect, Rect) Within(Rect rect, Rect uv, Rect part)
+    {
+        if (part == uv) return (rect, uv);
+        var sx = rect.Width / uv.Width;
+        var sy = rect.Height / uv.Height;
+        return (new Rect(rect.X + (part.X - uv.X) * sx, rect.Y + (part.Y - uv.Y) * sy, part.Width * sx, part.Height * sy), part);
     }
 
     private (Rect, Rect) Cut(Rect rect, Rect uv, float fill)

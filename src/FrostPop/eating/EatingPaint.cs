@@ -60,6 +60,11 @@ public sealed class EatingPaint : Component
     public Texture2D?[]? customPatterns;
     public int selectedPattern;
     public bool undoEnabled;
+    /// <summary>
+    /// Off (the default), the canvas sets up at its creation and again at the hand-over; on (the game's scene),
+    /// only at the hand-over, so a canvas that shows nothing yet holds no buffers.
+    /// </summary>
+    public bool setUpAtHandOver;
     /// <summary>When set, the pointer path bites with it instead of the mode's stamp; none keeps the plain stamps.</summary>
     public BiteStamp? biteStamp;
 
@@ -110,7 +115,7 @@ public sealed class EatingPaint : Component
     protected override void OnCreate()
     {
         paintCamera = World.FirstCamera;
-        InitializeEverything();
+        if (!setUpAtHandOver) InitializeEverything();
     }
 
     protected override void OnStart() => brushSize = (int)(2.0 * World.ScreenHeight);
@@ -120,6 +125,8 @@ public sealed class EatingPaint : Component
 
     protected override void OnUpdate()
     {
+        // Enabled a moment before the hand-over sets it up: nothing to bite yet.
+        if (pixels.Length == 0) return;
         if (enableMouse) MousePaint();
         if (enableTouch) TouchPaint();
         UpdateTexture();

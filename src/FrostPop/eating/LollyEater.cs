@@ -162,6 +162,19 @@ public sealed class LollyEater : Component
     protected override void OnDestroy() => stickMask?.Destroy();
 
     /// <summary>
+    /// Once the canvas has read the mask into its own buffer the picture is no longer needed; a later set-up
+    /// of the canvas then finds no mask and bites without one, so only a canvas that sets up once lets it go.
+    /// </summary>
+    public void LetGoOfMask()
+    {
+        if (canvas == null || canvas.maskPixels == null || canvas.maskTex != stickMask) return;
+        canvas.maskTex = null;
+        canvas.GetComponent<MeshRenderer>()?.Material.SetTexture("_MaskTex", null);
+        stickMask?.Destroy();
+        stickMask = null;
+    }
+
+    /// <summary>
     /// A topping is on the lolly when its solid texels lie on the lolly's, or on a topping that is on it;
     /// the others were put on the table and stay there, no part of what must be eaten.
     /// </summary>

@@ -31,6 +31,8 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        // A screen left behind lets its pictures go; coming back makes them again.
+        world.Residency.LetGoFrames = TextureResidency.DefaultLetGoFrames;
         var gameObject = new SceneObject(world, "GameManager") { Tag = GameManager.Tag };
         var game = gameObject.AddComponent<GameManager>();
         // The wallet rides with the game state, which survives scene loads.

@@ -41,6 +41,7 @@ public static class ToppingsSceneBuilder
         var panel = SceneKit.StagePanel<ToppingsScene>(camera);
         var panelObject = panel.SceneObject;
         panel.spreadToppings = true;
+        panel.lollyOnlyWhileEating = true;
         panel.bodyStarts = PouringSceneBuilder.BodyBottomRows.Select(r => (float)r / PouringSceneBuilder.LollyPictureRows).ToArray();
         SceneKit.Background(panelObject, "toppings");
 
@@ -179,6 +180,7 @@ public static class ToppingsSceneBuilder
             useLockArea = true,
             useMaskLayerOnly = true,
             canDrawOnBlack = false,
+            setUpAtHandOver = true,
             Enabled = false,
         };
         canvas.AddComponent(paint);

@@ -32,6 +32,12 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
     public bool spreadToppings;
     /// <summary>Per mould, where in the lolly picture the body begins (0..1 from the bottom); below is the stick.</summary>
     public float[] bodyStarts = Array.Empty<float>();
+    /// <summary>
+    /// Off (the default), the game state keeps its copy of the lolly until the next hand-over; on (the game's
+    /// scene), the copy shares the captured picture's buffer and goes when this visit of the finale ends, and
+    /// a canvas that sets up only at the hand-over lets go of the stick's mask picture once it has read it.
+    /// </summary>
+    public bool lollyOnlyWhileEating;
 
     public SceneObject? itemClone;
     public Texture2D? tex;
@@ -135,7 +141,8 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         var width = (int)MathF.Ceiling(w);
         var height = (int)MathF.Ceiling(h);
         tex?.Destroy();
-        tex = new Texture2D(width, height, "LollyCapture");
+        captured = new byte[width * height * 4];
+        tex = new Texture2D(width, height, captured, "LollyCapture");
         tex.ReadScreen(new RectInt(0, 0, width, height), 0, 0);
         tex.Apply();
         if (mpaint == null) yield break;
@@ -148,9 +155,11 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         var game = Singleton<GameManager>.Instance;
         if (game == null || tex == null) return;
         game.candyImage?.Destroy();
-        var copy = new Texture2D(tex.Width, tex.Height, "CandyImage");
-        copy.LoadRawData(tex.Pixels);
-        game.candyImage = copy;
+        // Neither picture changes after the capture: one buffer can show both.
+        var shares = lollyOnlyWhileEating && captured.Length == tex.Width * tex.Height * 4;
+        var copy = shares ? new Texture2D(tex.Width, tex.Height, captured, "CandyImage") : new Texture2D(tex.Width, tex.Height, "CandyImage");
+        if (!shares) copy.LoadRawData(tex.Pixels);
+        game.candyImage = handedOver = copy;
         if (mpaint != null)
         {
             var renderer = mpaint.GetComponent<MeshRenderer>();
@@ -159,6 +168,7 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
                 eater.Prepare(copy, camera, iceLollyTxt, PlacedToppings());
             mpaint.InitializeEverything();
             mpaint.ReadCurrentCustomBrush();
+            if (lollyOnlyWhileEating && mpaint.setUpAtHandOver) eater?.LetGoOfMask();
             eater?.Begin();
             // The canvas shows nothing of its own before this: only now does it hold the lolly.
             if (renderer != null) renderer.Enabled = true;
@@ -214,8 +224,17 @@ public class ToppingsScene : ItemPickerPanel, UI.IPressTaker
         navigation.PushPanel(StageTable.FirstMakingStage);
     }
 
+    private byte[] captured = Array.Empty<byte>();
+    private Texture2D? handedOver;
+
     // The captured picture is this panel's own, and each visit is a new copy of the panel.
-    protected override void OnDestroy() => tex?.Destroy();
+    protected override void OnDestroy()
+    {
+        tex?.Destroy();
+        if (handedOver == null || !lollyOnlyWhileEating || Singleton<GameManager>.Instance is not { } game || game.candyImage != handedOver) return;
+        handedOver.Destroy();
+        game.candyImage = null;
+    }
 
     public void ShowAd() => World.Services.Get<IInterstitialAds>()?.ShowInterstitialAd(true, null);
 

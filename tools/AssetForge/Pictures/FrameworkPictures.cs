@@ -4,24 +4,26 @@ using SkiaSharp;
 namespace AssetForge.Pictures;
 
 /// <summary>
-/// The service framework's pictures in atlas "ui/framework" (consent pop-ups, message pop-up, spinner,
-/// share panel, cross-promotion frames) plus the share picture at "KVResources/socialShareTexture".
+/// The service framework's pictures, in atlases grouped by what shows together, so a screen loads only the
+/// page it draws: "ui/consent" (the consent pop-ups), "ui/gate" (the grown-ups' gate and its rest),
+/// "ui/corner" (the grown-ups' corner), "ui/popups" (message pop-up, share panel, the promotion video's
+/// holder) and "ui/framework" (spinner, banner frame); plus the share picture at "KVResources/socialShareTexture".
 /// Panels leave their middle plain: the engine's labels go there.
 /// </summary>
 public static class FrameworkPictures
 {
     public static IEnumerable<PictureAsset> All()
     {
-        yield return new PictureAsset("ui/framework/consent_landscape", 800, 480, c => Panel(c, new SKRect(0, 0, 800, 480), Palette.Aqua, Glyphs.Shield));
-        yield return new PictureAsset("ui/framework/consent_portrait", 480, 760, c => Panel(c, new SKRect(0, 0, 480, 760), Palette.Aqua, Glyphs.Shield));
-        yield return new PictureAsset("ui/framework/message_popup", 640, 400, c => Panel(c, new SKRect(0, 0, 640, 400), Palette.Pink, null));
-        yield return new PictureAsset("ui/framework/grownup_gate", 900, 560, c => Panel(c, new SKRect(0, 0, 900, 560), Palette.Orange, Glyphs.Shield));
-        yield return new PictureAsset("ui/framework/gate_resting", 600, 420, DrawGateResting);
-        yield return new PictureAsset("ui/framework/grownups_corner", 1000, 620, c => Panel(c, new SKRect(0, 0, 1000, 620), Palette.Purple, Glyphs.Gear));
-        yield return new PictureAsset("ui/framework/share_panel", 640, 460, DrawSharePanel);
+        yield return new PictureAsset("ui/consent/consent_landscape", 800, 480, c => Panel(c, new SKRect(0, 0, 800, 480), Palette.Aqua, Glyphs.Shield));
+        yield return new PictureAsset("ui/consent/consent_portrait", 480, 760, c => Panel(c, new SKRect(0, 0, 480, 760), Palette.Aqua, Glyphs.Shield));
+        yield return new PictureAsset("ui/popups/message_popup", 640, 400, c => Panel(c, new SKRect(0, 0, 640, 400), Palette.Pink, null));
+        yield return new PictureAsset("ui/gate/grownup_gate", 900, 560, c => Panel(c, new SKRect(0, 0, 900, 560), Palette.Orange, Glyphs.Shield));
+        yield return new PictureAsset("ui/gate/gate_resting", 600, 420, DrawGateResting);
+        yield return new PictureAsset("ui/corner/grownups_corner", 1000, 620, c => Panel(c, new SKRect(0, 0, 1000, 620), Palette.Purple, Glyphs.Gear));
+        yield return new PictureAsset("ui/popups/share_panel", 640, 460, DrawSharePanel);
         yield return new PictureAsset("ui/framework/spinner", 128, 128, DrawSpinner);
         yield return new PictureAsset("ui/framework/banner_frame", 680, 140, DrawBannerFrame);
-        yield return new PictureAsset("ui/framework/video_holder", 600, 420, DrawVideoHolder);
+        yield return new PictureAsset("ui/popups/video_holder", 600, 420, DrawVideoHolder);
         yield return new PictureAsset("KVResources/socialShareTexture", 600, 315, DrawShareTexture);
     }
 

@@ -17,7 +17,7 @@ public static class MiscPictures
         yield return new PictureAsset("brushes/bite", BiteSize, BiteSize, DrawBite);
         yield return new PictureAsset("brushes/nibble", BiteSize, BiteSize, DrawNibble);
         yield return new PictureAsset("brushes/crumb", CrumbSize, CrumbSize, DrawCrumb);
-        yield return new PictureAsset("ui/stage/logo", 640, 240, c => LogoArt.Draw(c, new SKRect(0, 0, 640, 240)));
+        yield return new PictureAsset("ui/menu/logo", 640, 240, c => LogoArt.Draw(c, new SKRect(0, 0, 640, 240)));
         // Drawn again at every size rather than scaled from the 256 one, so the small ones stay sharp.
         foreach (var size in DesktopIconSizes)
         {

@@ -4,8 +4,9 @@ using SkiaSharp;
 namespace AssetForge.Pictures;
 
 /// <summary>
-/// The props of the making stages in atlas "ui/stage": the pouring machine and its handle, the mixture
-/// containers with their liquid layers, the freezer, its frosted front and the frost.
+/// The props of the making stages, one atlas per stage so a stage loads only its own page: in "ui/pouring"
+/// the pouring machine and its handle, the mixture containers with their liquid layers; in "ui/freezing"
+/// the freezer, its frosted front and the frost.
 /// </summary>
 public static class StagePictures
 {
@@ -21,18 +22,18 @@ public static class StagePictures
 
     public static IEnumerable<PictureAsset> All()
     {
-        yield return new PictureAsset("ui/stage/machine", MachineWidth, MachineHeight, DrawMachine);
-        yield return new PictureAsset("ui/stage/machine_handle", 240, 72, DrawHandle);
+        yield return new PictureAsset("ui/pouring/machine", MachineWidth, MachineHeight, DrawMachine);
+        yield return new PictureAsset("ui/pouring/machine_handle", 240, 72, DrawHandle);
         for (var f = 0; f < Palette.Flavours.Length; f++)
         {
             var flavour = f;
-            yield return new PictureAsset($"ui/stage/container_{flavour}", ContainerWidth, ContainerHeight, c => DrawContainer(c, flavour));
-            yield return new PictureAsset($"ui/stage/liquid_{flavour}", ContainerWidth, ContainerHeight, c => DrawLiquid(c, flavour));
+            yield return new PictureAsset($"ui/pouring/container_{flavour}", ContainerWidth, ContainerHeight, c => DrawContainer(c, flavour));
+            yield return new PictureAsset($"ui/pouring/liquid_{flavour}", ContainerWidth, ContainerHeight, c => DrawLiquid(c, flavour));
         }
 
-        yield return new PictureAsset("ui/stage/freezer", FreezerWidth, FreezerHeight, DrawFreezer);
-        yield return new PictureAsset("ui/stage/freezer_front", FreezerWidth, FreezerHeight, DrawFreezerFront);
-        yield return new PictureAsset("ui/stage/frost", 480, 600, DrawFrost);
+        yield return new PictureAsset("ui/freezing/freezer", FreezerWidth, FreezerHeight, DrawFreezer);
+        yield return new PictureAsset("ui/freezing/freezer_front", FreezerWidth, FreezerHeight, DrawFreezerFront);
+        yield return new PictureAsset("ui/freezing/frost", 480, 600, DrawFrost);
     }
 
     private static void DrawMachine(SKCanvas canvas)
@@ -71,7 +72,7 @@ public static class StagePictures
         canvas.DrawOval(new SKRect(104, 262, 148, 290), cheeks);
         canvas.DrawOval(new SKRect(312, 262, 356, 290), cheeks);
 
-        // The handle's hub, where ui/stage/machine_handle pivots.
+        // The handle's hub, where ui/pouring/machine_handle pivots.
         using var hub = Shapes.Circle(426, 210, 30);
         Candy.Paint(canvas, hub, new SKColor(0xC8, 0xC4, 0xD8), 6, 4);
     }
