@@ -48,6 +48,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RenderTexture2D screen;
     private readonly RaylibAudioDevice audio;
     private readonly List<GpuTextureHandle> textures = new();
+    private readonly List<EngineTexture> firstDrawn = new();
     private readonly InputSampler sampler;
     private readonly ButtonEdgeMerger button = new();
     private long releasedBytes;
@@ -300,8 +301,28 @@ public sealed unsafe class RaylibBackend : IBackend
     // one batch would show its new pixels in both.
     private void UploadTextures(DrawList list)
     {
+        DecodeFirstDrawn(list);
         foreach (var c in list.Commands)
             if (c.Texture is { IsDestroyed: false } t) Upload(t);
+    }
+
+    /// <summary>
+    /// Pictures are decoded when first drawn, and a first screen draws several (its background and atlas
+    /// pages): decoded side by side, they cost the first frame the longest of them instead of their sum.
+    /// Only the GL uploads after this need the main thread.
+    /// </summary>
+    private void DecodeFirstDrawn(DrawList list)
+    {
+        firstDrawn.Clear();
+        foreach (var c in list.Commands)
+            if (c.Texture is { IsDestroyed: false, HasCpuCopy: false, BackendHandle: null } t && !firstDrawn.Contains(t)) firstDrawn.Add(t);
+        // A picture that fails here fails again on the main thread as it uploads, which reports it there.
+        if (firstDrawn.Count >= 2)
+        {
+            try { Parallel.ForEach(firstDrawn, t => _ = t.Pixels.Length); }
+            catch (AggregateException) { }
+        }
+        firstDrawn.Clear();
     }
 
     /// <summary>
