@@ -14,8 +14,8 @@ namespace FrostPop.Tests.Scene;
 /// </summary>
 public class FirstScreenTests
 {
-    /// <summary>Four sound steps, then the five stage panels.</summary>
-    private const int DeferredSteps = 9;
+    /// <summary>Four sound steps, then the five stage panels, each built and then registered.</summary>
+    private const int DeferredSteps = 4 + 2 * 5;
 
     private static HeadlessHost Launch(float frameStep = 1f / 60f)
     {
