@@ -11,7 +11,10 @@ public static class SdkArt
 {
     public const string FolderName = "AdSdkArt";
 
-    public static string Folder => Path.Combine(Path.GetDirectoryName(typeof(SdkArt).Assembly.Location)!, FolderName);
+    /// <summary>An ahead-of-time compiled program has no assembly file: there the folder sits beside the program.</summary>
+    public static string Folder => Path.Combine(typeof(SdkArt).Assembly.Location is { Length: > 0 } assembly
+        ? Path.GetDirectoryName(assembly)!
+        : AppContext.BaseDirectory, FolderName);
 
     public static ResourceLibrary Open(EngineLog log) => new(Folder, log);
 }

@@ -49,6 +49,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private RenderTexture2D screen;
     private readonly RaylibAudioDevice audio;
     private readonly List<GpuTextureHandle> textures = new();
+    private readonly List<EngineTexture> firstDrawn = new();
     private readonly InputSampler sampler;
     private readonly ButtonEdgeMerger button = new();
     private long releasedBytes;
@@ -301,8 +302,46 @@ public sealed unsafe class RaylibBackend : IBackend
     // one batch would show its new pixels in both.
     private void UploadTextures(DrawList list)
     {
+        UploadFirstDrawnAsDecoded(list);
         foreach (var c in list.Commands)
             if (c.Texture is { IsDestroyed: false } t) Upload(t);
+    }
+
+    /// <summary>
+    /// Pictures are decoded when first drawn, and a first screen draws several (its background and atlas
+    /// pages): decoded side by side, and each sent to the GPU as soon as it is ready while the others still
+    /// decode, they cost the first frame about the longest decode instead of every decode and upload in turn.
+    /// Only the GL uploads need the main thread.
+    /// </summary>
+    private void UploadFirstDrawnAsDecoded(DrawList list)
+    {
+        firstDrawn.Clear();
+        foreach (var c in list.Commands)
+            if (c.Texture is { IsDestroyed: false, HasCpuCopy: false, BackendHandle: null } t && !firstDrawn.Contains(t)) firstDrawn.Add(t);
+        if (firstDrawn.Count >= 2)
+        {
+            var decodes = firstDrawn.Select(t => Task.Run(() => _ = t.Pixels.Length)).ToList();
+            var waiting = firstDrawn.ToList();
+            try
+            {
+                while (decodes.Count > 0)
+                {
+                    var done = Task.WaitAny([.. decodes]);
+                    var texture = waiting[done];
+                    decodes.RemoveAt(done);
+                    waiting.RemoveAt(done);
+                    // A picture that failed to decode fails again as the main thread uploads it, which reports it there.
+                    Upload(texture);
+                }
+            }
+            finally
+            {
+                // Nothing may go on writing a picture's pixels behind the main thread's back.
+                try { Task.WaitAll(decodes); }
+                catch (AggregateException) { }
+            }
+        }
+        firstDrawn.Clear();
     }
 
     /// <summary>

@@ -18,20 +18,24 @@ public sealed class GameWindow : IDisposable
     public const int Width = (int)GameScene.ScreenWidth;
     public const int Height = (int)GameScene.ScreenHeight;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    public const string GameProgramVariable = "FROSTPOP_GAME";
     private readonly Process process;
     private readonly StringBuilder output = new();
 
     public GameWindow(string dataFolder, string serverUrl, string ads = "always")
     {
         DataFolder = dataFolder;
-        var start = new ProcessStartInfo("dotnet")
+        // FROSTPOP_GAME names another program to play, say an unpacked release's launcher.
+        var program = Environment.GetEnvironmentVariable(GameProgramVariable);
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(program) ? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(GameBuild.Dll)!,
         };
-        foreach (var a in new[] { GameBuild.Dll, "--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads })
+        if (string.IsNullOrEmpty(program)) start.ArgumentList.Add(GameBuild.Dll);
+        foreach (var a in new[] { "--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads })
             start.ArgumentList.Add(a);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };

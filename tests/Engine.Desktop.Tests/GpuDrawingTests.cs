@@ -151,6 +151,38 @@ public class GpuDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void PicturesFirstDrawnTogetherAreDecodedSideBySideOnceEachAndShowTheirOwnPixels()
+    {
+        var colours = new[] { new Color32(200, 30, 30, 255), new Color32(30, 200, 30, 255), new Color32(30, 30, 200, 255) };
+        // Each decode waits for the others: one after another, none would get past the barrier.
+        using var together = new Barrier(colours.Length);
+        var made = new int[colours.Length];
+        var metTheOthers = new bool[colours.Length];
+        var list = new DrawList();
+        var textures = new List<Texture2D>();
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var index = i;
+            var texture = Texture2D.Later(16, 16, () =>
+            {
+                Interlocked.Increment(ref made[index]);
+                metTheOthers[index] = together.SignalAndWait(TimeSpan.FromSeconds(5));
+                return Texture2D.Solid(16, 16, colours[index]).GetRawData();
+            }, "later-" + i);
+            texture.FilterMode = FilterMode.Point;
+            textures.Add(texture);
+            list.AddRect(texture, new Rect(20 * i, 0, 16, 16), Rect.Unit, Color32.White, 0f);
+        }
+
+        var pixels = RenderAndRead(list);
+
+        Assert.Equal([1, 1, 1], made);
+        Assert.All(metTheOthers, Assert.True);
+        for (var i = 0; i < colours.Length; i++) AssertPixel(pixels, 20 * i + 8, 8, colours[i]);
+        foreach (var texture in textures) Backend.ReleaseTexture(texture);
+    }
+
+    [Fact]
     public void ATextureDroppedWithoutDestroyGivesItsGpuCopyBackAfterACollection()
     {
         var before = Backend.GpuTextureCount;

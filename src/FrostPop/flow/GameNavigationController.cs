@@ -40,6 +40,8 @@ public class GameNavigationController : Component
     public GameState initialState = GameState.MainMenu;
     /// <summary>When set, every panel shown uses up the burst of taps that brought it; none keeps every tap.</summary>
     public ScreenSettle? screenSettle;
+    /// <summary>Panels built after the first frame; a state whose panel is still waiting there is built when it is asked for.</summary>
+    public DeferredBuilds? deferredBuilds;
     private bool removedAsDuplicate;
     private bool started;
 
@@ -85,6 +87,7 @@ public class GameNavigationController : Component
         panels = newcomer.panels;
         mode = newcomer.mode;
         initialState = newcomer.initialState;
+        deferredBuilds = newcomer.deferredBuilds;
         if (!started) return;
         // A copy still alive would sit on screen beside the new scene's panels.
         foreach (var copy in createdPanels.Values) World.Destroy(copy.SceneObject);
@@ -133,17 +136,33 @@ public class GameNavigationController : Component
                 World.Log.Error($"Panel list entry {i} is empty; registration stops here.");
                 return false;
             }
-            if (panelsTable.TryGetValue(panel.state, out var first))
-            {
-                World.Log.Error($"Panels '{first.Name}' and '{panel.Name}' are both registered for state {panel.state}; registration stops here.");
-                return false;
-            }
-            World.Log.Info("Creating Menu " + panel.state);
-            panelsTable.Add(panel.state, panel);
-            panel.SceneObject.SetActive(true);
-            panel.SceneObject.SetActive(false);
+            if (!Register(panel)) return false;
         }
         return true;
+    }
+
+    private bool Register(BasePanel panel)
+    {
+        if (panelsTable.TryGetValue(panel.state, out var first))
+        {
+            World.Log.Error($"Panels '{first.Name}' and '{panel.Name}' are both registered for state {panel.state}; registration stops here.");
+            return false;
+        }
+        World.Log.Info("Creating Menu " + panel.state);
+        panelsTable.Add(panel.state, panel);
+        panel.SceneObject.SetActive(true);
+        panel.SceneObject.SetActive(false);
+        return true;
+    }
+
+    /// <summary>
+    /// A panel built after the scene (see <see cref="DeferredBuilds"/>): it joins the list, and once the
+    /// controller has started it is registered as the list's panels were, a duplicate state refused.
+    /// </summary>
+    public void AddPanel(BasePanel panel)
+    {
+        panels = [.. panels, panel];
+        if (started) Register(panel);
     }
 
     public void PushPanel(GameState g)
@@ -256,7 +275,14 @@ public class GameNavigationController : Component
         if (panel != null) HideMenu(panel);
     }
 
-    public BasePanel? GetMenuForState(GameState g) => panelsTable.GetValueOrDefault(g);
+    /// <summary>A panel still waiting to be built is built now, so a tap that leads to it is never lost.</summary>
+    public BasePanel? GetMenuForState(GameState g)
+    {
+        if (panelsTable.TryGetValue(g, out var panel)) return panel;
+        if (deferredBuilds == null || deferredBuilds.SceneObject.IsDestroyed || !deferredBuilds.Waits(g)) return null;
+        deferredBuilds.BuildThrough(g);
+        return panelsTable.GetValueOrDefault(g);
+    }
 
     /// <summary>The current state; an empty stack reads as the initial state.</summary>
     public GameState NavigationStackPeek() => navigationStack.TryPeek(out var top) ? top : initialState;

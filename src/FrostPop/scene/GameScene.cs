@@ -14,7 +14,9 @@ namespace FrostPop.Scene;
 /// <summary>
 /// Builds the game's one scene: the camera with every panel under it (asleep, as templates), the game
 /// state with the wallet, the sound manager with its clips, the navigation controller in template mode
-/// (settling after every screen change), and the hub, with the ad SDKs' click guard on.
+/// (settling after every screen change), and the hub, with the ad SDKs' click guard on. Only the main
+/// menu and what it needs come before the first frame; the other panels and the sounds the menu does
+/// not play follow a step a frame (<see cref="DeferredBuilds"/>).
 /// </summary>
 public static class GameScene
 {
@@ -37,7 +39,8 @@ public static class GameScene
         var game = gameObject.AddComponent<GameManager>();
         // The wallet rides with the game state, which survives scene loads.
         game.player = gameObject.AddComponent<Player>();
-        BuildSoundManager(world);
+        var deferred = new SceneObject(world, "DeferredBuilds").AddComponent<DeferredBuilds>();
+        BuildSoundManager(world, deferred);
 
         var camera = new SceneObject(world, "Camera") { Tag = GameNavigationController.CameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -CameraDistance);
@@ -49,15 +52,13 @@ public static class GameScene
         navigation.mode = GameNavigationController.Mode.Templates;
         navigation.initialState = GameNavigationController.GameState.MainMenu;
         navigation.screenSettle = navigationObject.AddComponent<ScreenSettle>();
-        navigation.panels = new BasePanel[]
-        {
-            MainMenuPanelBuilder.Build(camera),
-            SelectionScreenPanelBuilder.Build(camera, navigation),
-            MouldSceneBuilder.Build(camera, navigation),
-            PouringSceneBuilder.Build(camera, navigation),
-            FreezingSceneBuilder.Build(camera, navigation),
-            ToppingsSceneBuilder.Build(camera, navigation),
-        };
+        navigation.panels = new BasePanel[] { MainMenuPanelBuilder.Build(camera) };
+        navigation.deferredBuilds = deferred;
+        deferred.AddPanel(GameNavigationController.GameState.SelectionScene, () => SelectionScreenPanelBuilder.Build(camera, navigation));
+        deferred.AddPanel(GameNavigationController.GameState.ShapeSelection, () => MouldSceneBuilder.Build(camera, navigation));
+        deferred.AddPanel(GameNavigationController.GameState.Pouring, () => PouringSceneBuilder.Build(camera, navigation));
+        deferred.AddPanel(GameNavigationController.GameState.FreezingScene, () => FreezingSceneBuilder.Build(camera, navigation));
+        deferred.AddPanel(GameNavigationController.GameState.Toppings, () => ToppingsSceneBuilder.Build(camera, navigation));
         navigationObject.SetActive(true);
         EmptyTaps(camera);
 
@@ -100,7 +101,8 @@ public static class GameScene
         answer.sound = camera.World.Resources.LoadClip(SoftTapSoundPath);
     }
 
-    private static void BuildSoundManager(World world)
+    /// <summary>The music that plays from the start and the click are loaded now; the stages' sounds later, a step each.</summary>
+    private static void BuildSoundManager(World world, DeferredBuilds deferred)
     {
         var obj = new SceneObject(world, "SoundManager");
         var music = obj.AddComponent<AudioSource>();
@@ -114,19 +116,25 @@ public static class GameScene
             isMultipleSounds = false,
             muteSilencesLoops = true,
             buttonClickSound = Clip(world, "click"),
-            pouringSound = Clip(world, "pouring"),
-            waterSound = Clip(world, "water"),
-            sparkleSound = Clip(world, "sparkle"),
-            dailyBonusSound = Clip(world, "daily_bonus"),
-            eatSound = Clip(world, "eat_0"),
-            saltPourSound = Clip(world, "salt_pour_loop"),
-            blenderSound = Clip(world, "blender_loop"),
-            machineSound = Clip(world, "machine_loop"),
-            menuBGSound = Clip(world, "music_menu"),
             gameBGSound = Clip(world, "music_game"),
-            endGameBGSound = Clip(world, "music_end"),
         };
         obj.AddComponent(sound);
+        deferred.Add(() =>
+        {
+            sound.pouringSound = Clip(world, "pouring");
+            sound.waterSound = Clip(world, "water");
+            sound.sparkleSound = Clip(world, "sparkle");
+            sound.dailyBonusSound = Clip(world, "daily_bonus");
+            sound.eatSound = Clip(world, "eat_0");
+        });
+        deferred.Add(() =>
+        {
+            sound.saltPourSound = Clip(world, "salt_pour_loop");
+            sound.blenderSound = Clip(world, "blender_loop");
+            sound.machineSound = Clip(world, "machine_loop");
+        });
+        deferred.Add(() => sound.menuBGSound = Clip(world, "music_menu"));
+        deferred.Add(() => sound.endGameBGSound = Clip(world, "music_end"));
     }
 
     private static AudioClip? Clip(World world, string name) => world.Resources.LoadClip("sounds/" + name);

@@ -22,6 +22,9 @@ public sealed class GameFlowDriver : IDisposable
         Host.StepFrames(3);
     }
 
+    /// <summary>Drives a scene built and started on <paramref name="host"/> already; disposing the driver disposes the host.</summary>
+    public GameFlowDriver(HeadlessHost host) => Host = host;
+
     /// <summary>Nothing listens on port 1: the configuration request fails at once and stays on this machine.</summary>
     public const string ClosedServer = "http://127.0.0.1:1/GSrvrsControl/";
 
@@ -34,10 +37,12 @@ public sealed class GameFlowDriver : IDisposable
     public SceneObject Child(Component panel, string path) =>
         panel.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"No '{path}' under {panel.Name}.");
 
-    public Vector2 CentreOf(SceneObject obj)
+    public Vector2 CentreOf(SceneObject obj) => CentreOf(World, obj);
+
+    public static Vector2 CentreOf(World world, SceneObject obj)
     {
         var widget = obj.GetComponent<Widget>() ?? throw new InvalidOperationException($"'{obj.Name}' has no widget.");
-        var r = widget.ScreenBounds(World.FirstCamera!);
+        var r = widget.ScreenBounds(world.FirstCamera!);
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
@@ -49,6 +54,11 @@ public sealed class GameFlowDriver : IDisposable
     }
 
     public void TapChild(Component panel, string path) => Tap(Child(panel, path));
+
+    /// <summary>Steps until every panel and sound the scene builds after its first frame is built.</summary>
+    public static void RunUntilBuilt(HeadlessHost host) =>
+        Assert.True(host.RunUntil(() => host.World.FindAll<FrostPop.Flow.DeferredBuilds>().All(d => d.PendingCount == 0), 120),
+            "the deferred builds did not finish");
 
     /// <summary>Builds the game scene again in this run, as a scene load does: only the survivors stay.</summary>
     public void BuildSceneAgain()

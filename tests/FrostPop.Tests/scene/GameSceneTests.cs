@@ -177,6 +177,7 @@ public sealed class GameSceneTests
     public void The_sound_manager_has_every_clip_and_a_loop_source_of_its_own()
     {
         using var host = Built();
+        GameFlowDriver.RunUntilBuilt(host);
         var sound = Singleton<SoundManager>.Instance!;
         var clips = new[]
         {

@@ -37,6 +37,7 @@ public sealed class SceneRebuildTests
         game.BuildSceneAgain();
         game.Host.Backend.ReleasePointer();
         game.Host.StepFrame();
+        GameFlowDriver.RunUntilBuilt(game.Host);
 
         Assert.True(oldCamera.IsDestroyed);
         Assert.True(pouring.SceneObject.IsDestroyed);
@@ -129,6 +130,7 @@ public sealed class SceneRebuildTests
         host.World.BuildScene(GameScene.Build);
         host.World.BuildScene(GameScene.Build);
         host.StepFrames(3);
+        GameFlowDriver.RunUntilBuilt(host);
 
         var controller = GameNavigationController.Instance!;
         Assert.Single(host.World.FindAll<GameNavigationController>());
