@@ -43,12 +43,19 @@ public class GameNavigationController : Component
     /// <summary>Panels built after the first frame; a state whose panel is still waiting there is built when it is asked for.</summary>
     public DeferredBuilds? deferredBuilds;
     private bool removedAsDuplicate;
+    private GameNavigationController? survivor;
     private bool started;
 
     public event OnGameStateChange? GameStateChanged;
 
     /// <summary>The controller of the running scene (the one that stayed, when a scene is built again); none when the scene has none.</summary>
     public static GameNavigationController? Instance => World.CurrentService<GameNavigationController>();
+
+    /// <summary>
+    /// The controller the scene's buttons must call: this one, or, when this one left as a duplicate, the one
+    /// that stayed and took this one's panels (the rebuilt scene's panels would otherwise call a removed controller).
+    /// </summary>
+    public GameNavigationController Staying => survivor ?? this;
 
     /// <summary>How many states are on the stack; the top one is the current state.</summary>
     public int NavigationStackCount => navigationStack.Count;
@@ -61,7 +68,7 @@ public class GameNavigationController : Component
             // A second controller (a reloaded scene) removes itself before it registers anything. When
             // the load took the survivor's panels, this one's are the new scene's: the survivor takes them.
             removedAsDuplicate = true;
-            var survivor = Survivor();
+            survivor = Survivor();
             if (survivor != null && survivor.LostItsPanels) survivor.TakeOverScene(this);
             World.Destroy(SceneObject);
             return;

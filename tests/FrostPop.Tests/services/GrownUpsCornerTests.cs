@@ -202,6 +202,34 @@ public sealed class GrownUpsCornerTests
     }
 
     [Fact]
+    public void After_start_over_the_stages_buttons_still_go_home_and_back_round_after_round()
+    {
+        using var game = new GameFlowDriver();
+        game.AcceptConsent();
+        var grownUps = new GrownUps(game.Host);
+        for (var round = 1; round <= 3; round++)
+        {
+            grownUps.OpenCorner();
+            grownUps.Tap(grownUps.CornerButton("MainPage/StartOver"));
+            grownUps.Tap(grownUps.CornerButton("ConfirmPage/StartOverYes"));
+            game.Host.StepFrames(3);
+            game.AcceptConsent();
+            GameFlowDriver.RunUntilBuilt(game.Host);
+
+            // The rebuilt scene's buttons must reach the controller that stayed, not the one it replaced.
+            var pouring = game.PlayToPouring(flavour: 0, mould: 0);
+            var bar = pouring.baseButtonsMenu!.GetComponent<BaseButtonsMenu>()!;
+            game.Tap(bar.MenuButton!);
+            game.Host.StepSeconds(0.5f);
+            game.Tap(bar.HomeButton!);
+            game.Host.StepSeconds(0.5f);
+            Assert.True(GameState.MainMenu == GameNavigationController.Instance!.NavigationStackPeek(), $"round {round}: home did not go home");
+            Assert.NotNull(game.Live<MainMenuPanel>());
+            Assert.Null(game.Live<PouringScene>());
+        }
+    }
+
+    [Fact]
     public void The_back_key_steps_back_from_are_you_sure_then_closes_the_corner_and_never_quits()
     {
         using var game = new GameFlowDriver();
