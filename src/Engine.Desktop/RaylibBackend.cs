@@ -73,7 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend
         screen = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
         audio = new RaylibAudioDevice();
-        sampler = new InputSampler(X11ButtonWatcher.TryOpen(log));
+        sampler = new InputSampler(OperatingSystem.IsWindows() ? Win32ButtonWatcher.TryOpen(log) : X11ButtonWatcher.TryOpen(log));
     }
 
     /// <summary>
@@ -194,7 +194,7 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>
     /// Waits until <paramref name="deadline"/> (on <paramref name="clock"/>) in one sleep, then looks at input.
     /// Waking every millisecond to poll cost more CPU than drawing and still lost the clicks that begin and end
-    /// in one batch of events; the raw button events of <see cref="X11ButtonWatcher"/> keep those.
+    /// in one batch of events; the button watchers (<see cref="IButtonWatcher"/>) keep those.
     /// </summary>
     public void WaitUntil(Stopwatch clock, double deadline)
     {
