@@ -23,9 +23,25 @@ public sealed partial class KVUtilities
     public const long PromotionImageMaxBytes = 8L * 1024 * 1024;
     public const long PromotionVideoMaxBytes = 64L * 1024 * 1024;
 
+    /// <summary>
+    /// Whether this machine can decode the promotion video (the player's decoder, ffmpeg, is on the PATH);
+    /// a setting so that tests can play a machine without one.
+    /// </summary>
+    public Func<bool> videoDecoderInstalled = () => FfmpegTools.FindFfmpeg() != null && FfmpegTools.FindFfprobe() != null;
+
+    /// <summary>Where the promoted game's picture goes when its video cannot play here.</summary>
+    public const CrossPromoAdType VideoFallbackPlacement = CrossPromoAdType.BannerBottom;
+
     public void FetchImages(CrossPromoAdType p_cpat, bool p_isCons)
     {
         if (Games == null) return;
+        if (p_cpat == CrossPromoAdType.Video && !videoDecoderInstalled())
+        {
+            // A Windows machine has no ffmpeg: a video that cannot play is never fetched or cached, and the
+            // promoted game's picture stands in for it, shown and hidden as a banner is.
+            EngineLog.Warning($"Cross promotion video not available on this machine (no ffmpeg and ffprobe on PATH); the promotion shows its picture at {VideoFallbackPlacement}.");
+            fetchedGameCrossPromoAdType = p_cpat = VideoFallbackPlacement;
+        }
         for (var i = 0; i < Games.Count; i++)
             StartRoutine(FetchSingleImage(new Param(Games[i], i, p_cpat, p_isCons)));
     }
@@ -48,12 +64,6 @@ public sealed partial class KVUtilities
                     yield break;
                 }
                 EngineLog.Warning($"Cross promotion video '{name}' in the cache does not play ({broken}); removed, fetched again.");
-            }
-            if (FfmpegTools.FindFfmpeg() == null || FfmpegTools.FindFfprobe() == null)
-            {
-                // Nothing here could play it, and caching what cannot be tried would keep it for good.
-                EngineLog.Warning($"Cross promotion video '{name}' not downloaded (ffmpeg is not installed, it could not play); nothing cached.");
-                yield break;
             }
             var url = baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(name);
             var video = WebRequest.Get(url, promotionDownloadTimeout, PromotionVideoMaxBytes);
