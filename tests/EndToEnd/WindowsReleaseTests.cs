@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using ConfigServer;
 using Engine.Graphics;
 using Engine.Storage;
 using static EndToEnd.ScreenCheck;
@@ -10,9 +13,10 @@ namespace EndToEnd;
 /// The Windows zip a family downloads, checked under Wine: built twice it is the same bytes; it holds
 /// FrostPop.exe with the game's icon and version, a README for parents and the licences, and stays about as
 /// small as the Linux archive; unzipped, it draws the Linux build's first screen, and a child plays a lolly
-/// through to its ending with plain clicks. What Wine cannot show: the promotion video, as the Windows build
-/// has no video decoder (the promotion shows its picture instead, checked by the game's own tests), and the
-/// shipped runtime's write-xor-execute code pages, which Wine 8 cannot map (see <see cref="WindowsRelease"/>).
+/// through to its ending with plain clicks; a video promotion says once that the video is not available and
+/// fetches none. What Wine cannot show: the promotion video itself, as the Windows build has no video decoder
+/// (the picture that stands in for it is checked by the game's own tests), and the shipped runtime's
+/// write-xor-execute code pages, which Wine 8 cannot map (see <see cref="WindowsRelease"/>).
 /// </summary>
 public sealed class WindowsReleaseTests : IClassFixture<WindowsRelease>, IClassFixture<ConfigServerFixture>
 {
@@ -106,6 +110,35 @@ public sealed class WindowsReleaseTests : IClassFixture<WindowsRelease>, IClassF
         Assert.DoesNotContain("[error]", log);
         Assert.DoesNotContain("could not be flushed", log);
         Assert.True(File.Exists(Path.Combine(windowsData, PrefsStore.FileName)), "the preferences were not saved");
+    }
+
+    [Fact]
+    public async Task UnderWineAVideoPromotionSaysOnceThatTheVideoIsNotAvailableAndFetchesNoVideo()
+    {
+        // The sample server's promotion, as a video for every build.
+        var sample = new ConfigServerOptions();
+        var config = JsonNode.Parse(File.ReadAllText(sample.ConfigFile), documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        })!;
+        foreach (var entry in config["entries"]!.AsArray())
+            if (entry?["reply"] is JsonObject reply && reply.ContainsKey("crossPromoAdType")) reply["crossPromoAdType"] = "Video";
+        var configFile = Path.Combine(release.Folder, "video-promotion.json");
+        File.WriteAllText(configFile, config.ToJsonString());
+        await using var videoServer = await ConfigServerHost.StartAsync(new ConfigServerOptions { ConfigFile = configFile });
+
+        var data = Path.Combine(release.Folder, "promotion data");
+        Directory.CreateDirectory(data);
+        // Consent answered before: the hub starts a second in, without the question.
+        File.WriteAllText(Path.Combine(data, PrefsStore.FileName), """{ "USERCONSENT": { "int": 0 } }""");
+        release.Run("--data-dir", data, "--server", videoServer.BaseAddress.ToString(), "--frames", "240");
+
+        var log = File.ReadAllText(Path.Combine(data, FrostPop.FrostPopGame.Description.LogFileName));
+        Assert.Contains("<crossPromoAdType>Video</crossPromoAdType>", log);
+        Assert.Single(log.Split('\n'), l => l.Contains("Cross promotion video not available on this machine", StringComparison.Ordinal));
+        Assert.DoesNotContain("[error]", log);
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "persistent")));
     }
 
     [Fact]
