@@ -73,8 +73,11 @@ if [[ -n "$dotnet_version" ]]; then
     cp "$runtime_pack/LICENSE.TXT" "$root/licences/dotnet.txt"
     cp "$runtime_pack/THIRD-PARTY-NOTICES.TXT" "$root/licences/dotnet-third-party-notices.txt"
 else
-    # Framework-dependent: the runtime is the player's own install, under its own licence.
-    cp "$(dirname "$(readlink -f "$(command -v dotnet)")")/LICENSE.txt" "$root/licences/dotnet.txt"
+    # Framework-dependent: the runtime is the player's own install; what the game's files took from it
+    # comes under the licence of the SDK that built them.
+    sdk_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+    cp "$sdk_root/LICENSE.txt" "$root/licences/dotnet.txt"
+    cp "$sdk_root/ThirdPartyNotices.txt" "$root/licences/dotnet-third-party-notices.txt"
 fi
 
 mkdir -p "$out"
