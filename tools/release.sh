@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Builds the Linux x64 release archive: the game published for this platform only (its own .NET
 # runtime inside, trimmed, unless --framework-dependent), a launcher, the desktop entry, the hicolor
-# icons and the AppStream metainfo, packed as tar.xz.
-#   tools/release.sh [--out DIR] [--framework-dependent]
+# icons and the AppStream metainfo, packed as tar.xz. --runtime win-x64 builds the Windows zip instead
+# (tools/release-windows.sh).
+#   tools/release.sh [--out DIR] [--framework-dependent] [--runtime linux-x64|win-x64]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
@@ -10,13 +11,20 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 out=release
 runtime=(--self-contained)
 suffix=""
+rid=linux-x64
 while (($#)); do
     case "$1" in
         --out) out=${2:?--out needs a folder}; shift 2 ;;
         --framework-dependent) runtime=(--no-self-contained); suffix="-framework-dependent"; shift ;;
-        *) echo "usage: tools/release.sh [--out DIR] [--framework-dependent]" >&2; exit 2 ;;
+        --runtime) rid=${2:?--runtime needs linux-x64 or win-x64}; shift 2 ;;
+        *) echo "usage: tools/release.sh [--out DIR] [--framework-dependent] [--runtime linux-x64|win-x64]" >&2; exit 2 ;;
     esac
 done
+case "$rid" in
+    linux-x64) ;;
+    win-x64) exec bash tools/release-windows.sh --out "$out" ${suffix:+--framework-dependent} ;;
+    *) echo "tools/release.sh: --runtime is linux-x64 or win-x64, not $rid" >&2; exit 2 ;;
+esac
 
 id=com.gleamora.frostpop
 packaging=packaging/linux

@@ -4,22 +4,22 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Collects what raylib reports per event poll, and the button changes of the <see cref="X11ButtonWatcher"/>
-/// where there is one. A click shorter than one poll reaches raylib as no change at all; the watcher's raw
-/// events have it.
+/// Collects what raylib reports per event poll, and the button changes of the <see cref="IButtonWatcher"/>
+/// where there is one (<see cref="X11ButtonWatcher"/> on X11, <see cref="Win32ButtonWatcher"/> on Windows).
+/// A click shorter than one poll reaches raylib as no change at all; the watcher has it.
 /// </summary>
 internal sealed class InputSampler : IDisposable
 {
     private readonly List<Key> keys = new();
     private readonly List<ButtonEdge> raylibEdges = new();
     private readonly List<ButtonEdge> rawEdges = new();
-    private readonly X11ButtonWatcher? watcher;
+    private readonly IButtonWatcher? watcher;
 
-    public InputSampler(X11ButtonWatcher? watcher) => this.watcher = watcher;
+    public InputSampler(IButtonWatcher? watcher) => this.watcher = watcher;
 
     /// <summary>The button's changes raylib saw, in order: raylib reports at most one per poll.</summary>
     public IReadOnlyList<ButtonEdge> RaylibEdges => raylibEdges;
-    /// <summary>The button's changes in the X server's raw events (none without the watcher).</summary>
+    /// <summary>The button's changes the watcher saw (none without one).</summary>
     public IReadOnlyList<ButtonEdge> RawEdges => rawEdges;
     public float Wheel { get; private set; }
     public IReadOnlyList<Key> Keys => keys;
@@ -31,7 +31,8 @@ internal sealed class InputSampler : IDisposable
 
     /// <summary>
     /// Reads the raw events, then lets <paramref name="pollEvents"/> poll raylib's, then reads what raylib saw:
-    /// in that order, raylib has seen every change the raw events brought, and perhaps a little more.
+    /// in that order, raylib has seen every change the raw events brought, and perhaps a little more. (The
+    /// Windows watcher notes its messages while raylib polls, so those come with the next poll.)
     /// </summary>
     public void Poll(Action pollEvents)
     {

@@ -75,7 +75,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         this.log = log;
         audio = new RaylibAudioDevice(log);
-        sampler = new InputSampler(X11ButtonWatcher.TryOpen(log));
+        sampler = new InputSampler(OperatingSystem.IsWindows() ? Win32ButtonWatcher.TryOpen(log) : X11ButtonWatcher.TryOpen(log));
     }
 
     /// <summary>
@@ -196,7 +196,7 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>
     /// Waits until <paramref name="deadline"/> (on <paramref name="clock"/>) in one sleep, then looks at input.
     /// Waking every millisecond to poll cost more CPU than drawing and still lost the clicks that begin and end
-    /// in one batch of events; the raw button events of <see cref="X11ButtonWatcher"/> keep those.
+    /// in one batch of events; the button watchers (<see cref="IButtonWatcher"/>) keep those.
     /// </summary>
     public void WaitUntil(Stopwatch clock, double deadline)
     {

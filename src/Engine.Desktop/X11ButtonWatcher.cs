@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 /// window lying over ours is not ours. A release always counts; <see cref="ButtonEdgeMerger"/> ignores one that
 /// follows no press. Main thread only, like raylib.
 /// </summary>
-internal sealed unsafe partial class X11ButtonWatcher : IDisposable
+internal sealed unsafe partial class X11ButtonWatcher : IButtonWatcher
 {
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;

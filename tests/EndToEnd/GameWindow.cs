@@ -18,25 +18,27 @@ public sealed class GameWindow : IDisposable
     public const int Width = (int)GameScene.ScreenWidth;
     public const int Height = (int)GameScene.ScreenHeight;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    public const string GameProgramVariable = "FROSTPOP_GAME";
     private readonly Process process;
     private readonly StringBuilder output = new();
 
     public GameWindow(string dataFolder, string serverUrl, string ads = "always")
+        : this(GameLaunch.Build, dataFolder, serverUrl, ads)
+    {
+    }
+
+    public GameWindow(GameLaunch launch, string dataFolder, string serverUrl, string ads = "always")
     {
         DataFolder = dataFolder;
-        // FROSTPOP_GAME names another program to play, say an unpacked release's launcher.
-        var program = Environment.GetEnvironmentVariable(GameProgramVariable);
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(program) ? "dotnet" : program)
+        var start = new ProcessStartInfo(launch.Program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(GameBuild.Dll)!,
+            WorkingDirectory = launch.WorkingDirectory,
         };
-        if (string.IsNullOrEmpty(program)) start.ArgumentList.Add(GameBuild.Dll);
-        foreach (var a in new[] { "--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads })
+        foreach (var a in launch.Leading.Concat(["--data-dir", dataFolder, "--window", $"{Width}x{Height}", "--server", serverUrl, "--ads", ads]))
             start.ArgumentList.Add(a);
+        foreach (var (key, value) in launch.Environment) start.Environment[key] = value;
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -48,6 +50,8 @@ public sealed class GameWindow : IDisposable
             WindowId = FindWindow();
             X11Window.XdoTool("windowmove", "--sync", WindowId, "0", "0");
             WaitForLog("Creating Menu " + FrostPop.Flow.GameNavigationController.GameState.MainMenu);
+            // Under Wine the window centres itself once the game has set it up, after the move above.
+            if (Position() != "0,0") X11Window.XdoTool("windowmove", "--sync", WindowId, "0", "0");
         }
         catch
         {
@@ -153,6 +157,16 @@ public sealed class GameWindow : IDisposable
         return line?.Split(':')[1].Trim() ?? "";
     }
 
+    /// <summary>The window's top left corner on the screen now, as "X,Y".</summary>
+    public string Position() => Geometry("Position:").Split(' ')[0];
+
+    private string Geometry(string field)
+    {
+        var (_, text) = X11Window.XdoTool("getwindowgeometry", WindowId);
+        var line = text.Split('\n').FirstOrDefault(l => l.Contains(field));
+        return line?.Split(':')[1].Trim() ?? "";
+    }
+
     /// <summary>The last line of the game's log so far that contains <paramref name="text"/>, if any.</summary>
     public string? LastLogLine(string text) => ReadLog().Split('\n').LastOrDefault(line => line.Contains(text, StringComparison.Ordinal));
 
@@ -212,7 +226,8 @@ public sealed class GameWindow : IDisposable
         try
         {
             using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
+            // The Windows build ends its lines the Windows way.
+            return new StreamReader(stream).ReadToEnd().Replace("\r\n", "\n", StringComparison.Ordinal);
         }
         catch (IOException) { return ""; }
     }

@@ -5,8 +5,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Flushes a folder's own entries to disk, so that a file just renamed into it survives a power cut.
-/// POSIX systems need the folder opened and fsync'ed; Windows cannot open a folder for flushing and
-/// commits a rename with the file system's journal, so there is nothing to do there.
+/// POSIX systems need the folder opened and fsync'ed; Windows cannot open a folder for flushing, so there is
+/// nothing to do there (its rename is made durable by <see cref="WriteThroughMove"/> instead).
 /// </summary>
 internal static partial class FolderFlush
 {

@@ -63,7 +63,7 @@ public sealed class PrefsStore
 
     /// <summary>
     /// Writes the whole store: temporary file, flush to disk, rename over the old one, flush the folder so
-    /// the rename itself is on disk.
+    /// the rename itself is on disk (on Windows, a rename that returns once it is on disk).
     /// </summary>
     public void Save()
     {
@@ -79,8 +79,15 @@ public sealed class PrefsStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(TempPath, path, overwrite: true);
-            FolderFlush.Flush(folder, log);
+            if (OperatingSystem.IsWindows())
+            {
+                WriteThroughMove.Replace(TempPath, path);
+            }
+            else
+            {
+                File.Move(TempPath, path, overwrite: true);
+                FolderFlush.Flush(folder, log);
+            }
             dirty = false;
             saveFailureLogged = false;
         }

@@ -80,6 +80,9 @@ public sealed class Font
         var advances = new float[ids.Count];
         var bounds = new SKRect[ids.Count];
         font.GetGlyphWidths(ids.ToArray(), advances, bounds, null);
+        // Whole pixels, as FreeType's hinting gives them on Linux; Windows' font system gives the exact ones,
+        // which would break lines elsewhere.
+        for (var i = 0; i < advances.Length; i++) advances[i] = MathF.Round(advances[i], MidpointRounding.AwayFromZero);
 
         // Each glyph's picture box: its ink bounds rounded out, plus a pixel of air against bleeding.
         var boxes = new (int X0, int Y0, int W, int H)[ids.Count];
@@ -150,24 +153,12 @@ public sealed class Font
     {
         if (kerningUnits != null) return kerningUnits;
         var result = new Dictionary<(char, char), float>();
-        // The printable ASCII pairs are the ones that show; a sequence a b0 a b1 ... covers (a, b) and (b, a).
+        var pairs = tf.TryGetTableData(KernTable.Tag, out var table) ? KernTable.Read(table) : [];
+        // The printable ASCII pairs are the ones that show.
         var ascii = Enumerable.Range(0, chars.Count).Where(i => chars[i] > ' ' && chars[i] < 127).ToArray();
-        var sequence = new ushort[ascii.Length * 2];
         foreach (var a in ascii)
-        {
-            for (var k = 0; k < ascii.Length; k++)
-            {
-                sequence[2 * k] = ids[a];
-                sequence[2 * k + 1] = ids[ascii[k]];
-            }
-            var adjust = tf.GetKerningPairAdjustments(sequence);
-            if (adjust == null || adjust.Length < sequence.Length - 1) break;
-            for (var k = 0; k < ascii.Length; k++)
-            {
-                if (adjust[2 * k] != 0) result[(chars[a], chars[ascii[k]])] = adjust[2 * k];
-                if (2 * k + 1 < adjust.Length && adjust[2 * k + 1] != 0) result[(chars[ascii[k]], chars[a])] = adjust[2 * k + 1];
-            }
-        }
+            foreach (var b in ascii)
+                if (pairs.TryGetValue((ids[a], ids[b]), out var units) && units != 0) result[(chars[a], chars[b])] = units;
         kerningUnits = result;
         return result;
     }

@@ -37,9 +37,25 @@ public sealed class CrossPromotion(KVUtilities hub) : ICrossPromotion
     /// <summary>Before this run's own fetch can start a write of its own.</summary>
     public void PrepareCache() => VideoCache.RemoveUnfinishedWrites();
 
+    /// <summary>
+    /// Whether this machine can decode the promotion video (the player's decoder, ffmpeg, is on the PATH);
+    /// a setting so that tests can play a machine without one.
+    /// </summary>
+    public Func<bool> VideoDecoderInstalled = () => FfmpegTools.FindFfmpeg() != null && FfmpegTools.FindFfprobe() != null;
+
+    /// <summary>Where the promoted game's picture goes when its video cannot play here.</summary>
+    public const CrossPromoAdType VideoFallbackPlacement = CrossPromoAdType.BannerBottom;
+
     public void FetchImages(CrossPromoAdType placement, bool consistent)
     {
         if (Games == null) return;
+        if (placement == CrossPromoAdType.Video && !VideoDecoderInstalled())
+        {
+            // A Windows machine has no ffmpeg: a video that cannot play is never fetched or cached, and the
+            // promoted game's picture stands in for it, shown and hidden as a banner is.
+            EngineLog.Warning($"Cross promotion video not available on this machine (no ffmpeg and ffprobe on PATH); the promotion shows its picture at {VideoFallbackPlacement}.");
+            Placement = placement = VideoFallbackPlacement;
+        }
         for (var i = 0; i < Games.Count; i++)
             hub.StartRoutine(FetchSingleImage(new Param(Games[i], i, placement, consistent)));
     }
@@ -62,12 +78,6 @@ public sealed class CrossPromotion(KVUtilities hub) : ICrossPromotion
                     yield break;
                 }
                 EngineLog.Warning($"Cross promotion video '{name}' in the cache does not play ({broken}); removed, fetched again.");
-            }
-            if (FfmpegTools.FindFfmpeg() == null || FfmpegTools.FindFfprobe() == null)
-            {
-                // Nothing here could play it, and caching what cannot be tried would keep it for good.
-                EngineLog.Warning($"Cross promotion video '{name}' not downloaded (ffmpeg is not installed, it could not play); nothing cached.");
-                yield break;
             }
             var url = hub.baseUrl + "ADN/PromoVideos/" + Uri.EscapeDataString(name);
             var video = WebRequest.Get(url, DownloadTimeout, VideoMaxBytes);

@@ -6,6 +6,7 @@ using Engine.Tests.Net;
 using Engine.UI;
 using Engine.Video;
 using Korvel;
+using Korvel.Hub;
 
 namespace FrostPop.Tests.Services.Remote;
 
@@ -53,6 +54,37 @@ public sealed class CrossPromoVideoTests : IDisposable
 
     private static string VideoReply(string consistent = "1", string name = VideoName) =>
         AdReply.Promotion(("crossPromoAdType", "Video"), ("isConsistent", consistent), ("promoVideoName", name));
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("0")]
+    public async Task WithoutAVideoDecoderThePromotionShowsItsPictureAtTheBottomFetchesNoVideoAndSaysSoOnce(string consistent)
+    {
+        await using var server = await PromoServer.StartAsync(VideoReply(consistent));
+        server.AddVideo(VideoName);
+        var sent = server.AddBanner("cupcakecove_banner.png");
+        using var scene = new RemoteHubScene(dataFolder);
+        var hub = scene.Build(server.BaseAddress, h => h.CrossPromotion.VideoDecoderInstalled = () => false);
+        scene.StepUntil(() => hub.crossPromoImage != null);
+        scene.Host.StepSeconds(4.1f);
+
+        Assert.Equal(CrossPromotion.VideoFallbackPlacement, hub.fetchedGameCrossPromoAdType);
+        var place = scene.Placement(CrossPromotion.VideoFallbackPlacement);
+        Assert.True(place.ActiveSelf);
+        Assert.Equal(sent.GetRawData(), scene.PlacementImage(CrossPromotion.VideoFallbackPlacement).Texture!.GetRawData());
+        Assert.Equal(consistent == "1", scene.BannerCanvas.ActiveSelf);
+        // The finale shows it; a making stage hides it unless it is consistent.
+        hub.ShowCrossPromo();
+        Assert.True(scene.BannerCanvas.ActiveSelf);
+        hub.HideCrossPromo();
+        Assert.Equal(consistent == "1", scene.BannerCanvas.ActiveSelf);
+
+        Assert.False(scene.VideoHolder.ActiveSelf);
+        Assert.False(scene.Player.IsPlaying);
+        Assert.Null(scene.Player.Error);
+        Assert.Empty(Directory.GetFiles(scene.PersistentFolder));
+        Assert.Single(scene.Host.LogSink.Lines, l => l.Contains("Cross promotion video not available on this machine", StringComparison.Ordinal));
+    }
 
     [Fact]
     public async Task AVideoIsDownloadedCachedAndPlayedWithTheGamesName()
