@@ -11,8 +11,10 @@ namespace FrostPop.Eating;
 /// region by a run along a row or along a column, and what they still owe the walk is the other direction:
 /// the pixels of a line step together to the neighbouring line, except that when a line owes only a few,
 /// those whose runs across go on for a while follow them on their own, so a corridor narrower than a word
-/// costs a few words whichever way it runs. Acceptance never depends on what the walk has
-/// already taken, so the region is the same set a pixel-by-pixel breadth-first walk reaches.
+/// costs a few words whichever way it runs. Where runs are short both ways (staircases along the
+/// diagonals), a step takes in a pixel or two: a walk that keeps doing so starts again on 8 x 8 blocks
+/// (<see cref="BlockWalker"/>). Acceptance never depends on what the walk has already taken, so the
+/// region is the same set a pixel-by-pixel breadth-first walk reaches.
 /// The buffers are kept between calls: a fill in every frame of a stroke allocates nothing here.
 /// </summary>
 internal sealed class RegionWalker
@@ -25,6 +27,11 @@ internal sealed class RegionWalker
     // 64 x 64 tile is left for the other layout to take over in one transpose when it next reads there.
     private const int FewToMirror = 8;
 
+    // After this many line steps, a walk that takes in fewer than FewPerStep pixels a step goes over to blocks.
+    private const int StepsBeforeJudging = 512;
+    private const int FewPerStep = 32;
+
+    private readonly BlockWalker blocks = new();
     private Lines rows;
     private Lines columns;
     private ulong[] fresh = [];
@@ -37,6 +44,8 @@ internal sealed class RegionWalker
     private bool[] rowsAhead = [];
     private bool[] columnsAhead = [];
     private int parts;
+    private long lineSteps;
+    private long pixelsTaken;
 
     /// <summary>
     /// Marks the region around (x, y) of pixels whose every channel lies within <paramref name="threshold"/>
@@ -57,8 +66,20 @@ internal sealed class RegionWalker
 
         fresh[x >> 6] = 1UL << (x & 63);
         Take(false, y, x >> 6, x >> 6);
+        lineSteps = 0;
         while (workCount > 0)
         {
+            // Runs short both ways give a step a pixel or two: then blocks find the region from the start again.
+            if (++lineSteps >= StepsBeforeJudging && pixelsTaken < lineSteps * FewPerStep)
+            {
+                blocks.Walk(rows.Accepted, rows.Region, rows.Stride, width, height, x, y);
+                // What the line walk still owed must not carry over into the next walk.
+                rows.Owed.AsSpan().Clear();
+                columns.Owed.AsSpan().Clear();
+                columnsAhead.AsSpan().Clear();
+                workCount = 0;
+                break;
+            }
             var next = work[--workCount];
             var column = next < 0;
             var line = column ? ~next : next;
@@ -100,6 +121,7 @@ internal sealed class RegionWalker
             held = new ulong[longest];
         }
         workCount = 0;
+        pixelsTaken = 0;
         parts = rows.Stride;
         var tiles = rows.Stride * columns.Stride;
         if (rowsAhead.Length != tiles)
@@ -220,6 +242,7 @@ internal sealed class RegionWalker
             var added = g & ~taken[w];
             if (added == 0) continue;
             taken[w] |= g;
+            pixelsTaken += BitOperations.PopCount(added);
             owed[w] |= added;
             if (w < lowest) lowest = w;
             if (w > highest) highest = w;
