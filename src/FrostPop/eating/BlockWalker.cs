@@ -16,6 +16,7 @@ internal sealed class BlockWalker
     private const ulong FirstColumn = 0x0101_0101_0101_0101UL;
     private const ulong LastColumn = 0x8080_8080_8080_8080UL;
 
+    // The blocks with a ring of empty ones round them, so every block has four neighbours to hand pixels to.
     private ulong[] accepted = [];
     private ulong[] region = [];
     // Pixels a neighbouring block found accepted and touching its region; a block is waiting while it has any.
@@ -29,8 +30,8 @@ internal sealed class BlockWalker
     /// </summary>
     public void Walk(ReadOnlySpan<ulong> acceptedRows, Span<ulong> regionRows, int stride, int width, int height, int x, int y)
     {
-        int across = (width + 7) >> 3, up = (height + 7) >> 3;
-        var blocks = across * up;
+        var across = ((width + 7) >> 3) + 2;
+        var blocks = across * (((height + 7) >> 3) + 2);
         if (region.Length != blocks)
         {
             accepted = new ulong[blocks];
@@ -40,7 +41,7 @@ internal sealed class BlockWalker
         else region.AsSpan().Clear();
         ToBlocks(acceptedRows, accepted, stride, across, height);
 
-        var start = (y >> 3) * across + (x >> 3);
+        var start = ((y >> 3) + 1) * across + (x >> 3) + 1;
         seeds[start] = 1UL << (((y & 7) << 3) | (x & 7));
         var count = 0;
         waiting[count++] = start;
@@ -48,76 +49,88 @@ internal sealed class BlockWalker
         {
             var b = waiting[--count];
             var m = accepted[b];
+            // Pixels that can be reached from their left neighbour, and from their right one.
+            ulong fromLeft = m & NotFirstColumn, fromRight = m & NotLastColumn;
             var before = region[b];
-            var r = before | (seeds[b] & m);
+            var r = before | seeds[b];
             seeds[b] = 0;
             // Every step takes in the accepted neighbours of the region inside the block.
             while (true)
             {
-                var grown = (r | ((r << 1) & NotFirstColumn) | ((r >> 1) & NotLastColumn) | (r << 8) | (r >> 8)) & m;
+                var grown = r | ((r << 1) & fromLeft) | ((r >> 1) & fromRight) | (((r << 8) | (r >> 8)) & m);
                 if (grown == r) break;
                 r = grown;
             }
-            var added = r & ~before;
-            if (added == 0) continue;
             region[b] = r;
-            int bx = b % across, by = b / across;
-            if (bx + 1 < across) Offer(b + 1, (added & LastColumn) >> 7, ref count);
-            if (bx > 0) Offer(b - 1, (added & FirstColumn) << 7, ref count);
-            if (by + 1 < up) Offer(b + across, added >> 56, ref count);
-            if (by > 0) Offer(b - across, added << 56, ref count);
+            var added = r & ~before;
+            if (count + 4 > waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
+            count = Offer(b + 1, (added & LastColumn) >> 7, count);
+            count = Offer(b - 1, (added & FirstColumn) << 7, count);
+            count = Offer(b + across, added >> 56, count);
+            count = Offer(b - across, added << 56, count);
         }
         FromBlocks(region, regionRows, stride, across, height);
     }
 
-    // Hands the block the pixels next to the region that it accepts and does not hold yet.
-    private void Offer(int b, ulong edge, ref int count)
+    // Hands the block the pixels next to the region that it accepts and does not hold yet; it starts
+    // waiting if it was not. Without branches: whether a block gets any is anyone's guess.
+    private int Offer(int b, ulong edge, int count)
     {
         var s = edge & accepted[b] & ~region[b];
-        if (s == 0) return;
-        if (seeds[b] == 0)
-        {
-            if (count == waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
-            waiting[count++] = b;
-        }
-        seeds[b] |= s;
+        var had = seeds[b];
+        seeds[b] = had | s;
+        waiting[count] = b;
+        return count + ((had == 0) & (s != 0) ? 1 : 0);
     }
 
-    // Byte k of a row's word w is row (y mod 8) of block 8·w + k in the band of blocks y ÷ 8.
+    // Eight rows of one word are eight blocks side by side: byte k of row i is row i of block k.
     private static void ToBlocks(ReadOnlySpan<ulong> rows, ulong[] blocks, int stride, int across, int height)
     {
         blocks.AsSpan().Clear();
-        for (var y = 0; y < height; y++)
+        Span<ulong> eight = stackalloc ulong[8];
+        for (var band = 0; band << 3 < height; band++)
         {
-            var band = (y >> 3) * across;
-            var shift = (y & 7) << 3;
-            var line = rows.Slice(y * stride, stride);
+            var count = Math.Min(8, height - (band << 3));
+            var first = (band + 1) * across + 1;
             for (var w = 0; w < stride; w++)
             {
-                var word = line[w];
-                if (word == 0) continue;
-                var first = w << 3;
-                var last = Math.Min(8, across - first);
-                for (var k = 0; k < last; k++) blocks[band + first + k] |= ((word >> (k << 3)) & 0xFF) << shift;
+                for (var i = 0; i < 8; i++) eight[i] = i < count ? rows[((band << 3) + i) * stride + w] : 0;
+                TransposeBytes(eight);
+                var blocksHere = Math.Min(8, across - 2 - (w << 3));
+                for (var k = 0; k < blocksHere; k++) blocks[first + (w << 3) + k] = eight[k];
             }
         }
     }
 
     private static void FromBlocks(ulong[] blocks, Span<ulong> rows, int stride, int across, int height)
     {
-        for (var y = 0; y < height; y++)
+        Span<ulong> eight = stackalloc ulong[8];
+        for (var band = 0; band << 3 < height; band++)
         {
-            var band = (y >> 3) * across;
-            var shift = (y & 7) << 3;
-            var line = rows.Slice(y * stride, stride);
+            var count = Math.Min(8, height - (band << 3));
+            var first = (band + 1) * across + 1;
             for (var w = 0; w < stride; w++)
             {
-                ulong word = 0;
-                var first = w << 3;
-                var last = Math.Min(8, across - first);
-                for (var k = 0; k < last; k++) word |= ((blocks[band + first + k] >> shift) & 0xFF) << (k << 3);
-                line[w] = word;
+                var blocksHere = Math.Min(8, across - 2 - (w << 3));
+                for (var k = 0; k < 8; k++) eight[k] = k < blocksHere ? blocks[first + (w << 3) + k] : 0;
+                TransposeBytes(eight);
+                for (var i = 0; i < count; i++) rows[((band << 3) + i) * stride + w] = eight[i];
             }
         }
+    }
+
+    // Byte k of word i becomes byte i of word k: halves, then quarters, then single bytes change places.
+    private static void TransposeBytes(Span<ulong> a)
+    {
+        for (var i = 0; i < 4; i++) Swap(a, i, i + 4, 32, 0x0000_0000_FFFF_FFFFUL);
+        for (var i = 0; i < 8; i += (i & 1) == 1 ? 3 : 1) Swap(a, i, i + 2, 16, 0x0000_FFFF_0000_FFFFUL);
+        for (var i = 0; i < 8; i += 2) Swap(a, i, i + 1, 8, 0x00FF_00FF_00FF_00FFUL);
+    }
+
+    private static void Swap(Span<ulong> a, int low, int high, int shift, ulong mask)
+    {
+        var t = ((a[low] >> shift) ^ a[high]) & mask;
+        a[low] ^= t << shift;
+        a[high] ^= t;
     }
 }
