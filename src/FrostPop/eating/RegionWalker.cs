@@ -44,6 +44,10 @@ internal sealed class RegionWalker
     private bool[] rowsAhead = [];
     private bool[] columnsAhead = [];
     private int parts;
+    // The accepted bits in columns are made when a column is first taken: walks that stay in rows need none.
+    private bool columnsBuilt;
+    private int canvasWidth;
+    private int canvasHeight;
     private long lineSteps;
     private long pixelsTaken;
 
@@ -62,7 +66,8 @@ internal sealed class RegionWalker
         Prepare(width, height);
         var test = new Acceptance(first, second, threshold);
         for (var row = 0; row < height; row++) BuildRow(layer.Slice(row * width, width), test, rows.Line(rows.Accepted, row));
-        Transpose(rows.Accepted, columns.Accepted, width, height);
+        (canvasWidth, canvasHeight) = (width, height);
+        columnsBuilt = false;
 
         fresh[x >> 6] = 1UL << (x & 63);
         Take(false, y, x >> 6, x >> 6);
@@ -196,6 +201,11 @@ internal sealed class RegionWalker
     /// </summary>
     private void Take(bool column, int line, int from, int to)
     {
+        if (column && !columnsBuilt)
+        {
+            Transpose(rows.Accepted, columns.Accepted, canvasWidth, canvasHeight);
+            columnsBuilt = true;
+        }
         ref var own = ref column ? ref columns : ref rows;
         ref var across = ref column ? ref rows : ref columns;
         var open = own.Line(own.Accepted, line);
