@@ -21,7 +21,11 @@ internal sealed class RegionWalker
 {
     // Up to this many owed pixels of a line are each sent across or with the line; more always step with
     // the line, which then takes in enough at each step.
-    private const int FewToSort = 64;
+    private const int FewToSort = 16;
+
+    // A pixel follows its own run across when the run goes on this many lines beyond: a shorter one costs
+    // a run of its own for what the line's steps take in with the others (noise is full of short ones).
+    private const int Far = 32;
 
     // A word that takes in up to this many pixels sets them in the other layout at once; more, and its
     // 64 x 64 tile is left for the other layout to take over in one transpose when it next reads there.
@@ -269,11 +273,10 @@ internal sealed class RegionWalker
         own.OwedTo[line] = Math.Max(own.OwedTo[line], highest);
     }
 
-    // The pixels of one word of the line whose accepted pixels run on across for a while beyond the line,
+    // The pixels of one word of the line whose accepted pixels run on across for Far lines beyond it,
     // one way or the other: for those, a run of their own takes in what many steps of the line would.
     private static ulong FarAcross(in Lines lines, int line, int word)
     {
-        const int Far = 8;
         var accepted = lines.Accepted;
         var stride = lines.Stride;
         ulong up = 0, down = 0;

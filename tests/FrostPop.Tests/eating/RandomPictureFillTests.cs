@@ -7,7 +7,8 @@ namespace FrostPop.Tests.Eating;
 /// Thousands of fills and lock walks on small random pictures of every kind the walk finds hard or easy
 /// (noise, serpentines of random corridor widths both ways, nested rings, diagonal staircases, scattered
 /// blocks), each with a few specks and near colours, at sizes around whole words, from random starts one
-/// after another on the same canvas, against the plain walk. The seed is fixed, so a failure repeats.
+/// after another on the same canvas, against the plain walk; and the blocks the walk goes over to, on
+/// their own, on every kind. The seeds are fixed, so a failure repeats.
 /// </summary>
 public class RandomPictureFillTests
 {
@@ -53,6 +54,62 @@ public class RandomPictureFillTests
                 if (member == "FloodFill" || flags == null) Assert.Same(before, surface.LockMaskPixels);
                 else Assert.True(flags.AsSpan().SequenceEqual(surface.LockMaskPixels), $"flags after {what}");
             }
+        }
+    }
+
+    [Fact]
+    public void BlocksFindTheRegionAPixelByPixelWalkFinds()
+    {
+        // The walk goes over to blocks only on pictures that keep its line steps short, so blocks are
+        // checked on every kind here, one walker for all sizes as the canvas keeps one.
+        var random = new Random(20270103);
+        var blocks = new BlockWalker();
+        for (var round = 0; round < 1500; round++)
+        {
+            var width = random.Next(3) == 0 ? Sizes[random.Next(Sizes.Length)] : random.Next(1, 200);
+            var height = random.Next(3) == 0 ? Sizes[random.Next(Sizes.Length)] : random.Next(1, 150);
+            var shape = Shape(random, width, height);
+            int x = random.Next(width), y = random.Next(height);
+            var open = !shape(x, y);
+            var stride = (width + 63) >> 6;
+            var accepted = new ulong[stride * height];
+            for (var py = 0; py < height; py++)
+            for (var px = 0; px < width; px++)
+                if (!shape(px, py) == open) accepted[py * stride + (px >> 6)] |= 1UL << (px & 63);
+            // Left over from another walk: every word must be written.
+            var region = new ulong[stride * height];
+            region.AsSpan().Fill(ulong.MaxValue);
+
+            blocks.Walk(accepted, region, stride, width, height, x, y);
+
+            Assert.True(Reached(accepted, stride, width, height, x, y).AsSpan().SequenceEqual(region), $"round {round}: ({x}, {y}) on {width} x {height}");
+        }
+    }
+
+    // The start and every accepted pixel joined to it, one neighbour at a time.
+    private static ulong[] Reached(ulong[] accepted, int stride, int width, int height, int x, int y)
+    {
+        var reached = new ulong[accepted.Length];
+        var queue = new Queue<(int X, int Y)>();
+        Visit(x, y);
+        while (queue.Count > 0)
+        {
+            var (cx, cy) = queue.Dequeue();
+            Visit(cx + 1, cy);
+            Visit(cx - 1, cy);
+            Visit(cx, cy + 1);
+            Visit(cx, cy - 1);
+        }
+        return reached;
+
+        void Visit(int px, int py)
+        {
+            if (px < 0 || px >= width || py < 0 || py >= height) return;
+            var word = py * stride + (px >> 6);
+            var bit = 1UL << (px & 63);
+            if ((accepted[word] & bit) == 0 || (reached[word] & bit) != 0) return;
+            reached[word] |= bit;
+            queue.Enqueue((px, py));
         }
     }
 
