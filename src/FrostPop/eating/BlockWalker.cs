@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace FrostPop.Eating;
 
 /// <summary>
@@ -45,41 +48,56 @@ internal sealed class BlockWalker
         seeds[start] = 1UL << (((y & 7) << 3) | (x & 7));
         var count = 0;
         waiting[count++] = start;
+        // The block indices come from the walk itself, always inside the ring: the hot loop reads without
+        // bounds checks.
+        ref var acceptedAt = ref MemoryMarshal.GetArrayDataReference(accepted);
+        ref var regionAt = ref MemoryMarshal.GetArrayDataReference(region);
+        ref var seedsAt = ref MemoryMarshal.GetArrayDataReference(seeds);
         while (count > 0)
         {
             var b = waiting[--count];
-            var m = accepted[b];
-            // Pixels that can be reached from their left neighbour, and from their right one.
+            var m = Unsafe.Add(ref acceptedAt, b);
+            // Pixels that can be reached from their left neighbour, and from their right one; and those
+            // reached from a diagonal neighbour through a pixel beside both (a step up and one across, or
+            // down and across, in either order), named by where they lie from it.
             ulong fromLeft = m & NotFirstColumn, fromRight = m & NotLastColumn;
-            var before = region[b];
-            var r = before | seeds[b];
-            seeds[b] = 0;
-            // Every step takes in the accepted neighbours of the region inside the block.
+            var upLeft = fromRight & ((m << 8) | (m >> 1));
+            var upRight = fromLeft & ((m << 8) | (m << 1));
+            var downLeft = fromRight & ((m >> 8) | (m >> 1));
+            var downRight = fromLeft & ((m >> 8) | (m << 1));
+            var before = Unsafe.Add(ref regionAt, b);
+            var r = before | Unsafe.Add(ref seedsAt, b);
+            Unsafe.Add(ref seedsAt, b) = 0;
+            // Every step takes in the accepted neighbours of the region inside the block, and the diagonal
+            // ones two steps away: a staircase comes in two pixels a step.
             while (true)
             {
-                var grown = r | ((r << 1) & fromLeft) | ((r >> 1) & fromRight) | (((r << 8) | (r >> 8)) & m);
+                var grown = r | ((r << 1) & fromLeft) | ((r >> 1) & fromRight) | (((r << 8) | (r >> 8)) & m)
+                    | ((r << 7) & upLeft) | ((r << 9) & upRight) | ((r >> 9) & downLeft) | ((r >> 7) & downRight);
                 if (grown == r) break;
                 r = grown;
             }
-            region[b] = r;
+            Unsafe.Add(ref regionAt, b) = r;
             var added = r & ~before;
             if (count + 4 > waiting.Length) Array.Resize(ref waiting, waiting.Length * 2);
-            count = Offer(b + 1, (added & LastColumn) >> 7, count);
-            count = Offer(b - 1, (added & FirstColumn) << 7, count);
-            count = Offer(b + across, added >> 56, count);
-            count = Offer(b - across, added << 56, count);
+            ref var waitingAt = ref MemoryMarshal.GetArrayDataReference(waiting);
+            count = Offer(ref acceptedAt, ref regionAt, ref seedsAt, ref waitingAt, b + 1, (added & LastColumn) >> 7, count);
+            count = Offer(ref acceptedAt, ref regionAt, ref seedsAt, ref waitingAt, b - 1, (added & FirstColumn) << 7, count);
+            count = Offer(ref acceptedAt, ref regionAt, ref seedsAt, ref waitingAt, b + across, added >> 56, count);
+            count = Offer(ref acceptedAt, ref regionAt, ref seedsAt, ref waitingAt, b - across, added << 56, count);
         }
         FromBlocks(region, regionRows, stride, across, height);
     }
 
     // Hands the block the pixels next to the region that it accepts and does not hold yet; it starts
     // waiting if it was not. Without branches: whether a block gets any is anyone's guess.
-    private int Offer(int b, ulong edge, int count)
+    private static int Offer(ref ulong acceptedAt, ref ulong regionAt, ref ulong seedsAt, ref int waitingAt, int b, ulong edge, int count)
     {
-        var s = edge & accepted[b] & ~region[b];
-        var had = seeds[b];
-        seeds[b] = had | s;
-        waiting[count] = b;
+        var s = edge & Unsafe.Add(ref acceptedAt, b) & ~Unsafe.Add(ref regionAt, b);
+        ref var seed = ref Unsafe.Add(ref seedsAt, b);
+        var had = seed;
+        seed = had | s;
+        Unsafe.Add(ref waitingAt, count) = b;
         return count + ((had == 0) & (s != 0) ? 1 : 0);
     }
 
