@@ -6,7 +6,7 @@ namespace FrostPop.Eating;
 /// <summary>
 /// Finds the same 4-connected region as <see cref="RegionWalker"/> on blocks of 8 x 8 pixels, one word a
 /// block (bit 8·i + j is column j of the block's row i), growing it inside a block a step at a time in all
-/// four directions at once. It serves where runs are short both ways, as on staircases along the
+/// directions at once. It serves where runs are short both ways, as on staircases along the
 /// diagonals: there a line gives the walk a pixel or two a step, while a block takes in every pixel of a
 /// staircase that crosses it in one visit. Like the line walk, it reads only which pixels are accepted, so
 /// the region is the one a pixel-by-pixel walk reaches.

@@ -52,7 +52,6 @@ internal sealed class RegionWalker
     private bool columnsBuilt;
     private int canvasWidth;
     private int canvasHeight;
-    private long lineSteps;
     private long pixelsTaken;
 
     /// <summary>
@@ -75,7 +74,7 @@ internal sealed class RegionWalker
 
         fresh[x >> 6] = 1UL << (x & 63);
         Take(false, y, x >> 6, x >> 6);
-        lineSteps = 0;
+        var lineSteps = 0L;
         while (workCount > 0)
         {
             // Runs short both ways give a step a pixel or two: then blocks find the region from the start again.
