@@ -90,6 +90,70 @@ public sealed class EatingCanvasRig : IDisposable
         return x == ring && ring > 0 && y == Height / 2 + 1;
     });
 
+    // Corridor widths taken in turn by the serpentines and the nested rings: from one pixel up to past the
+    // few pixels a line of the walk sends across on their own.
+    private static readonly int[] CorridorWidths = [1, 2, 3, 5, 8];
+
+    /// <summary>
+    /// Corridors up and down, 1, 2, 3, 5 and 8 pixels wide in turn, between one-pixel walls open in turn at
+    /// the top and at the bottom row: one path that turns some 270 times.
+    /// </summary>
+    public static Texture2D VerticalSerpentine()
+    {
+        var walls = Walls(Width);
+        return Maze("vertical serpentine", (x, y) => walls[x] >= 0 && y != (walls[x] % 2 == 0 ? Height - 1 : 0));
+    }
+
+    /// <summary>The vertical serpentine on its side: corridors across, walls open in turn at the right and the left.</summary>
+    public static Texture2D SidewaysSerpentine()
+    {
+        var walls = Walls(Height);
+        return Maze("sideways serpentine", (x, y) => walls[y] >= 0 && x != (walls[y] % 2 == 0 ? Width - 1 : 0));
+    }
+
+    /// <summary>
+    /// Square rings round the middle, 1, 2, 3, 5 and 8 pixels wide in turn, between one-pixel walls (a ring
+    /// is the distance to the nearest edge), each wall open at one pixel half-way up, on the left and on the
+    /// right in turn, so the way in goes half round every ring.
+    /// </summary>
+    public static Texture2D NestedRings()
+    {
+        var walls = Walls(Height / 2);
+        return Maze("nested rings", (x, y) =>
+        {
+            var ring = Math.Min(Math.Min(x, y), Math.Min(Width - 1 - x, Height - 1 - y));
+            var wall = ring < walls.Length ? walls[ring] : -1;
+            return wall >= 0 && !(y == Height / 2 && x == (wall % 2 == 0 ? ring : Width - 1 - ring));
+        });
+    }
+
+    /// <summary>
+    /// Stripes two pixels wide along the diagonals (steps of one pixel, 4-connected) between walls as wide,
+    /// each wall open at one end, at the bottom-right and the top-left in turn: one path of some 500
+    /// staircases, each of which gives a row or a column only two pixels at a time.
+    /// </summary>
+    public static Texture2D DiagonalSerpentine() => Maze("diagonal serpentine", (x, y) =>
+    {
+        var sum = x + y;
+        if (sum % 4 < 2) return false;
+        // The wall's end at the bottom-right lies on the bottom row or the right column, at the top-left on
+        // the left column or the top row.
+        return sum / 4 % 2 == 0 ? !(sum < Width ? y == 0 : x == Width - 1) : !(sum < Height ? x == 0 : y == Height - 1);
+    });
+
+    // For each line of a band across the picture, the index of the wall on it, or -1 for corridor.
+    private static int[] Walls(int length)
+    {
+        var walls = new int[length];
+        var at = 0;
+        for (var i = 0; at < length; i++)
+        {
+            for (var c = 0; c < CorridorWidths[i % CorridorWidths.Length] && at < length; c++) walls[at++] = -1;
+            if (at < length) walls[at++] = i;
+        }
+        return walls;
+    }
+
     /// <summary>Three pixels in ten walls, scattered at random (the same every run); the rest is one big tangle.</summary>
     public static Texture2D Noise()
     {

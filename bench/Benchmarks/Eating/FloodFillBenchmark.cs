@@ -7,9 +7,11 @@ namespace Benchmarks.Eating;
 /// A flood fill of a 1280 x 720 canvas, exact and with a threshold, against the pixel-by-pixel walk with
 /// two queues: on a lolly picture (the ground around the lolly), on white scattered with specks every
 /// twenty pixels or so, where the region breaks into some 43,000 row runs, on one-pixel corridors up and
-/// down, across and in a spiral, where the region is one long path, and on random noise, a tangle of short
-/// runs both ways. Each call fills the region with the other of two colours, so every call does the same
-/// work. Set-up checks that both leave the same bytes and flags.
+/// down, across and in a spiral, where the region is one long path, on random noise, a tangle of short
+/// runs both ways, and on pictures made to be hard for the walk: serpentines up and down and across whose
+/// corridors go from one pixel to a few wide, nested rings with their ways in on alternate sides, and a
+/// serpentine of staircases along the diagonals. Each call fills the region with the other of two colours,
+/// so every call does the same work. Set-up checks that both leave the same bytes and flags.
 /// </summary>
 [MemoryDiagnoser]
 public class FloodFillBenchmark
@@ -24,7 +26,8 @@ public class FloodFillBenchmark
     [Params(false, true)]
     public bool Threshold;
 
-    [Params("lolly", "specks", "vertical maze", "horizontal maze", "spiral", "noise")]
+    [Params("lolly", "specks", "vertical maze", "horizontal maze", "spiral", "noise",
+        "vertical serpentine", "sideways serpentine", "nested rings", "diagonal serpentine")]
     public string Picture = "lolly";
 
     [GlobalSetup]
@@ -37,6 +40,10 @@ public class FloodFillBenchmark
             "vertical maze" => EatingCanvasRig.VerticalMaze(),
             "horizontal maze" => EatingCanvasRig.HorizontalMaze(),
             "spiral" => EatingCanvasRig.Spiral(),
+            "vertical serpentine" => EatingCanvasRig.VerticalSerpentine(),
+            "sideways serpentine" => EatingCanvasRig.SidewaysSerpentine(),
+            "nested rings" => EatingCanvasRig.NestedRings(),
+            "diagonal serpentine" => EatingCanvasRig.DiagonalSerpentine(),
             _ => EatingCanvasRig.Noise(),
         };
         if (Picture != "lolly") picture.SetPixel(StartX, StartY, new Color32(255, 255, 255, 255));

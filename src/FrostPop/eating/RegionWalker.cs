@@ -9,20 +9,33 @@ namespace FrostPop.Eating;
 /// "in the region", each kept twice, once in rows (64 pixels across a word) and once in columns (64 pixels up
 /// a word). A line takes in whole runs of accepted pixels in a few word operations. Pixels come into the
 /// region by a run along a row or along a column, and what they still owe the walk is the other direction:
-/// many pixels of a line step together to the neighbouring line, a few follow their own run across, so a
-/// one-pixel corridor costs a few words whichever way it runs. Acceptance never depends on what the walk has
-/// already taken, so the region is the same set a pixel-by-pixel breadth-first walk reaches.
+/// the pixels of a line step together to the neighbouring line, except that when a line owes only a few,
+/// those whose runs across go on for a while follow them on their own, so a corridor narrower than a word
+/// costs a few words whichever way it runs. Where runs are short both ways (staircases along the
+/// diagonals), a step takes in a pixel or two: a walk that keeps doing so starts again on 8 x 8 blocks
+/// (<see cref="BlockWalker"/>). Acceptance never depends on what the walk has already taken, so the
+/// region is the same set a pixel-by-pixel breadth-first walk reaches.
 /// The buffers are kept between calls: a fill in every frame of a stroke allocates nothing here.
 /// </summary>
 internal sealed class RegionWalker
 {
-    // Up to this many pixels of a line follow their own runs across; more step to the neighbouring lines.
-    private const int FewPixels = 2;
+    // Up to this many owed pixels of a line are each sent across or with the line; more always step with
+    // the line, which then takes in enough at each step.
+    private const int FewToSort = 16;
+
+    // A pixel follows its own run across when the run goes on this many lines beyond: a shorter one costs
+    // a run of its own for what the line's steps take in with the others (noise is full of short ones).
+    private const int Far = 32;
 
     // A word that takes in up to this many pixels sets them in the other layout at once; more, and its
     // 64 x 64 tile is left for the other layout to take over in one transpose when it next reads there.
     private const int FewToMirror = 8;
 
+    // After this many line steps, a walk that takes in fewer than FewPerStep pixels a step goes over to blocks.
+    private const int StepsBeforeJudging = 512;
+    private const int FewPerStep = 32;
+
+    private readonly BlockWalker blocks = new();
     private Lines rows;
     private Lines columns;
     private ulong[] fresh = [];
@@ -35,6 +48,11 @@ internal sealed class RegionWalker
     private bool[] rowsAhead = [];
     private bool[] columnsAhead = [];
     private int parts;
+    // The accepted bits in columns are made when a column is first taken: walks that stay in rows need none.
+    private bool columnsBuilt;
+    private int canvasWidth;
+    private int canvasHeight;
+    private long pixelsTaken;
 
     /// <summary>
     /// Marks the region around (x, y) of pixels whose every channel lies within <paramref name="threshold"/>
@@ -51,12 +69,25 @@ internal sealed class RegionWalker
         Prepare(width, height);
         var test = new Acceptance(first, second, threshold);
         for (var row = 0; row < height; row++) BuildRow(layer.Slice(row * width, width), test, rows.Line(rows.Accepted, row));
-        Transpose(rows.Accepted, columns.Accepted, width, height);
+        (canvasWidth, canvasHeight) = (width, height);
+        columnsBuilt = false;
 
         fresh[x >> 6] = 1UL << (x & 63);
         Take(false, y, x >> 6, x >> 6);
+        var lineSteps = 0L;
         while (workCount > 0)
         {
+            // Runs short both ways give a step a pixel or two: then blocks find the region from the start again.
+            if (++lineSteps >= StepsBeforeJudging && pixelsTaken < lineSteps * FewPerStep)
+            {
+                blocks.Walk(rows.Accepted, rows.Region, rows.Stride, width, height, x, y);
+                // What the line walk still owed must not carry over into the next walk.
+                rows.Owed.AsSpan().Clear();
+                columns.Owed.AsSpan().Clear();
+                columnsAhead.AsSpan().Clear();
+                workCount = 0;
+                break;
+            }
             var next = work[--workCount];
             var column = next < 0;
             var line = column ? ~next : next;
@@ -98,6 +129,7 @@ internal sealed class RegionWalker
             held = new ulong[longest];
         }
         workCount = 0;
+        pixelsTaken = 0;
         parts = rows.Stride;
         var tiles = rows.Stride * columns.Stride;
         if (rowsAhead.Length != tiles)
@@ -114,7 +146,8 @@ internal sealed class RegionWalker
 
     /// <summary>
     /// The pixels of the line whose other direction is still owed, in words <paramref name="from"/> to
-    /// <paramref name="to"/>: a few follow their own runs across, many step to both neighbouring lines.
+    /// <paramref name="to"/>: of a few, those with a long way to go across follow their own runs; the rest
+    /// step to both neighbouring lines.
     /// </summary>
     private void Settle(bool column, int line, int from, int to)
     {
@@ -123,26 +156,24 @@ internal sealed class RegionWalker
         var count = 0;
         foreach (var word in owed) count += BitOperations.PopCount(word);
         if (count == 0) return;
-        if (count <= FewPixels)
+        if (count <= FewToSort)
         {
-            // A few pixels with a long way to go across follow their own runs; the rest step with the line.
-            ref var across = ref column ? ref rows : ref columns;
+            // Pixels whose runs across go on for a while follow them on their own; the rest step with the line.
             var acrossWord = line >> 6;
             var acrossBit = 1UL << (line & 63);
             var left = false;
             for (var w = 0; w < owed.Length; w++)
-                for (var bits = owed[w]; bits != 0; bits &= bits - 1)
+            {
+                if (owed[w] == 0) continue;
+                var far = owed[w] & FarAcross(own, line, from + w);
+                owed[w] &= ~far;
+                left |= owed[w] != 0;
+                for (; far != 0; far &= far - 1)
                 {
-                    var other = ((from + w) << 6) + BitOperations.TrailingZeroCount(bits);
-                    if (!FarAcross(across.Line(across.Accepted, other), line, own.Count))
-                    {
-                        left = true;
-                        continue;
-                    }
-                    owed[w] &= ~(1UL << BitOperations.TrailingZeroCount(bits));
                     fresh[acrossWord] = acrossBit;
-                    Take(!column, other, acrossWord, acrossWord);
+                    Take(!column, ((from + w) << 6) + BitOperations.TrailingZeroCount(far), acrossWord, acrossWord);
                 }
+            }
             if (!left) return;
         }
         var seeds = held.AsSpan(from, owed.Length);
@@ -173,6 +204,11 @@ internal sealed class RegionWalker
     /// </summary>
     private void Take(bool column, int line, int from, int to)
     {
+        if (column && !columnsBuilt)
+        {
+            Transpose(rows.Accepted, columns.Accepted, canvasWidth, canvasHeight);
+            columnsBuilt = true;
+        }
         ref var own = ref column ? ref columns : ref rows;
         ref var across = ref column ? ref rows : ref columns;
         var open = own.Line(own.Accepted, line);
@@ -219,6 +255,7 @@ internal sealed class RegionWalker
             var added = g & ~taken[w];
             if (added == 0) continue;
             taken[w] |= g;
+            pixelsTaken += BitOperations.PopCount(added);
             owed[w] |= added;
             if (w < lowest) lowest = w;
             if (w > highest) highest = w;
@@ -235,20 +272,24 @@ internal sealed class RegionWalker
         own.OwedTo[line] = Math.Max(own.OwedTo[line], highest);
     }
 
-    // Whether the line's accepted pixels run on for a while beyond the bit at, one way or the other.
-    private static bool FarAcross(ReadOnlySpan<ulong> accepted, int at, int length)
+    // The pixels of one word of the line whose accepted pixels run on across for Far lines beyond it,
+    // one way or the other: for those, a run of their own takes in what many steps of the line would.
+    private static ulong FarAcross(in Lines lines, int line, int word)
     {
-        const int Far = 8;
-        if (at + Far < length)
+        var accepted = lines.Accepted;
+        var stride = lines.Stride;
+        ulong up = 0, down = 0;
+        if (line + Far < lines.Count)
         {
-            var k = 1;
-            while (k <= Far && (accepted[(at + k) >> 6] & (1UL << ((at + k) & 63))) != 0) k++;
-            if (k > Far) return true;
+            up = ulong.MaxValue;
+            for (var k = 1; k <= Far && up != 0; k++) up &= accepted[(line + k) * stride + word];
         }
-        if (at - Far < 0) return false;
-        var j = 1;
-        while (j <= Far && (accepted[(at - j) >> 6] & (1UL << ((at - j) & 63))) != 0) j++;
-        return j > Far;
+        if (line - Far >= 0)
+        {
+            down = ulong.MaxValue;
+            for (var k = 1; k <= Far && down != 0; k++) down &= accepted[(line - k) * stride + word];
+        }
+        return up | down;
     }
 
     private int Tile(bool column, int line, int word) => column ? word * parts + (line >> 6) : (line >> 6) * parts + word;

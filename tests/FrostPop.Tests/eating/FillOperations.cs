@@ -17,6 +17,18 @@ internal static class FillOperations
         ["LockMaskFillWithThreshold"] = (p, x, y) => p.LockMaskFillWithThreshold(x, y),
     };
 
+    private static readonly Dictionary<string, Action<CanvasSurface, int, int>> OnSurface = new()
+    {
+        ["FloodFill"] = (s, x, y) => s.FloodFill(x, y),
+        ["FloodFillWithTreshold"] = (s, x, y) => s.FloodFillWithTreshold(x, y),
+        ["FloodFillMaskOnly"] = (s, x, y) => s.FloodFillMaskOnly(x, y),
+        ["FloodFillMaskOnlyWithThreshold"] = (s, x, y) => s.FloodFillMaskOnlyWithThreshold(x, y),
+        ["LockAreaFill"] = (s, x, y) => s.LockAreaFill(x, y),
+        ["LockAreaFillMaskOnly"] = (s, x, y) => s.LockAreaFillMaskOnly(x, y),
+        ["LockAreaFillWithThresholdMaskOnly"] = (s, x, y) => s.LockAreaFillWithThresholdMaskOnly(x, y),
+        ["LockMaskFillWithThreshold"] = (s, x, y) => s.LockMaskFillWithThreshold(x, y),
+    };
+
     /// <summary>Every fill and lock walk, by name.</summary>
     public static IEnumerable<string> Names => Operations.Keys;
 
@@ -32,5 +44,12 @@ internal static class FillOperations
     {
         if (!Operations.TryGetValue(member, out var run)) throw new ArgumentException(member);
         run(p, x, y);
+    }
+
+    /// <summary>The same member on a bare surface.</summary>
+    public static void Run(CanvasSurface s, string member, int x, int y)
+    {
+        if (!OnSurface.TryGetValue(member, out var run)) throw new ArgumentException(member);
+        run(s, x, y);
     }
 }

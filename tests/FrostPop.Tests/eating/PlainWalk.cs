@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using FrostPop.Eating;
 
 namespace FrostPop.Tests.Eating;
@@ -12,34 +13,42 @@ public static class PlainWalk
     public static void Compare(EatingPaint paint, string member, IEnumerable<(int X, int Y)> starts)
     {
         int width = paint.texWidth, height = paint.texHeight;
-        var threshold = paint.paintThreshold;
-        var paints = member.StartsWith("FloodFill", StringComparison.Ordinal);
-        var onMask = member.Contains("MaskOnly");
         var canvas = (byte[])paint.pixels.Clone();
         var mask = (byte[])paint.maskPixels!.Clone();
         foreach (var (x, y) in starts)
         {
-            var layer = onMask ? mask : canvas;
-            var p0 = (y * width + x) * 4;
-            var start = layer.AsSpan(p0, 4).ToArray();
-            byte[] colour = { paint.paintColor.R, paint.paintColor.G, paint.paintColor.B, paint.paintColor.A };
-            Func<int, bool> accept = member switch
-            {
-                "FloodFill" or "FloodFillMaskOnly" => pos => Channels(pos, c => layer[pos + c] == start[c]),
-                "LockAreaFill" or "LockAreaFillMaskOnly" => pos => Channels(pos, c => layer[pos + c] == start[c] || layer[pos + c] == colour[c]),
-                "LockMaskFillWithThreshold" => pos => Channels(pos, c => Near(layer[pos + c], start[c]) || Near(layer[pos + c], colour[c])),
-                _ => pos => Channels(pos, c => Near(layer[pos + c], start[c])),
-            };
-            // A start already painted by an earlier fill stops the fills that test the canvas colour.
-            var stops = paints && member != "FloodFillMaskOnly" && start.AsSpan().SequenceEqual(colour);
-            var flags = stops ? null : Walk(width, height, x, y, accept, paints ? canvas : null, colour);
-
+            var flags = Expect(member, canvas, mask, width, height, paint.paintThreshold, paint.paintColor, x, y);
             var before = paint.lockMaskPixels;
             FillOperations.Run(paint, member, x, y);
             Assert.True(canvas.AsSpan().SequenceEqual(paint.pixels), $"canvas after {member} at ({x}, {y})");
-            if (member == "FloodFill" || stops) Assert.Same(before, paint.lockMaskPixels);
+            if (member == "FloodFill" || flags == null) Assert.Same(before, paint.lockMaskPixels);
             else Assert.True(flags.AsSpan().SequenceEqual(paint.lockMaskPixels), $"flags after {member} at ({x}, {y})");
         }
+    }
+
+    /// <summary>
+    /// <paramref name="member"/> from (x, y) the plain way, with black not protected: paints
+    /// <paramref name="canvas"/> in place when the member paints, and returns the flags it leaves, or null
+    /// when it stops at once on the paint colour.
+    /// </summary>
+    public static byte[]? Expect(string member, byte[] canvas, byte[] mask, int width, int height, byte threshold, Color32 paintColor,
+        int x, int y)
+    {
+        var paints = member.StartsWith("FloodFill", StringComparison.Ordinal);
+        var layer = member.Contains("MaskOnly") ? mask : canvas;
+        var p0 = (y * width + x) * 4;
+        var start = layer.AsSpan(p0, 4).ToArray();
+        byte[] colour = { paintColor.R, paintColor.G, paintColor.B, paintColor.A };
+        Func<int, bool> accept = member switch
+        {
+            "FloodFill" or "FloodFillMaskOnly" => pos => Channels(pos, c => layer[pos + c] == start[c]),
+            "LockAreaFill" or "LockAreaFillMaskOnly" => pos => Channels(pos, c => layer[pos + c] == start[c] || layer[pos + c] == colour[c]),
+            "LockMaskFillWithThreshold" => pos => Channels(pos, c => Near(layer[pos + c], start[c]) || Near(layer[pos + c], colour[c])),
+            _ => pos => Channels(pos, c => Near(layer[pos + c], start[c])),
+        };
+        // A start already painted by an earlier fill stops the fills that test the canvas colour.
+        var stops = paints && member != "FloodFillMaskOnly" && start.AsSpan().SequenceEqual(colour);
+        return stops ? null : Walk(width, height, x, y, accept, paints ? canvas : null, colour);
 
         bool Near(byte a, byte b) => Math.Abs(a - b) <= threshold;
     }
