@@ -62,7 +62,8 @@ public static class GameScene
         navigationObject.SetActive(true);
         EmptyTaps(camera);
 
-        HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, settle: navigation.screenSettle);
+        HubBuilder.Build(world, world.Settings.Options.Get(FrostPopGame.Server)?.AbsoluteUri, world.Settings.Options.Get(FrostPopGame.Store),
+            settle: navigation.screenSettle);
         // A stage that finds no service would do nothing quietly; a scene without one is broken, so say so now.
         HubServices.RequireAll(world);
         MediationAgent.Instance.ClickGuardSeconds = AdClickGuardSeconds;

@@ -63,6 +63,21 @@ public sealed class HubServicesTests : IDisposable
         Assert.NotNull(host.World.Services.Get<MessagePopUp>());
     }
 
+    [Theory]
+    [InlineData(new string[0], KVUtilities.AndroidTarget.GooglePlay)]
+    [InlineData(new[] { "--store", "google-play" }, KVUtilities.AndroidTarget.GooglePlay)]
+    [InlineData(new[] { "--store", "amazon" }, KVUtilities.AndroidTarget.Amazon)]
+    public void TheGameScenesHubIsForTheStoreTheCommandLineNames(string[] store, KVUtilities.AndroidTarget target)
+    {
+        using var game = new HeadlessHost(options: GameArgs.Parse([.. store, "--server", GameFlowDriver.ClosedServer]));
+        game.World.MakeCurrent();
+        game.World.BuildScene(GameScene.Build);
+        game.StepFrames(3);
+        var hub = game.World.Services.Get<KVUtilities>()!;
+        Assert.Equal(target, hub.androidTarget);
+        host.World.MakeCurrent();
+    }
+
     [Fact]
     public void AHubThatDoesNotStartOnCreationAsksNothingUntilItIsStartedAndStartsOnce()
     {
