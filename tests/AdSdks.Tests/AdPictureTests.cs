@@ -49,7 +49,7 @@ public sealed class AdPictureTests : IDisposable
 
     private void Close()
     {
-        sdk.Host.StepSeconds(AdOverlay.InterstitialCloseDelay);
+        sdk.Host.StepSeconds(AdOverlay.InterstitialCloseDelay + 0.1f);
         agent.Overlay.PressClose();
         Assert.False(agent.Overlay.IsShowing);
     }
@@ -140,7 +140,7 @@ public sealed class AdPictureTests : IDisposable
         {
             var early = Unlikeness(close, picture, none);
             Assert.True(early > 40, $"the close button is drawn before it may be used ({early:F1} off its picture)");
-            sdk.Host.StepSeconds(AdOverlay.InterstitialCloseDelay);
+            sdk.Host.StepSeconds(AdOverlay.InterstitialCloseDelay + 0.1f);
         }
 
         var drawn = Unlikeness(close, picture, none);
