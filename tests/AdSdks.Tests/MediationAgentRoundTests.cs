@@ -148,7 +148,13 @@ public sealed class MediationAgentRoundTests : IDisposable
             agent.ShowRewardedVideo();
             Assert.Equal(OverlayKind.RewardedVideo, agent.Overlay.Kind);
         }
-        if (refusal == Refusal.LoadBeforeInit) Assert.False(agent.InterstitialReady);
+        if (refusal == Refusal.LoadBeforeInit)
+        {
+            // Nor does the refused load go on to fill.
+            sdk.Host.StepSeconds(Latency + 0.1f);
+            Assert.False(agent.InterstitialReady);
+            Assert.Empty(Take());
+        }
     }
 
     [Theory]

@@ -85,9 +85,9 @@ public sealed class SdkLogTests : IDisposable
         var other = new VideoAdsMetaData("privacy");
         other.Set("consent", "true");
         Expect("[VideoAds]",
+            ("init", () => service.Initialize("game", testMode: false), ["[VideoAds] initialised for game 'game', fill profile Always (gdpr consent not set)"]),
             ("another category", () => service.SetMetaData(other), []),
             ("consent", () => service.SetMetaData(gdpr), ["[VideoAds] consent recorded (gdpr consent false)"]),
-            ("init", () => service.Initialize("game", testMode: false), ["[VideoAds] initialised for game 'game', fill profile Always (gdpr consent false)"]),
             ("not ready yet", () => { service.IsReady("video"); service.Show("video"); }, ["[VideoAds] placement 'video' cannot show now (gdpr consent false)"]),
             ("its ad comes", () => Wait(0.2f), ["[VideoAds] placement 'video' ready (gdpr consent false)"]),
             ("shows", () => service.Show("video"), ["[VideoAds] placement 'video' shows (gdpr consent false)"]),
