@@ -10,7 +10,7 @@ namespace AdSdks.Tests;
 /// <summary>
 /// Where a press goes once an ad is up: the rest of the press that brought it is the ad's even when the
 /// game shows it half way through a frame, the ad hears input before the game's own readers and keeps the
-/// toolkit's hover off the game, and only a press on the ad's own picture is a click.
+/// toolkit's hover off the game, and only a press on the ad's own picture is a click, never one on a banner it covers.
 /// </summary>
 public sealed class AdOverlayInputTests : IDisposable
 {
@@ -177,6 +177,31 @@ public sealed class AdOverlayInputTests : IDisposable
         sdk.Host.Backend.MovePointer(GameSpot);
         sdk.Host.StepFrame();
         Assert.Contains(true, spy.Hovers);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_banner_under_a_full_screen_ad_of_either_sdk_takes_no_press(bool videoAds)
+    {
+        var onBanner = new Vector2(640f, BannerStrip.StripHeight / 2f);
+        var agent = ReadyAgent();
+        var service = ReadyService();
+        agent.LoadBanner(BannerSize.Smart, BannerPosition.Bottom);
+        sdk.Host.StepSeconds(0.2f);
+        var overlay = videoAds ? service.Overlay : agent.Overlay;
+        if (videoAds) service.Show("video");
+        else agent.ShowInterstitial();
+        sdk.Host.Tap(onBanner);
+
+        Assert.Equal(0, sdk.Host.LogSink.Count("[Mediation] banner clicked"));
+        Assert.True(overlay.IsShowing);
+        Assert.Equal((0, 0, 0), (reader.InterceptedPresses, reader.Presses, reader.Releases));
+
+        sdk.Host.StepSeconds(AdOverlay.InterstitialCloseDelay + 0.1f);
+        overlay.PressClose();
+        sdk.Host.Tap(onBanner);
+        Assert.Equal(1, sdk.Host.LogSink.Count("[Mediation] banner clicked"));
     }
 
     [Fact]
