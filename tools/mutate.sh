@@ -17,7 +17,8 @@ cd "$(dirname "$0")/.."
 root=$PWD
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
-# Test projects that need a display; their tests cannot run headless under Stryker.
+# Test projects that need a display; their tests cannot run headless under Stryker. One named in
+# MUTATE_TESTS still runs, for its headless tests: pick them with MUTATE_FILTER.
 DISPLAY_PROJECTS=" Engine.Desktop.Tests EndToEnd "
 
 if (($# < 1)); then
@@ -50,8 +51,9 @@ references() {
 tests=()
 for project in tests/*/*.csproj; do
     grep -q '<IsTestProject>true</IsTestProject>' "$project" || continue
-    [[ "$DISPLAY_PROJECTS" == *" $(basename "$project" .csproj) "* ]] && continue
-    [[ -n "${MUTATE_TESTS:-}" && " $MUTATE_TESTS " != *" $(basename "$project" .csproj) "* ]] && continue
+    suite=" $(basename "$project" .csproj) "
+    [[ -n "${MUTATE_TESTS:-}" && " $MUTATE_TESTS " != *"$suite"* ]] && continue
+    [[ "$DISPLAY_PROJECTS" == *"$suite"* && " ${MUTATE_TESTS:-} " != *"$suite"* ]] && continue
     grep -qxF "$target" <<<"$(references "$project")" && tests+=(--test-project "$root/$project")
 done
 if ((${#tests[@]} == 0)); then

@@ -60,7 +60,8 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
     {
         if (!IsShowing || !input.PointerWentDown) return;
         var at = input.PointerPosition;
-        if (!StripRect.Contains(at.X, at.Y)) return;
+        // Under a full-screen ad, of either SDK, the banner is covered: the press is that ad's.
+        if (!StripRect.Contains(at.X, at.Y) || AdOverlay.BlocksInput(World)) return;
         input.ConsumePress();
         if (ShownSeconds >= ClickGuardSeconds) onClicked?.Invoke();
     }

@@ -149,17 +149,23 @@ public sealed class InputCoverTests : IDisposable
         Assert.Equal(0, button.Clicks);
     }
 
+    // The strip leaves 160 px free at either side.
     [Theory]
-    [InlineData(false, 45f, false)]
-    [InlineData(false, 200f, true)]
-    [InlineData(true, 720f - 45f, false)]
-    [InlineData(true, 45f, true)]
-    public void A_banner_takes_the_presses_that_land_on_it(bool atTop, float y, bool gameHears)
+    [InlineData(false, 640f, 45f, false)]
+    [InlineData(false, 640f, 200f, true)]
+    [InlineData(true, 640f, 720f - 45f, false)]
+    [InlineData(true, 640f, 45f, true)]
+    [InlineData(false, 170f, 45f, false)]
+    [InlineData(false, 1110f, 45f, false)]
+    [InlineData(false, 150f, 45f, true)]
+    [InlineData(false, 1130f, 45f, true)]
+    [InlineData(true, 1130f, 720f - 45f, true)]
+    public void A_banner_takes_the_presses_that_land_on_it(bool atTop, float x, float y, bool gameHears)
     {
         agent.LoadBanner(BannerSize.Smart, atTop ? BannerPosition.Top : BannerPosition.Bottom);
         sdk.Host.StepSeconds(0.3f);
         Assert.True(agent.Banner.IsShowing);
-        sdk.Host.Tap(new Vector2(640f, y));
+        sdk.Host.Tap(new Vector2(x, y));
         Assert.Equal(gameHears ? 1 : 0, button.Clicks);
     }
 }

@@ -6,14 +6,14 @@ using Engine.Headless;
 
 namespace AdSdks.Tests;
 
-/// <summary>A headless world with a camera, so overlays draw; optional "ads" option and resource folder.</summary>
+/// <summary>A headless world with a camera, so overlays draw; optional "ads" option, resource folder and frame step.</summary>
 public sealed class SdkWorld : IDisposable
 {
-    public SdkWorld(string? ads = null, string? resourceFolder = null)
+    public SdkWorld(string? ads = null, string? resourceFolder = null, float frameStep = 1f / 60f)
     {
         // Read by the SDKs' own option, as a game's command line would give it.
         var options = new GameOptions(new RootCommand { SdkOptions.Ads }.Parse(ads != null ? ["--ads", ads] : []));
-        Host = new HeadlessHost(resourceFolder: resourceFolder, options: options);
+        Host = new HeadlessHost(resourceFolder: resourceFolder, frameStep: frameStep, options: options);
         Host.World.MakeCurrent();
         var camera = new SceneObject(Host.World, "Camera");
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);

@@ -19,6 +19,8 @@ public class ButtonEdgeMergerTests
         { "three clicks in one frame: one a frame", [new("", "DUDUDU"), new("", ""), new("", ""), new("", "")], "DU DU DU -" },
         { "a slow release, then a quick click, in one frame", [new("D", "D"), new("U", "UDU"), new("", ""), new("", "")], "D+ U DU -" },
         { "past the limit the newest presses join", [new("", "DUDUDUDUDUDU"), new("", ""), new("", ""), new("", ""), new("", ""), new("", "")], "DU DU DU DU - -" },
+        { "five presses in one frame, the last still held: past the limit", [new("D", "DUDUDUDUD"), new("", ""), new("", ""), new("", ""), new("", "")], "DU DU DU D+ -+" },
+        { "held, then released and clicked past the limit: the release and four clicks", [new("D", "D"), new("", "UDUDUDUDUDU"), new("", ""), new("", ""), new("", ""), new("", ""), new("", "")], "D+ U DU DU DU DU -" },
         { "a press only raylib saw (a touch screen) counts", [new("D", ""), new("U", "")], "D+ U" },
         { "a release without a press is nothing", [new("", "U"), new("U", "")], "- -" },
     };

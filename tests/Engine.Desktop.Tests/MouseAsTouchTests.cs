@@ -12,6 +12,7 @@ public class MouseAsTouchTests
     {
         { "press, hold still, drag, release", [new(true, false, true, 1), new(false, false, true, 1), new(false, false, true, 5), new(false, true, false, 5), new(false, false, false, 5)], "Began@1 Stationary@1 Moved@5 Ended@5 -" },
         { "press and release inside one frame", [new(true, true, false, 3), new(false, false, false, 3), new(false, false, false, 3)], "Began@3 Ended@3 -" },
+        { "a quick click ends where it began, wherever the mouse went next", [new(true, true, false, 3), new(false, false, false, 7), new(false, false, false, 7)], "Began@3 Ended@3 -" },
         { "a quick click, then a new press at once", [new(true, true, false, 3), new(true, false, true, 8)], "Began@3 Began@8" },
         { "no button, no touch", [new(false, false, false, 2), new(false, false, false, 9)], "- -" },
     };
