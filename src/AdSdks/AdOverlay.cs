@@ -51,6 +51,13 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
     /// </summary>
     public float ClickGuardSeconds { get; set; }
 
+    /// <summary>
+    /// When set, a showing takes one click at most: the rest of a child's taps on the same ad are not
+    /// the advertiser's clicks again. Off, every press on the picture clicks.
+    /// </summary>
+    public bool ClickOncePerShowing { get; set; }
+    private bool clickedThisShowing;
+
     /// <summary>True once a press that begins on the picture now would be a click.</summary>
     public bool TakesClicks => IsShowing && ShownSeconds >= ClickGuardSeconds;
 
@@ -73,6 +80,7 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
     public void Show(OverlayKind kind, Action<bool> closed, Action? clicked = null)
     {
         onClicked = clicked;
+        clickedThisShowing = false;
         Kind = kind;
         ShownSeconds = 0f;
         IsShowing = true;
@@ -111,7 +119,11 @@ public sealed class AdOverlay : Renderer, IInputInterceptor
         {
             var at = input.PointerPosition;
             if (CloseButton.Contains(at.X, at.Y)) PressClose();
-            else if (TakesClicks && ClickArea.Contains(at.X, at.Y)) onClicked?.Invoke();
+            else if (TakesClicks && ClickArea.Contains(at.X, at.Y) && !(ClickOncePerShowing && clickedThisShowing))
+            {
+                clickedThisShowing = true;
+                onClicked?.Invoke();
+            }
         }
         else if (input.KeyWentDown(Key.Escape))
         {

@@ -29,6 +29,10 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
     /// <summary>Seconds the banner must have been up before a press on it is a click; 0 takes every press.</summary>
     public float ClickGuardSeconds { get; set; }
 
+    /// <summary>When set, a banner takes one click at most until a new one is shown; off, every press clicks.</summary>
+    public bool ClickOncePerShowing { get; set; }
+    private bool clickedThisShowing;
+
     /// <summary>Shows a new banner; <paramref name="clicked"/> is called for each press on it that counts as a click.</summary>
     public void Show(bool atTop, Action? clicked = null)
     {
@@ -36,6 +40,7 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
         IsShowing = true;
         ShownSeconds = 0f;
         onClicked = clicked;
+        clickedThisShowing = false;
     }
 
     public void Hide()
@@ -63,7 +68,9 @@ public sealed class BannerStrip : Renderer, IInputInterceptor
         // Under a full-screen ad, of either SDK, the banner is covered: the press is that ad's.
         if (!StripRect.Contains(at.X, at.Y) || AdOverlay.BlocksInput(World)) return;
         input.ConsumePress();
-        if (ShownSeconds >= ClickGuardSeconds) onClicked?.Invoke();
+        if (ShownSeconds < ClickGuardSeconds || (ClickOncePerShowing && clickedThisShowing)) return;
+        clickedThisShowing = true;
+        onClicked?.Invoke();
     }
 
     /// <summary>Where the strip's "Ad" badge sits: its top left corner.</summary>

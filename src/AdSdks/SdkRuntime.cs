@@ -29,6 +29,17 @@ public sealed class SdkRuntime : Component
         }
     }
 
+    /// <summary>When set, each ad shown (full-screen or banner) takes one click at most; off by default.</summary>
+    public bool ClickOncePerShowing
+    {
+        get => Overlay.ClickOncePerShowing;
+        set
+        {
+            Overlay.ClickOncePerShowing = value;
+            Banner.ClickOncePerShowing = value;
+        }
+    }
+
     public static SdkRuntime Create(World world, string name)
     {
         var obj = new SceneObject(world, name);

@@ -104,6 +104,47 @@ public sealed class AdClickGuardTests : IDisposable
         Assert.Equal(1, Clicks(clicked));
     }
 
+    [Theory]
+    [InlineData(AdKind.Interstitial, true, 1)]
+    [InlineData(AdKind.RewardedVideo, true, 1)]
+    [InlineData(AdKind.Banner, true, 1)]
+    [InlineData(AdKind.VideoAdsInterstitial, true, 1)]
+    [InlineData(AdKind.VideoAdsRewarded, true, 1)]
+    [InlineData(AdKind.Interstitial, false, 3)]
+    [InlineData(AdKind.Banner, false, 3)]
+    [InlineData(AdKind.VideoAdsRewarded, false, 3)]
+    public void Taps_again_and_again_on_one_ad_click_once_when_it_takes_one_click_per_showing(AdKind kind, bool once, int expected)
+    {
+        var clicked = Prepare(kind, Guard, out var show, out var spot);
+        MediationAgent.Instance.ClickOncePerShowing = once;
+        VideoAdsService.Instance.ClickOncePerShowing = once;
+        show();
+        sdk.Host.StepSeconds(Guard + 0.1f);
+        for (var i = 0; i < 3; i++) sdk.Host.Tap(spot);
+        Assert.Equal(expected, Clicks(clicked));
+    }
+
+    [Fact]
+    public void The_next_showing_of_an_ad_takes_its_own_click()
+    {
+        var clicked = Prepare(AdKind.Interstitial, Guard, out var show, out var spot);
+        var agent = MediationAgent.Instance;
+        agent.ClickOncePerShowing = true;
+        for (var round = 1; round <= 3; round++)
+        {
+            show();
+            sdk.Host.StepSeconds(AdOverlay.InterstitialCloseDelay + 0.1f);
+            sdk.Host.Tap(spot);
+            sdk.Host.Tap(spot);
+            Assert.Equal(round, Clicks(clicked));
+            var close = AdOverlay.CloseButtonRect;
+            sdk.Host.Tap(new Vector2(close.X + close.Width / 2f, close.Y + close.Height / 2f));
+            Assert.False(agent.Overlay.IsShowing);
+            agent.LoadInterstitial();
+            Assert.True(sdk.Host.RunUntil(() => agent.InterstitialReady, 60));
+        }
+    }
+
     [Fact]
     public void A_press_that_began_in_the_first_second_and_is_held_past_it_is_no_click()
     {

@@ -39,6 +39,8 @@ public sealed class MediationAgent
 
     /// <summary>See <see cref="SdkRuntime.ClickGuardSeconds"/>: 0 unless the game asks for a guard.</summary>
     public float ClickGuardSeconds { get => runtime.ClickGuardSeconds; set => runtime.ClickGuardSeconds = value; }
+    /// <summary>See <see cref="SdkRuntime.ClickOncePerShowing"/>: off unless the game asks for it.</summary>
+    public bool ClickOncePerShowing { get => runtime.ClickOncePerShowing; set => runtime.ClickOncePerShowing = value; }
     public int InterstitialLoadCalls { get; private set; }
     public int BannerLoadCalls { get; private set; }
 

@@ -34,6 +34,8 @@ public sealed class VideoAdsService
 
     /// <summary>See <see cref="SdkRuntime.ClickGuardSeconds"/>: 0 unless the game asks for a guard.</summary>
     public float ClickGuardSeconds { get => runtime.ClickGuardSeconds; set => runtime.ClickGuardSeconds = value; }
+    /// <summary>See <see cref="SdkRuntime.ClickOncePerShowing"/>: off unless the game asks for it.</summary>
+    public bool ClickOncePerShowing { get => runtime.ClickOncePerShowing; set => runtime.ClickOncePerShowing = value; }
 
     private void Say(string text) => world.Log.Info("[VideoAds] " + text + " (gdpr consent " + (Consent ?? "not set") + ")");
 

@@ -68,6 +68,9 @@ public static class GameScene
         HubServices.RequireAll(world);
         MediationAgent.Instance.ClickGuardSeconds = AdClickGuardSeconds;
         VideoAdsService.Instance.ClickGuardSeconds = AdClickGuardSeconds;
+        // A child taps again and again: an ad counts one click however many taps land on it.
+        MediationAgent.Instance.ClickOncePerShowing = true;
+        VideoAdsService.Instance.ClickOncePerShowing = true;
     }
 
     public const string SoftTapSoundPath = "sounds/soft_tap";
