@@ -34,4 +34,23 @@ public sealed class BindFailureTests
             busy.Stop();
         }
     }
+
+    // The line above is this message, which the program prints as it stands.
+    [Fact]
+    public async Task AnAddressThisMachineDoesNotHaveIsReportedWithTheAddressAndTheReason()
+    {
+        using var folder = new TemporaryFolder();
+        const string url = "http://198.51.100.7:0";
+
+        var error = await Assert.ThrowsAsync<IOException>(() => ConfigServerHost.StartAsync(new ConfigServerOptions
+        {
+            Configuration = new Configuration.AdConfigFile(),
+            ContentFolder = folder.Path,
+            Urls = [url],
+            AllowRemote = true,
+        }));
+
+        var socket = Assert.IsType<SocketException>(error.InnerException);
+        Assert.Equal($"Failed to bind to {url}: {socket.Message}.", error.Message);
+    }
 }

@@ -77,6 +77,18 @@ public sealed class CommandLineTests
         Assert.Equal("fedcba9876543210fedcba", Parsed(["--status-token-file", file]).StatusToken);
     }
 
+    [Fact]
+    public void AnEmptyStatusTokenFileIsRefusedNotTakenForNoToken()
+    {
+        using var folder = new TemporaryFolder();
+        var file = folder.Write("token", []);
+        var error = new StringWriter();
+
+        Assert.Null(CommandLine.Parse(["--status-token-file", file], TextWriter.Null, error, out var code));
+        Assert.Equal(2, code);
+        Assert.Contains("at least 16 characters", error.ToString());
+    }
+
     [Theory]
     [InlineData("Unrecognized command or argument '--port'", "--port", "8088")]
     [InlineData("--path-base", "--path-bse", "/x/")]
@@ -117,6 +129,32 @@ public sealed class CommandLineTests
         }
         foreach (var path in (string[])[ConfigServerHost.LivenessPath, ConfigServerHost.ReadinessPath, ConfigServerHost.MetricsPath, "SIGHUP", "SIGTERM"])
             Assert.Contains(path, help);
+    }
+
+    // What an operator learns from the help: each option's value, what it does and what applies without it.
+    [Theory]
+    [InlineData("--urls <URL[;URL...]>", "where to listen, separated by ';' (default http://127.0.0.1:8088); loopback only without --allow-remote")]
+    [InlineData("--config <FILE>", "the JSON ad configuration (default config/adconfig.json beside the program)")]
+    [InlineData("--content <DIR>", "the folder holding ADN/PromoImages and ADN/PromoVideos (default content/ beside the program)")]
+    [InlineData("--path-base <PATH>", "the path the server lives under (default /GSrvrsControl/)")]
+    [InlineData("--allow-remote", "allow listening on addresses other machines can reach")]
+    [InlineData("--log-level <LEVEL>", "trace, debug (adds a line per request), information (default; or info), warning, error or none")]
+    [InlineData("--count-period <SECONDS>", "how often the number of requests is logged (default 60)")]
+    [InlineData("--max-age <SECONDS>", "how long caches may keep a configuration reply (default 300)")]
+    [InlineData("--promo-max-age <SECONDS>", "how long caches may keep a promotion picture or video (default 86400, a day)")]
+    [InlineData("--drain-time <SECONDS>", "on SIGTERM, how long requests in flight may take to finish (default 30)")]
+    [InlineData("--drain-notice <SECONDS>", "on SIGTERM, how long to go on answering with readiness false before no longer accepting (default 0)")]
+    [InlineData("--max-connections <N>", "the most connections open at once (default: the open-file limit less a quarter, at least 384 less)")]
+    [InlineData("--status-token <TOKEN>", "the operator's token for the status page at the base address (X-Status-Token header or status_token cookie); without it the page shows only on a server listening on loopback alone")]
+    [InlineData("--status-token-file <FILE>", "read the status page's token from this file (its first line), which keeps it out of the process list")]
+    public void TheHelpSaysWhatEachOptionTakesAndDoes(string usage, string description)
+    {
+        var output = new StringWriter();
+        CommandLine.Parse(["--help"], output, TextWriter.Null, out _);
+        var help = string.Join(' ', output.ToString().Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Contains($"{usage} {description}", help);
+        Assert.Contains("The publisher's configuration server: ad configuration and promotion media for the games.", help);
     }
 
     private static ConfigServerOptions Parsed(string[] args)

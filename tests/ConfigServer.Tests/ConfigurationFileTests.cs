@@ -22,6 +22,12 @@ public sealed class ConfigurationFileTests
     [InlineData("""{ "default": { "reply": { "crossPromoGameName": "bell\u0007" } } }""", "XML cannot carry")]
     [InlineData("""{ "default": """, "not valid")]
     [InlineData("", "not valid")]
+    // The reason names the entry the way the publisher finds it in the file.
+    [InlineData("""{ "entries": [ { "bundle": "a", "rawReply": "" }, { "bundle": "b", "platform": "Android", "rawReply": "", "delayMilliseconds": -1 } ] }""",
+        "The entry 1 (b, Android, any domain) asks for a delay outside 0 to 300000 ms.")]
+    [InlineData("""{ "entries": [ { "bundle": "b", "domain": "gleamora" } ] }""",
+        "The entry 0 (b, any platform, gleamora) needs exactly one of \"reply\" and \"rawReply\".")]
+    [InlineData("""{ "default": { "reply": {}, "rawReply": "" } }""", "The default needs exactly one of")]
     public void ABadFileIsRefusedWithAReason(string json, string reason)
     {
         using var folder = new TemporaryFolder();

@@ -58,6 +58,25 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
+    public async Task TheLimitGivenIsTheLimitKept()
+    {
+        using var folder = new TemporaryFolder();
+        await using var server = await ConfigServerHost.StartAsync(new ConfigServerOptions
+        {
+            Configuration = new Configuration.AdConfigFile(),
+            ContentFolder = folder.Path,
+            MaxConnections = 2,
+        });
+        using var first = await KeepAliveConnection.OpenAsync(server.BaseAddress);
+        using var second = await KeepAliveConnection.OpenAsync(server.BaseAddress);
+        Assert.Equal(200, await first.GetStatusAsync("/health/live"));
+        Assert.Equal(200, await second.GetStatusAsync("/health/live"));
+
+        using var third = await KeepAliveConnection.OpenAsync(server.BaseAddress);
+        Assert.Null(await third.TryGetStatusAsync("/health/live"));
+    }
+
+    [Fact]
     public async Task ElevenHundredIdleConnectionsAtAnOpenFileLimitOf1024DoNotBringItDown()
     {
         using var server = ServerProcess.WithOpenFileLimit(1024, "--urls", ConfigServerOptions.FreeLoopbackUrl);

@@ -20,6 +20,7 @@ public sealed class StatusPageTests
         (await server.Client.GetAsync("ADN/Seladn.php?bundle=x")).Dispose();
         foreach (var method in new[] { "BREW", "WHEN", "Get" })
             (await server.Client.SendAsync(new HttpRequestMessage(new HttpMethod(method), "ADN/Seladn.php"))).Dispose();
+        (await server.Client.GetAsync("ADN/nothing.php")).Dispose();
 
         using var response = await server.Client.GetAsync(server.BaseAddress);
         var page = await response.Content.ReadAsStringAsync();
@@ -39,6 +40,9 @@ public sealed class StatusPageTests
         // Made-up methods share one row instead of adding one each.
         Assert.Contains("<td>other method a known address</td><td>405</td><td class=\"count\">2</td>", page);
         Assert.DoesNotContain("BREW", page);
+        // An address the server does not have is one row too, whatever the client asked for.
+        Assert.Contains("<td>GET no such address</td><td>404</td><td class=\"count\">1</td>", page);
+        Assert.DoesNotContain("nothing.php", page);
     }
 
     [Fact]
@@ -74,6 +78,8 @@ public sealed class StatusPageTests
         { "remote+token", null, "status_token=wrong", HttpStatusCode.NotFound },
         { "loopback+token", null, null, HttpStatusCode.NotFound },
         { "loopback+token", $"X-Status-Token: {Token}", null, HttpStatusCode.OK },
+        // Loopback and beyond at once is beyond loopback.
+        { "loopback+remote", null, null, HttpStatusCode.NotFound },
     };
 
     [Theory]
@@ -87,8 +93,9 @@ public sealed class StatusPageTests
         {
             Configuration = new AdConfigFile { Default = new AdConfigEntry { RawReply = "<AdNetwork/>" } },
             ContentFolder = Path.Combine(folder.Path, "content"),
-            Urls = [remote ? "http://0.0.0.0:0" : ConfigServerOptions.FreeLoopbackUrl],
-            AllowRemote = remote,
+            Urls = setup == "loopback+remote" ? [ConfigServerOptions.FreeLoopbackUrl, "http://0.0.0.0:0"]
+                : [remote ? "http://0.0.0.0:0" : ConfigServerOptions.FreeLoopbackUrl],
+            AllowRemote = remote || setup == "loopback+remote",
             StatusToken = setup.EndsWith("+token", StringComparison.Ordinal) ? Token : null,
         });
         var port = server.ListeningAddresses[0].Port;

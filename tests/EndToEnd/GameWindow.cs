@@ -131,8 +131,9 @@ public sealed class GameWindow : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var display = Environment.GetEnvironmentVariable("DISPLAY")!;
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-loglevel", "error", "-y", "-f", "x11grab", "-draw_mouse", "0", "-video_size", $"{Width}x{Height}",
-                     "-i", display + "+0,0", "-frames:v", "1", file })
+        // One frame at once: no probing of the stream, and no wait for a frame rate's next tick.
+        foreach (var a in new[] { "-loglevel", "error", "-y", "-probesize", "32", "-analyzeduration", "0", "-f", "x11grab", "-draw_mouse", "0",
+                     "-framerate", "200", "-video_size", $"{Width}x{Height}", "-i", display + "+0,0", "-frames:v", "1", file })
             start.ArgumentList.Add(a);
         using var ffmpeg = Process.Start(start)!;
         var errors = ffmpeg.StandardError.ReadToEndAsync();

@@ -113,6 +113,10 @@ public sealed class StageLayout
     /// <summary>An interstitial up over the game, as the headless game draws it, before and after its close button shows.</summary>
     public Texture2D AdScreen { get; private init; } = null!;
     public Texture2D ClosableAdScreen { get; private init; } = null!;
+    /// <summary>The rewarded video played to its end.</summary>
+    public Texture2D WatchedVideoScreen { get; private init; } = null!;
+    /// <summary>Near the right end of the rewarded video's progress bar, which only the end of the video fills.</summary>
+    public static readonly Vector2 VideoBarEnd = new(1034f, 98f);
     /// <summary>The middle of the ad network's banner strip.</summary>
     public Vector2 BannerMiddle { get; private init; }
     /// <summary>A spot every stage leaves to its background: no widget, no banner, no bar.</summary>
@@ -161,6 +165,19 @@ public sealed class StageLayout
             host.StepFrames(2);
             if (overlay.IsShowing) throw new InvalidOperationException("The interstitial did not close.");
             return (up, closable);
+        }
+        // The rewarded video played to its end, its bar full; then closed again.
+        Texture2D CaptureWatchedVideo()
+        {
+            var overlay = MediationAgent.Instance.Overlay;
+            overlay.Show(OverlayKind.RewardedVideo, _ => { });
+            host.StepSeconds(AdOverlay.RewardedVideoLength + 0.2f);
+            if (!overlay.WatchedToEnd) throw new InvalidOperationException("The rewarded video did not play to its end.");
+            var watched = Capture("rewarded-video-watched");
+            overlay.PressClose();
+            host.StepFrames(2);
+            if (overlay.IsShowing) throw new InvalidOperationException("The rewarded video did not close.");
+            return watched;
         }
         SceneObject Child(Component panel, string path) =>
             panel.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"No '{path}' under {panel.Name}.");
@@ -310,6 +327,7 @@ public sealed class StageLayout
 
         var closeRect = AdOverlay.CloseButtonRect;
         var (adScreen, closableAdScreen) = CaptureInterstitial();
+        var watchedVideoScreen = CaptureWatchedVideo();
 
         // Last, as its rest would hold for the rest of the walk: the gate resting after two wrong answers.
         WaitOutSettle();
@@ -378,6 +396,7 @@ public sealed class StageLayout
             AdClose = new Vector2(closeRect.X + closeRect.Width / 2f, closeRect.Y + closeRect.Height / 2f),
             AdScreen = adScreen,
             ClosableAdScreen = closableAdScreen,
+            WatchedVideoScreen = watchedVideoScreen,
             BannerMiddle = new Vector2(banner.X + banner.Width / 2f, banner.Y + banner.Height / 2f),
             // Along the top edge, right of the middle: above the titles, clear of the bar and the banners.
             BareSpot = new Vector2(GameScene.ScreenWidth / 2f + 150f, GameScene.ScreenHeight - 10f),

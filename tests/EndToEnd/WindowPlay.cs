@@ -31,6 +31,8 @@ public sealed class WindowPlay : IDisposable
     /// <summary>Long enough for the ending's burst of confetti to fall away.</summary>
     private const int EndingSettleMilliseconds = 2500;
     private const int LookApartMilliseconds = 400;
+    /// <summary>Between two screenshots of a wait.</summary>
+    private const int PollMilliseconds = 50;
     /// <summary>How long a stage must stay put after a burst of taps: far longer than any stage takes to swap.</summary>
     private const int StayMilliseconds = 1000;
     /// <summary>The most of a still picture's pixels that may change between two screenshots of it.</summary>
@@ -60,18 +62,29 @@ public sealed class WindowPlay : IDisposable
     /// <summary>Takes screenshots until <paramref name="shows"/> holds; the last one is kept under <paramref name="name"/>.</summary>
     public Texture2D WaitFor(string name, Func<Texture2D, bool> shows, string what, TimeSpan? timeout = null)
     {
+        var (picture, taken) = Until(name, shows, what, timeout ?? StageTimeout);
+        // What the screenshot showed was up by the time it began: the look counts from there.
+        var look = TimeSpan.FromMilliseconds(LookMilliseconds) - (DateTime.UtcNow - taken);
+        if (look > TimeSpan.Zero) Thread.Sleep(look);
+        return picture;
+    }
+
+    /// <summary>
+    /// Takes screenshots until <paramref name="shows"/> holds, with no look afterwards (for what is no new
+    /// screen); gives the picture and when its screenshot began.
+    /// </summary>
+    private (Texture2D Picture, DateTime Taken) Until(string name, Func<Texture2D, bool> shows, string what, TimeSpan timeout)
+    {
         var file = NextFile(name);
-        var end = DateTime.UtcNow + (timeout ?? StageTimeout);
+        var end = DateTime.UtcNow + timeout;
         while (true)
         {
+            var taken = DateTime.UtcNow;
             var picture = Window.Screenshot(file);
-            if (shows(picture))
-            {
-                LookAtIt();
-                return picture;
-            }
+            if (shows(picture)) return (picture, taken);
             if (DateTime.UtcNow > end) throw new Xunit.Sdk.XunitException($"The screen never showed {what}; see {file}.");
-            Thread.Sleep(250);
+            // A screenshot takes a while already; the pause only spares the machine.
+            Thread.Sleep(PollMilliseconds);
         }
     }
 
@@ -79,7 +92,9 @@ public sealed class WindowPlay : IDisposable
     /// A child looks at what came up before tapping again: longer than the quiet a new screen waits for
     /// before it answers taps, so a deliberate tap is never taken for the end of a burst.
     /// </summary>
-    public static void LookAtIt() => Thread.Sleep((int)(ScreenSettle.QuietSeconds * 1000f) + 200);
+    public static void LookAtIt() => Thread.Sleep(LookMilliseconds);
+
+    private const int LookMilliseconds = (int)(ScreenSettle.QuietSeconds * 1000f) + 200;
 
     /// <summary>True when the spot no widget covers shows <paramref name="background"/>.</summary>
     public bool OnStage(Texture2D screen, string background) => MostlyLike(screen, Background(background), Cross(Layout.BareSpot));
@@ -119,7 +134,8 @@ public sealed class WindowPlay : IDisposable
         var clickedBefore = Window.LogCount(clicked);
         Window.Tap(adTap);
         Window.WaitForLog(clicked, clickedBefore, AdTimeout);
-        WaitFor(name + "-interstitial-closable", s => MostlyLike(s, Layout.ClosableAdScreen, Face(Layout.AdClose)) && MostlyUnlike(s, ad, Face(Layout.AdClose)),
+        // The close button answers as soon as it shows: no new screen's quiet to wait out.
+        Until(name + "-interstitial-closable", s => MostlyLike(s, Layout.ClosableAdScreen, Face(Layout.AdClose)) && MostlyUnlike(s, ad, Face(Layout.AdClose)),
             "the interstitial's close button", AdTimeout);
         Window.Tap(Layout.AdClose);
         InterstitialsTapped++;
@@ -137,11 +153,11 @@ public sealed class WindowPlay : IDisposable
     /// </summary>
     public Texture2D WatchRewardedVideo(Vector2 adTap)
     {
-        var started = DateTime.UtcNow;
         var video = WaitFor("rewarded-video", AdUp, "the rewarded video", AdTimeout);
         Window.Tap(adTap);
-        var watched = TimeSpan.FromSeconds(AdOverlay.RewardedVideoLength + 1.2f) - (DateTime.UtcNow - started);
-        if (watched > TimeSpan.Zero) Thread.Sleep(watched);
+        // Its bar fills as it plays and turns green at its end; closed before that, it earns nothing.
+        Until("rewarded-video-watched", s => AdUp(s) && MostlyLike(s, Layout.WatchedVideoScreen, Cross(StageLayout.VideoBarEnd, 4f)),
+            "the rewarded video played to its end", TimeSpan.FromSeconds(AdOverlay.RewardedVideoLength) + AdTimeout);
         Window.Tap(Layout.AdClose);
         return video;
     }
@@ -380,14 +396,17 @@ public sealed class WindowPlay : IDisposable
 
     /// <summary>
     /// Types <paramref name="digits"/> on the gate's pad, one plain click a key as a grown-up types, then
-    /// OK; gives the screen once the box has stopped shaking.
+    /// OK; gives the screen once its box has stopped shaking, or right after OK for the answer to the
+    /// question the gate logged (which shakes nothing: the caller waits for what comes next).
     /// </summary>
     public Texture2D TypeAnswer(string digits, string name)
     {
+        var right = Window.LastLogLine(GateQuestion.LogStart) is { } asked && GateQuestion.Parse(asked).Digits == digits;
         LookAtIt();
         foreach (var digit in digits) Window.Tap(Layout.GateKeys[digit.ToString()]);
         Window.Tap(Layout.GateKeys["Ok"]);
-        Thread.Sleep(ShakeMilliseconds);
+        // Only a wrong answer shakes the box.
+        if (!right) Thread.Sleep(ShakeMilliseconds);
         return Shot(name);
     }
 

@@ -7,11 +7,20 @@ namespace ConfigServer.Health;
 /// </summary>
 internal sealed class DrainNotice(Draining draining, TimeSpan notice, ILogger<DrainNotice> log) : IHostedLifecycleService
 {
-    public Task StoppingAsync(CancellationToken cancellationToken)
+    public async Task StoppingAsync(CancellationToken cancellationToken)
     {
         draining.Start();
         log.LogInformation("Stopping: readiness is now false");
-        return notice > TimeSpan.Zero ? Task.Delay(notice, cancellationToken) : Task.CompletedTask;
+        if (notice <= TimeSpan.Zero) return;
+        try
+        {
+            await Task.Delay(notice, cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            // With no drain time the stop's own limit is the notice itself and may end it first: that
+            // is the notice over, not a failed stop (which would end the program with a crash).
+        }
     }
 
     public Task StartingAsync(CancellationToken cancellationToken) => Task.CompletedTask;

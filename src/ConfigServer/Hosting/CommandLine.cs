@@ -174,7 +174,8 @@ public static class CommandLine
             }
             try
             {
-                token = File.ReadLines(file).FirstOrDefault()?.Trim();
+                // An empty file is no token given: refused below like a short one, not read as none.
+                token = File.ReadLines(file).FirstOrDefault()?.Trim() ?? "";
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
