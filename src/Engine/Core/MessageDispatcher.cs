@@ -1,12 +1,8 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Engine.Core;
 
 /// <summary>Calls operations by name on the components of one object.</summary>
 public sealed class MessageDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?[]> Cache = new();
     private readonly World world;
 
     internal MessageDispatcher(World world) => this.world = world;
@@ -17,13 +13,9 @@ public sealed class MessageDispatcher
         foreach (var c in target.Components.ToArray())
         {
             if (c.Destroyed) continue;
-            var methods = Cache.GetOrAdd((c.GetType(), operation), key => new[]
-            {
-                ComponentTypeInfo.FindOperation(key.Item1, key.Item2, 0),
-                ComponentTypeInfo.FindOperation(key.Item1, key.Item2, 1),
-            });
-            var withArg = methods[1];
-            var withoutArg = methods[0];
+            // Both lookups are cached per type by ComponentTypeInfo.
+            var withArg = ComponentTypeInfo.FindOperation(c.GetType(), operation, 1);
+            var withoutArg = ComponentTypeInfo.FindOperation(c.GetType(), operation, 0);
             if (withArg != null && (argument != null || withoutArg == null))
             {
                 var p = withArg.GetParameters()[0].ParameterType;

@@ -32,8 +32,6 @@ public static class ButtonBarBuilder
         bar.isNextButtonVisible = false;
         bar.nextButton = nextButton;
 
-        // Built after the controller's creation, so a rebuilt scene's bar calls the controller that stayed.
-        navigation = navigation.Staying;
         // Folded buttons wait under the menu button, so they come first and draw beneath it.
         var home = SceneKit.Button(root, "HomeButton", "button_home", Left, Top, OperationBinding.Call(bar, static t => t.OnHomeButtonClicked()), depth: 20f);
         home.Bind(navigation, StageTable.Home, static (t, home) => t.PopMenuToState(home));

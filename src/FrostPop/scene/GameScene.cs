@@ -54,11 +54,15 @@ public static class GameScene
         navigation.screenSettle = navigationObject.AddComponent<ScreenSettle>();
         navigation.panels = new BasePanel[] { MainMenuPanelBuilder.Build(camera) };
         navigation.deferredBuilds = deferred;
-        deferred.AddPanel(GameNavigationController.GameState.SelectionScene, () => SelectionScreenPanelBuilder.Build(camera, navigation));
-        deferred.AddPanel(GameNavigationController.GameState.ShapeSelection, () => MouldSceneBuilder.Build(camera, navigation));
-        deferred.AddPanel(GameNavigationController.GameState.Pouring, () => PouringSceneBuilder.Build(camera, navigation));
-        deferred.AddPanel(GameNavigationController.GameState.FreezingScene, () => FreezingSceneBuilder.Build(camera, navigation));
-        deferred.AddPanel(GameNavigationController.GameState.Toppings, () => ToppingsSceneBuilder.Build(camera, navigation));
+        // Built after the controller's creation, so a rebuilt scene's panels are handed the controller that
+        // stayed, not this scene's, which leaves as a duplicate.
+        void Queue(GameNavigationController.GameState state, Func<SceneObject, GameNavigationController, BasePanel> build) =>
+            deferred.AddPanel(state, () => build(camera, navigation.Staying));
+        Queue(GameNavigationController.GameState.SelectionScene, SelectionScreenPanelBuilder.Build);
+        Queue(GameNavigationController.GameState.ShapeSelection, MouldSceneBuilder.Build);
+        Queue(GameNavigationController.GameState.Pouring, PouringSceneBuilder.Build);
+        Queue(GameNavigationController.GameState.FreezingScene, FreezingSceneBuilder.Build);
+        Queue(GameNavigationController.GameState.Toppings, ToppingsSceneBuilder.Build);
         navigationObject.SetActive(true);
         EmptyTaps(camera);
 
