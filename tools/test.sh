@@ -31,8 +31,8 @@ fi
 command -v dotnet >/dev/null || { echo "The .NET 10 SDK (dotnet) is not installed."; exit 1; }
 
 echo "Building FrostPop.sln"
-# The house style (.editorconfig) is checked by the build; here every warning fails it.
-if ! dotnet build FrostPop.sln -v q --nologo -clp:ErrorsOnly -p:TreatWarningsAsErrors=true; then
+# The house style (.editorconfig) and the analysers are checked by every build; a warning fails it.
+if ! dotnet build FrostPop.sln -v q --nologo -clp:ErrorsOnly; then
     echo "The build failed."
     exit 1
 fi
